@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Moto.Engine;
+
+/// <summary>
+/// Input read from a script, one event a line: "FRAME ACTION [ARGS]". Actions: press KEY, release KEY,
+/// tap KEY (held for one frame), pointer-down X Y, pointer-up X Y, click X Y (down for one frame),
+/// move X Y, stick X Y, trigger R L, pad-a 0|1, tilt X. Pointer coordinates are on the 1920×1080
+/// reference canvas, so a script works at any window size. '#' starts a comment.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public const float ReferenceWidth = 1920f, ReferenceHeight = 1080f;
+
+    public readonly record struct Event(int Frame, string Action, string[] Args, int Line);
+
+    readonly List<Event> events;
+    int next;
+    readonly List<(int frame, Action<InputSnapshot> undo)> releases = new();
+
+    public ScriptedInput(IEnumerable<Event> events) => this.events = events.OrderBy(e => e.Frame).ThenBy(e => e.Line).ToList();
+
+    public int LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
+
+    public static ScriptedInput Load(string path)
+    {
+        if (!File.Exists(path)) throw new FormatException("input script not found: " + path);
+        return Parse(File.ReadAllLines(path), path);
+    }
+
+    public static ScriptedInput Parse(IEnumerable<string> lines, string source = "script")
+    {
+        var list = new List<Event>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var text = raw;
+            var hash = text.IndexOf('#');
+            if (hash >= 0) text = text[..hash];
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            string Where() => source + ":" + n;
+            if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
+                throw new FormatException(Where() + ": expected 'FRAME ACTION [ARGS]', got '" + raw.Trim() + "'");
+            var action = parts[1].ToLowerInvariant();
+            var args = parts[2..];
+            int want = action switch
+            {
+                "press" or "release" or "tap" => 1,
+                "pointer-down" or "pointer-up" or "click" or "move" or "stick" or "trigger" => 2,
+                "pad-a" or "tilt" => 1,
+                _ => throw new FormatException(Where() + ": unknown action '" + parts[1] + "'"),
+            };
+            if (args.Length != want) throw new FormatException(Where() + ": '" + action + "' takes " + want + " argument(s)");
+            if (want == 1 && action is "press" or "release" or "tap")
+            {
+                if (!KeyNames.TryParse(args[0], out _)) throw new FormatException(Where() + ": unknown key '" + args[0] + "'");
+            }
+            else
+            {
+                foreach (var a in args)
+                    if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                        throw new FormatException(Where() + ": bad number '" + a + "'");
+            }
+            list.Add(new Event(frame, action, args, n));
+        }
+        return new ScriptedInput(list);
+    }
+
+    static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    public void Poll(InputSnapshot into, int frame, ScreenInfo screen)
+    {
+        into.ScrollDelta = 0;
+        for (int i = releases.Count - 1; i >= 0; i--)
+            if (releases[i].frame <= frame) { releases[i].undo(into); releases.RemoveAt(i); }
+
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            var e = events[next++];
+            Vector2 Pointer() => new(F(e.Args[0]) * screen.Width / ReferenceWidth, F(e.Args[1]) * screen.Height / ReferenceHeight);
+            switch (e.Action)
+            {
+                case "press": KeyNames.TryParse(e.Args[0], out var k1); into.KeysHeld.Add(k1); break;
+                case "release": KeyNames.TryParse(e.Args[0], out var k2); into.KeysHeld.Remove(k2); break;
+                case "tap":
+                    KeyNames.TryParse(e.Args[0], out var k3);
+                    into.KeysHeld.Add(k3);
+                    releases.Add((frame + 1, s => s.KeysHeld.Remove(k3)));
+                    break;
+                case "pointer-down": into.PointerPosition = Pointer(); into.PointerHeld[0] = true; break;
+                case "pointer-up": into.PointerPosition = Pointer(); into.PointerHeld[0] = false; break;
+                case "click":
+                    into.PointerPosition = Pointer();
+                    into.PointerHeld[0] = true;
+                    releases.Add((frame + 1, s => s.PointerHeld[0] = false));
+                    break;
+                case "move": into.PointerPosition = Pointer(); break;
+                case "stick": into.HasGamepad = true; into.StickX = F(e.Args[0]); into.StickY = F(e.Args[1]); break;
+                case "trigger": into.HasGamepad = true; into.RightTrigger = F(e.Args[0]); into.LeftTrigger = F(e.Args[1]); break;
+                case "pad-a": into.HasGamepad = true; into.GamepadA = F(e.Args[0]) != 0f; break;
+                case "tilt": into.Acceleration = new Vector3(Math.Clamp(F(e.Args[0]), -1f, 1f), 0f, 0f); break;
+            }
+        }
+    }
+}

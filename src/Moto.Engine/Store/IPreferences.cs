@@ -1,0 +1,54 @@
+namespace Moto.Engine;
+
+/// <summary>
+/// The persistent key-value store of ints, floats and texts. Keys are case-sensitive; a missing key,
+/// or one read as another kind than it was written, reads as the given default.
+/// Every write is durable when the call returns.
+/// </summary>
+public interface IPreferences
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteAll();
+    /// <summary>Every stored entry, sorted by key: (key, kind "int"/"float"/"text", value).</summary>
+    IReadOnlyList<(string Key, string Kind, object Value)> Entries();
+}
+
+/// <summary>An in-memory store for tests and for runs without a data folder.</summary>
+public sealed class MemoryPreferences : IPreferences
+{
+    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value ?? "";
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public void DeleteAll() => values.Clear();
+
+    public IReadOnlyList<(string Key, string Kind, object Value)> Entries() =>
+        values.OrderBy(p => p.Key, StringComparer.Ordinal)
+              .Select(p => (p.Key, p.Value switch { int => "int", float => "float", _ => "text" }, p.Value))
+              .ToList();
+}
+
+/// <summary>Shorthand for the current runtime's store.</summary>
+public static class Prefs
+{
+    static IPreferences S => Runtime.Current.Platform.Prefs;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+}
