@@ -1,0 +1,18 @@
+using Moto.Engine;
+
+namespace Moto.Game.Scenes;
+
+/// <summary>Every scene the game can load, by name and build index.</summary>
+public static class GameScenes
+{
+    public const string MainMenu = "Main_Menu";
+    public const string MainGame = "Main_Game";
+    public const string Showcase = "Showcase";
+
+    public static void RegisterAll(Runtime rt)
+    {
+        rt.Scenes.Register(MainMenu, 0, PlaceholderMenuScene.Build);
+        rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
+        rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
+    }
+}
