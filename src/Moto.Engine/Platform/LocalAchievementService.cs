@@ -3,12 +3,12 @@ namespace Moto.Engine;
 /// <summary>
 /// The desktop achievement service: the local player is the OS user, sign-in always succeeds, and
 /// reports go to a ledger (the store's own table), so they survive restarts. Like a real service it
-/// answers in a later frame: callbacks are delivered after the frame's late callbacks.
+/// answers in the next frame, after the late callbacks, so a menu shows its waiting state for a frame.
 /// Install it with <see cref="DesktopPlatform.UseLocalAchievements"/>.
 /// </summary>
 public sealed class LocalAchievementService(IAchievementLedger ledger, string? userName = null) : IAchievementService, IEngineSystem
 {
-    readonly Queue<Action> answers = new();
+    List<Action> asked = new(), due = new();
 
     public string UserName { get; } = userName ?? Environment.UserName;
     public bool IsSignedIn { get; private set; }
@@ -16,7 +16,7 @@ public sealed class LocalAchievementService(IAchievementLedger ledger, string? u
 
     public void SignIn(Action<bool> done)
     {
-        answers.Enqueue(() =>
+        asked.Add(() =>
         {
             IsSignedIn = true;
             Log.Info("achievements: signed in as " + UserName);
@@ -26,7 +26,7 @@ public sealed class LocalAchievementService(IAchievementLedger ledger, string? u
 
     public void ReportProgress(string id, double progress, Action<bool> done)
     {
-        answers.Enqueue(() =>
+        asked.Add(() =>
         {
             // Like a real service: nothing is accepted from a player who is not signed in.
             if (!IsSignedIn || string.IsNullOrEmpty(id) || !double.IsFinite(progress))
@@ -39,10 +39,13 @@ public sealed class LocalAchievementService(IAchievementLedger ledger, string? u
         });
     }
 
-    /// <summary>Delivers the answers queued so far; answers queued by these callbacks wait for the next frame.</summary>
+    /// <summary>Answers what was asked before the previous delivery; what is asked now is answered at the next one.</summary>
     public void DeliverAnswers()
     {
-        for (int n = answers.Count; n > 0 && answers.Count > 0; n--) answers.Dequeue()();
+        var ready = due;
+        due = asked;
+        asked = new List<Action>();
+        foreach (var answer in ready) answer();
     }
 
     void IEngineSystem.LateFrame(float dt) => DeliverAnswers();

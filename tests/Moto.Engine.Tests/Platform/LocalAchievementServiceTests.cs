@@ -15,6 +15,8 @@ public class LocalAchievementServiceTests
         Assert.Null(answer);
         Assert.False(service.IsSignedIn);
         rt.RunFrames(1);
+        Assert.Null(answer);
+        rt.RunFrames(1);
         Assert.True(answer);
         Assert.True(service.IsSignedIn);
     }
@@ -34,7 +36,7 @@ public class LocalAchievementServiceTests
             service.ReportProgress("b", 20, answers.Add); // progress never goes back
             service.ReportProgress("", 100, answers.Add);
             service.ReportProgress("c", double.NaN, answers.Add);
-            rt.RunFrames(1);
+            rt.RunFrames(2);
             Assert.Equal(new[] { false, true, true, true, false, false }, answers);
         }
         using var rt2 = new Runtime(new Logger()) { RethrowExceptions = true };

@@ -10,7 +10,7 @@ public class AchievementTests
         var log = new MemoryLogSink();
         var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
         var service = rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
-        if (signedIn) { service.SignIn(_ => { }); rt.RunFrames(1); }
+        if (signedIn) { service.SignIn(_ => { }); rt.RunFrames(2); }
         return (rt, log, service);
     }
 
@@ -24,7 +24,7 @@ public class AchievementTests
         using var _ = rt;
         Assert.True(a.Unlock());
         Assert.False(a.Unlock());
-        rt.RunFrames(2);
+        rt.RunFrames(3);
         Assert.False(a.Unlock());
         Assert.Equal(1, rt.Platform.Prefs.GetInt(a.FlagKey));
         Assert.Equal(100.0, service.Reported[a.Id]);
@@ -37,7 +37,7 @@ public class AchievementTests
         var (rt, log, service) = Setup(signedIn: false);
         using var _ = rt;
         Assert.True(Achievement.KaChing.Unlock());
-        rt.RunFrames(2);
+        rt.RunFrames(3);
         Assert.True(Achievement.KaChing.IsEarned);
         Assert.Empty(service.Reported);
         Assert.DoesNotContain(log.Messages, m => m.StartsWith("Completed Achievement", StringComparison.Ordinal));
