@@ -58,21 +58,8 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         SqliteConnection? c = null;
         try
         {
+            if (File.Exists(Path) && !LoadOrMoveAside()) return null;
             c = StoreFile.Connect(Path);
-            try
-            {
-                StoreFile.Verify(c);
-                Load(c);
-            }
-            catch (Exception e) when (e is StoreFile.DamagedException || e is SqliteException s && StoreFile.IsDamage(s))
-            {
-                c.Dispose();
-                c = null;
-                values.Clear();
-                achievements.Clear();
-                if (!MoveAside(e.Message)) return null;
-                c = StoreFile.Connect(Path);
-            }
             Prepare(c);
             return c;
         }
@@ -81,6 +68,24 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             c?.Dispose();
             Log.Error("store unavailable: " + Path + " cannot be opened for writing (" + e.Message + "); progress is kept in memory only this run");
             return null;
+        }
+    }
+
+    /// <summary>Checks and loads an existing file; a damaged one is moved aside. False when it had to stay.</summary>
+    bool LoadOrMoveAside()
+    {
+        try
+        {
+            using var c = StoreFile.Connect(Path, readOnly: true);
+            StoreFile.Verify(c);
+            Load(c);
+            return true;
+        }
+        catch (Exception e) when (e is StoreFile.DamagedException || e is SqliteException s && StoreFile.IsDamage(s))
+        {
+            values.Clear();
+            achievements.Clear();
+            return MoveAside(e.Message);
         }
     }
 

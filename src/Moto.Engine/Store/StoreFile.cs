@@ -23,12 +23,16 @@ internal static class StoreFile
     /// <summary>Thrown when the file is not a usable store of ours; the message says why.</summary>
     public sealed class DamagedException(string reason) : Exception(reason);
 
-    public static SqliteConnection Connect(string path)
+    /// <summary>
+    /// Opens the file. A suspect file is read through a read-only connection: a read-write one may
+    /// merge or rewrite its journal when it closes, and the copy moved aside must stay as it was.
+    /// </summary>
+    public static SqliteConnection Connect(string path, bool readOnly = false)
     {
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, which blocks moving it aside
             // and hides whether a reopen really reads from disk.
             Pooling = false,

@@ -5,7 +5,7 @@ namespace Moto.Engine.Tests.Store;
 /// <summary>What the store does with a file or folder it cannot use: the game goes on, nothing is destroyed.</summary>
 public class StoreDamageTests
 {
-    public static TheoryData<string> DamagedFiles => new() { "random bytes", "wrong prefs table", "foreign database", "overwritten page" };
+    public static TheoryData<string> DamagedFiles => new() { "random bytes", "wrong table in an unmerged journal", "wrong prefs table", "foreign database", "overwritten page" };
 
     static void MakeDamaged(StoreFolder f, string how)
     {
@@ -16,6 +16,20 @@ public class StoreDamageTests
                 var bytes = new byte[5000];
                 new Random(7).NextBytes(bytes);
                 File.WriteAllBytes(f.DbPath, bytes);
+                break;
+            case "wrong table in an unmerged journal":
+                // As a crash leaves it: the content is in the -wal file only. Left behind, that journal would be
+                // replayed into the fresh file and bring the bad table back.
+                var donor = Path.Combine(f.Dir, "donor.db");
+                using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + donor + ";Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "PRAGMA journal_mode=WAL; CREATE TABLE prefs(name TEXT, amount INTEGER); INSERT INTO prefs VALUES ('coins', 5)";
+                    cmd.ExecuteNonQuery();
+                    File.Copy(donor, f.DbPath);
+                    File.Copy(donor + "-wal", f.DbPath + "-wal");
+                }
                 break;
             case "wrong prefs table":
                 f.Exec("CREATE TABLE prefs(name TEXT, amount INTEGER); INSERT INTO prefs VALUES ('coins', 5)");
@@ -39,6 +53,7 @@ public class StoreDamageTests
         using var f = new StoreFolder();
         MakeDamaged(f, how);
         var original = File.ReadAllBytes(f.DbPath);
+        var journal = File.Exists(f.DbPath + "-wal") ? File.ReadAllBytes(f.DbPath + "-wal") : null;
 
         using (var s = f.Open())
         {
@@ -47,6 +62,7 @@ public class StoreDamageTests
             var aside = s.DamagedCopy!;
             Assert.Matches(new Regex(Regex.Escape(f.DbPath) + @"\.damaged-\d{8}-\d{6}$"), aside);
             Assert.Equal(original, File.ReadAllBytes(aside));
+            if (journal != null) Assert.Equal(journal, File.ReadAllBytes(aside + "-wal"));
             var error = Assert.Single(f.Errors);
             Assert.StartsWith("store damaged: " + f.DbPath + " moved aside as " + aside + "; starting with an empty store", error);
             s.SetInt("PL_Money", 200);
