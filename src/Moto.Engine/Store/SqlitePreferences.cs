@@ -66,7 +66,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         catch (Exception e)
         {
             c?.Dispose();
-            Log.Error("store unavailable: " + Path + " cannot be opened for writing (" + e.Message + "); progress is kept in memory only this run");
+            Log.Error("store unavailable: " + Path + " cannot be opened (" + e.Message + "); progress is kept in memory only this run");
             return null;
         }
     }
@@ -114,7 +114,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             while (r.Read())
             {
                 if (r.IsDBNull(0)) continue;
-                string key = r.GetString(0), kind = r.GetString(1);
+                string key = r.GetString(0), kind = r.IsDBNull(1) ? "" : r.GetString(1);
                 var v = Decode(kind, r.GetValue(2));
                 if (v != null) values[key] = v;
                 else Log.Warning("store: entry " + key + " (" + kind + ") has an unreadable value and reads as missing");
@@ -123,7 +123,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         if (StoreFile.Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name = 'achievements'") == "1")
         {
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT id, progress FROM achievements WHERE id IS NOT NULL";
+            cmd.CommandText = "SELECT id, progress FROM achievements WHERE id IS NOT NULL AND progress IS NOT NULL";
             using var r = cmd.ExecuteReader();
             while (r.Read()) achievements[r.GetString(0)] = r.GetDouble(1);
         }

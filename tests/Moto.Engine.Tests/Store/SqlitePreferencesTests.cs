@@ -106,6 +106,21 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
+    public void RowsEditedByHandThatNoKindCanHoldReadAsMissingAndTheRestLoads()
+    {
+        using var f = new StoreFolder();
+        using (var s = f.Open()) s.SetInt("PL_Money", 700);
+        f.Exec("INSERT INTO prefs VALUES ('big', 'int', 9999999999), ('blob', 'text', x'00ff'), ('word', 'int', 'ten'), ('ok', 'float', 3)");
+        using var r = f.Open();
+        Assert.True(r.IsPersistent);
+        Assert.Equal(700, r.GetInt("PL_Money"));
+        Assert.Equal(3f, r.GetFloat("ok"));
+        Assert.Equal((0, "", 0), (r.GetInt("big"), r.GetString("blob"), r.GetInt("word")));
+        Assert.Equal(3, f.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("unreadable value")));
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void LedgerKeepsHighestProgressAcrossReopen()
     {
         using var f = new StoreFolder();
