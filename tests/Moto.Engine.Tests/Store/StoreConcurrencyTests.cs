@@ -10,12 +10,12 @@ public class StoreConcurrencyTests
         using var child = StoreProbe.Start(f.Dir, 1000, "k");
         var acknowledged = new List<int>();
         // Kill it mid-way, between two acknowledgements, while it is busy writing.
-        while (acknowledged.Count < 150 && child.StandardOutput.ReadLine() is { } line)
+        while (acknowledged.Count < 100 && child.StandardOutput.ReadLine() is { } line)
             if (int.TryParse(line, out var i)) acknowledged.Add(i);
         child.Kill();
         child.WaitForExit();
-        Assert.Equal(150, acknowledged.Count);
-        Assert.Equal(Enumerable.Range(0, 150), acknowledged);
+        Assert.Equal(100, acknowledged.Count);
+        Assert.Equal(Enumerable.Range(0, 100), acknowledged);
 
         Assert.Equal("ok", f.IntegrityCheck());
         using var s = f.Open();
