@@ -44,4 +44,29 @@ public class LocalAchievementServiceTests
         Assert.False(again.IsSignedIn);
         Assert.Equal(new Dictionary<string, double> { ["a"] = 100, ["b"] = 40 }, again.Reported);
     }
+
+    [Fact]
+    public void ReportsKeptInTheStoreFileSurviveARestartAndADeleteAll()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "moto-ach-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var rt = new Runtime(new Logger()) { RethrowExceptions = true })
+            {
+                var store = new SqlitePreferences(dir);
+                rt.Platform.Prefs = store;
+                var service = rt.UseLocalAchievements(store);
+                service.SignIn(_ => { });
+                service.ReportProgress("ach", 100, _ => { });
+                rt.RunFrames(3);
+                store.DeleteAll(); // the developer reset clears progress, not the service's record
+            }
+            using var again = new SqlitePreferences(dir);
+            Assert.Equal(100, new LocalAchievementService(again).Reported["ach"]);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
