@@ -186,15 +186,15 @@ public sealed class RoutineScheduler
             switch (current)
             {
                 case null:
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
                 case WaitForSeconds w:
                     r.ResumeAt = t.Time + w.Seconds;
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
                 case WaitForSecondsRealtime w:
                     r.ResumeAtUnscaled = t.UnscaledTime + w.Seconds;
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
                 case WaitForEndOfFrame:
                     r.WaitEndOfFrame = true;
@@ -202,18 +202,18 @@ public sealed class RoutineScheduler
                 case WaitUntil u:
                     if (u.Condition()) continue;
                     r.WaitCondition = u.Condition;
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
                 case Routine other:
                     if (other.IsDone) continue;
                     r.WaitRoutine = other;
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
                     continue;
                 default:
-                    r.ResumeFrame = t.FrameCount + 1;
+                    r.ResumeFrame = runtime.NextFrame;
                     return;
             }
         }

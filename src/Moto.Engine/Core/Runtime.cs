@@ -90,6 +90,7 @@ public sealed class Runtime : IDisposable
     public void Tick(float realDeltaTime, Action? render = null)
     {
         MakeCurrent();
+        InTick = true;
         var real = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, TimeState.MaxFrameTime) : 0f;
         var scaled = real * Time.TimeScale;
         Time.UnscaledDeltaTime = real;
@@ -130,7 +131,14 @@ public sealed class Runtime : IDisposable
         Scenes.ProcessPending();
         Compact();
         Time.FrameCount++;
+        InTick = false;
     }
+
+    /// <summary>True while a frame runs; between frames the frame count names the coming frame.</summary>
+    internal bool InTick { get; private set; }
+
+    /// <summary>The frame in which something waiting "one frame" from now resumes.</summary>
+    internal int NextFrame => InTick ? Time.FrameCount + 1 : Time.FrameCount;
 
     void FixedStep()
     {
