@@ -2,6 +2,7 @@ using System.Globalization;
 using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
+using Moto.Game.Content;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -69,6 +70,12 @@ public static class Program
         {
             if (o.PrintStore) return PrintStore(OpenStore(dataDir), stdout);
             return RunGame(rt, o, script, dataDir);
+        }
+        catch (ContentError e)
+        {
+            // Broken designer data stops the game at start with the message that names the file.
+            Log.Error(e.Message);
+            return ExitFailure;
         }
         catch (Exception e)
         {
