@@ -52,7 +52,7 @@ public static class Program
         if (o.Version) { stdout.WriteLine("Moto " + DesktopShell.BuildVersion()); return ExitOk; }
 
         string dataDir;
-        try { dataDir = PrepareDataDir(o.DataDir); }
+        try { dataDir = DataFolder.Prepare(o.DataDir); }
         catch (UsageException e) { stderr.WriteLine(e.Message); return ExitUsage; }
         catch (IOException e) { stderr.WriteLine(e.Message); return ExitFailure; }
 
@@ -154,35 +154,6 @@ public static class Program
         {
             throw new UsageException("--input: cannot read " + path + ": " + e.Message);
         }
-    }
-
-    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/moto, else ~/.local/share/moto; created if missing.</summary>
-    static string PrepareDataDir(string? given)
-    {
-        var dir = given ?? DefaultDataDir();
-        try
-        {
-            dir = Path.GetFullPath(dir);
-            if (File.Exists(dir)) throw new IOException("not a directory: " + dir);
-            Directory.CreateDirectory(dir);
-            return dir;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            var problem = "cannot use data folder " + dir + ": " + e.Message;
-            if (given != null) throw new UsageException("--data-dir: " + problem);
-            throw new IOException(problem + " (choose another with --data-dir)");
-        }
-    }
-
-    static string DefaultDataDir()
-    {
-        // Relative values are invalid for XDG_DATA_HOME and are ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "moto");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "moto");
     }
 
     static FileLogSink OpenLogFile(string path)
