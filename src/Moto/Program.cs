@@ -163,19 +163,12 @@ public static class Program
         return new FileLogSink(path);
     }
 
-    /// <summary>
-    /// The preferences store of the data folder. This build keeps progress in memory for the run
-    /// only; the SQLite store in DATA_DIR/prefs.db takes its place here.
-    /// </summary>
-    static IPreferences OpenStore(string dataDir) => new MemoryPreferences();
+    /// <summary>The preferences store of the data folder, DATA_DIR/prefs.db.</summary>
+    static IPreferences OpenStore(string dataDir) => new SqlitePreferences(dataDir);
 
     static int PrintStore(IPreferences store, TextWriter stdout)
     {
-        try
-        {
-            foreach (var (key, kind, value) in store.Entries())
-                stdout.WriteLine(key + " " + kind + " " + Convert.ToString(value, CultureInfo.InvariantCulture));
-        }
+        try { stdout.Write(StoreText.Format(store)); }
         finally { (store as IDisposable)?.Dispose(); }
         return ExitOk;
     }

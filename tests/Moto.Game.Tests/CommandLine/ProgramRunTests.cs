@@ -55,6 +55,34 @@ public class ProgramRunTests
         Assert.Equal("", stderr);
     }
 
+    [Fact]
+    public void PrintStoreListsWhatWasSavedInTheDataFolder()
+    {
+        using var tmp = new TempDir();
+        using (var store = new SqlitePreferences(tmp.Path))
+        {
+            store.SetInt("PL_Money", 1250);
+            store.SetFloat("LV0_BT", 83.25f);
+            store.SetString("name", "小明 the rider");
+        }
+
+        var (code, stdout, stderr) = ProgramRun.Run("--print-store", "--data-dir", tmp.Path);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal(["LV0_BT float 83.25", "PL_Money int 1250", "name text 小明 the rider"],
+                     stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void HeadlessRunUsesTheStoreFileOfTheDataFolder()
+    {
+        using var tmp = new TempDir();
+        var (code, _, _) = ProgramRun.Run("--headless", "--frames", "1", "--data-dir", tmp.Path);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(tmp.Path, "prefs.db")));
+    }
+
     sealed class QuitAtFrame : Behaviour
     {
         public int Frame;
