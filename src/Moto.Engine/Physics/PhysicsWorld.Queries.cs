@@ -13,6 +13,10 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     RigidBody? querySkipBody;
+    JVector queryOrigin, queryDirection;
+    float queryMaxLambda, triangleLambda;
+    JVector triangleNormal;
+    TriangleShape? triangleHit;
     DynamicTree.RayCastFilterPre preFilter = null!;
     DynamicTree.RayCastFilterPost postFilter = null!;
 
@@ -25,7 +29,9 @@ public sealed partial class PhysicsWorld
             var c = ColliderOf(s);
             if (c == null) return false;
             if (c.IsTrigger && !queryTriggers) return false;
-            return Layers.InMask(c.GameObject.Layer, queryMask);
+            if (!Layers.InMask(c.GameObject.Layer, queryMask)) return false;
+            if (s is TriangleShape t) { TestTriangle(t); return false; }
+            return true;
         };
         // A collider that holds the ray's origin is not hit (Jitter reports it at distance 0).
         postFilter = result => result.Lambda > 0f;
@@ -58,6 +64,11 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = hitTriggers;
         querySkipBody = skipBody;
+        queryOrigin = ToJ(origin);
+        queryDirection = ToJ(dir);
+        queryMaxLambda = maxDistance;
+        triangleHit = null;
+        triangleLambda = float.PositiveInfinity;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -72,6 +83,14 @@ public sealed partial class PhysicsWorld
         {
             querySkipBody = null;
         }
+        if (triangleHit != null && (!found || triangleLambda < lambda))
+        {
+            found = true;
+            proxy = triangleHit;
+            normal = triangleNormal;
+            lambda = triangleLambda;
+        }
+        triangleHit = null;
         if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
         hit = new RaycastHit
         {
@@ -81,5 +100,36 @@ public sealed partial class PhysicsWorld
             Collider = collider,
         };
         return true;
+    }
+
+    /// <summary>
+    /// Our own ray test for mesh triangles: Jitter's counts only a triangle's strict interior, so a
+    /// wheel ray down a seam of the road (its centre line, say) would fall through. Edges count here.
+    /// Back faces are skipped as Jitter does.
+    /// </summary>
+    void TestTriangle(TriangleShape t)
+    {
+        t.GetWorldVertices(out var a, out var b, out var c);
+        var ab = b - a;
+        var ac = c - a;
+        var n = JVector.Cross(ab, ac);
+        var denom = JVector.Dot(n, queryDirection);
+        if (denom >= -1e-12f) return; // seen from behind, or edge-on
+        var lambda = JVector.Dot(n, a - queryOrigin) / denom;
+        if (!(lambda > 0f) || lambda >= queryMaxLambda || lambda >= triangleLambda) return;
+        var p = queryOrigin + queryDirection * lambda;
+        // Barycentric coordinates with a small tolerance for the edges.
+        var ap = p - a;
+        float d00 = JVector.Dot(ab, ab), d01 = JVector.Dot(ab, ac), d11 = JVector.Dot(ac, ac);
+        float d20 = JVector.Dot(ap, ab), d21 = JVector.Dot(ap, ac);
+        var det = d00 * d11 - d01 * d01;
+        if (det <= 1e-20f) return;
+        var v = (d11 * d20 - d01 * d21) / det;
+        var w = (d00 * d21 - d01 * d20) / det;
+        const float tolerance = 1e-4f;
+        if (v < -tolerance || w < -tolerance || v + w > 1f + tolerance) return;
+        triangleLambda = lambda;
+        triangleNormal = JVector.Normalize(n);
+        triangleHit = t;
     }
 }

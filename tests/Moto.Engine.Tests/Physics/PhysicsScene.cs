@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Engine.Tests.Physics;
+namespace Moto.Engine.Tests.PhysicsTests;
 
 /// <summary>A headless runtime with a fixed 0.02 s frame, so each frame is exactly one physics step.</summary>
 public sealed class PhysicsScene : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Engine.Tests.Physics;
+namespace Moto.Engine.Tests.PhysicsTests;
 
 public class RigidbodyTests
 {
