@@ -41,6 +41,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         filter = new ContactFilter(this);
         World.NarrowPhaseFilter = filter;
+        World.PreSubStep += _ =>
+        {
+            var fraction = 1f / World.SubstepCount;
+            for (int i = 0; i < bodies.Count; i++)
+                if (bodies[i].Body is { MotionType: MotionType.Dynamic }) bodies[i].ApplySubstep(fraction);
+        };
         InitQueries();
     }
 

@@ -399,22 +399,24 @@ public sealed class Rigidbody : Behaviour
 
         var v = ToN(b.Velocity);
         var w = ToN(b.AngularVelocity);
-        if (pendingImpulse != Vector3.Zero || pendingAngularImpulse != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero)
-        {
-            var c = ToN(b.Position);
-            var torque = pendingAngularImpulse - Vector3.Cross(c, pendingImpulse);
-            v += pendingImpulse / mass + pendingVelocityChange;
-            w += InverseInertiaWorld() * torque + pendingAngularVelocityChange;
-            pendingImpulse = pendingAngularImpulse = pendingVelocityChange = pendingAngularVelocityChange = Vector3.Zero;
-        }
         v *= 1f / (1f + drag * dt);
         w *= 1f / (1f + angularDrag * dt);
         var spin = w.Length();
         if (spin > maxAngularVelocity) w *= maxAngularVelocity / spin;
         w = LockAngular(w);
-        if (!IsFinite(v) || !IsFinite(w))
+        StepVelocityChange = StepAngularVelocityChange = Vector3.Zero;
+        if (pendingImpulse != Vector3.Zero || pendingAngularImpulse != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero)
+        {
+            var c = ToN(b.Position);
+            var torque = pendingAngularImpulse - Vector3.Cross(c, pendingImpulse);
+            StepVelocityChange = pendingImpulse / mass + pendingVelocityChange;
+            StepAngularVelocityChange = LockAngular(InverseInertiaWorld() * torque + pendingAngularVelocityChange);
+            pendingImpulse = pendingAngularImpulse = pendingVelocityChange = pendingAngularVelocityChange = Vector3.Zero;
+        }
+        if (!IsFinite(v) || !IsFinite(w) || !IsFinite(StepVelocityChange) || !IsFinite(StepAngularVelocityChange))
         {
             Log.Error("Rigidbody on '" + Name + "': refused a non-finite velocity; keeping the last good state");
+            StepVelocityChange = StepAngularVelocityChange = Vector3.Zero;
             RestoreGood();
             return;
         }
@@ -422,9 +424,24 @@ public sealed class Rigidbody : Behaviour
         b.AngularVelocity = ToJ(w);
     }
 
+    /// <summary>
+    /// Velocity change from forces and wheels, spread over the step's substeps the way gravity is,
+    /// so a body held up against gravity ends each step at rest instead of oscillating within it.
+    /// </summary>
+    internal Vector3 StepVelocityChange, StepAngularVelocityChange;
+
+    internal void ApplySubstep(float fraction)
+    {
+        if (StepVelocityChange == Vector3.Zero && StepAngularVelocityChange == Vector3.Zero) return;
+        var b = Body!;
+        b.Velocity = ToJ(ToN(b.Velocity) + StepVelocityChange * fraction);
+        b.AngularVelocity = ToJ(ToN(b.AngularVelocity) + StepAngularVelocityChange * fraction);
+    }
+
     internal void FinishStep()
     {
         var b = Body!;
+        StepVelocityChange = StepAngularVelocityChange = Vector3.Zero;
         if (b.MotionType == MotionType.Dynamic && (constraints & RigidbodyConstraints.FreezeRotation) != 0)
             b.AngularVelocity = ToJ(LockAngular(ToN(b.AngularVelocity)));
         if (!IsFinite(b.Position) || !IsFinite(b.Orientation) || !IsFinite(b.Velocity) || !IsFinite(b.AngularVelocity))

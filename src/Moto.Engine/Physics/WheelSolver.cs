@@ -42,8 +42,11 @@ internal static class WheelSolver
         var invI = dynamic ? rb.InverseInertiaWorld() : default;
         var com = ToN(jb.Position);
         var g = dynamic && jb.AffectedByGravity ? world.Gravity : Vector3.Zero;
-        var v = ToN(jb.Velocity);
-        var w = ToN(jb.AngularVelocity);
+        // The velocity as it will be once this step's forces are in; the wheels add to that.
+        var vBody = ToN(jb.Velocity);
+        var wBody = ToN(jb.AngularVelocity);
+        var v = vBody + rb.StepVelocityChange;
+        var w = wBody + rb.StepAngularVelocityChange;
         var vStart = v;
         var wStart = w;
         // Solve for the velocity the step will end with, gravity included.
@@ -89,8 +92,10 @@ internal static class WheelSolver
             var closing = -Vector3.Dot(vc0, n) / MathF.Max(Vector3.Dot(n, up), 0.2f);
             var spring = wc.SuspensionSpring;
             var share = c.MassNormal / grounded;
-            // Implicit-step forms keep stiff springs and strong dampers on light bodies stable.
-            var springForce = spring.Spring * (compression - spring.TargetPosition * travel) / (1f + spring.Spring * dt * dt / share);
+            // The damper in its implicit-step form stays stable however light the body; the spring
+            // is exact unless it is too stiff for the step on this body, then it is softened to fit.
+            var stiffness = spring.Spring * dt * dt / share;
+            var springForce = spring.Spring * (compression - spring.TargetPosition * travel) / MathF.Max(1f, stiffness);
             var damperForce = spring.Damper * closing / (1f + spring.Damper * dt / share);
             var load = MathF.Max(0f, springForce + damperForce);
             c.Load = load;
@@ -181,8 +186,8 @@ internal static class WheelSolver
             Log.Error("Rigidbody on '" + rb.Name + "': its wheels gave a non-finite velocity; ignored for this step");
             return;
         }
-        jb.Velocity = ToJ(v);
-        jb.AngularVelocity = ToJ(w);
+        rb.StepVelocityChange = v - vBody;
+        rb.StepAngularVelocityChange = w - wBody;
     }
 
     static float EffectiveMass(float m, Matrix3 invI, Vector3 arm, Vector3 dir)
