@@ -36,8 +36,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             // The docs advise steps of at most 1/60 s; two substeps make our 1/50 s step fine.
             SubstepCount = 2,
-            // Bikes must never fall asleep under a rider; the game has few enough bodies.
-            AllowDeactivation = false,
+            // Sleep stays allowed: without it Jitter keeps every static body active, and a
+            // 50,000-triangle road then costs milliseconds a step. Our own bodies never sleep.
+            AllowDeactivation = true,
         };
         filter = new ContactFilter(this);
         World.NarrowPhaseFilter = filter;
