@@ -14,7 +14,7 @@ public sealed class PhysicsBenchmark : IBenchmark
     public string Description => "physics step cost with 1, 6 and 20 wheeled bodies on a 50k-triangle road";
 
     const int WarmupSteps = 150;
-    const int MeasuredSteps = 1500;
+    const int MeasuredSteps = 3000;
     const float RoadHalfWidth = 6f;
     const int Across = 10;
     const int Along = 2500;
@@ -23,12 +23,15 @@ public sealed class PhysicsBenchmark : IBenchmark
     public int Run(string[] args)
     {
         var results = new Dictionary<int, List<double>>();
+        double rayCost = 0;
         foreach (var n in new[] { 1, 6, 20 })
         {
-            var (times, travelled, groundedShare) = Measure(n);
+            var (times, travelled, groundedShare, ray) = Measure(n);
+            if (n == 6) rayCost = ray;
             results[n] = times;
             Console.WriteLine($"bodies {n}: {times.Count} steps, {travelled:0} m driven on average, wheels grounded {groundedShare:P0} of the time");
         }
+        Program.Figure("physics.ray.mean", rayCost, "us");
         Program.Figure("physics.bodies1.median", Median(results[1]), "us");
         Program.Figure("physics.bodies6.median", Median(results[6]), "us");
         Program.Figure("physics.bodies6.p99", Program.Percentile(results[6], 99), "us");
@@ -38,7 +41,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     static double Median(List<double> sorted) => Program.Percentile(sorted, 50);
 
-    static (List<double> times, double travelled, double grounded) Measure(int bodies)
+    static (List<double> times, double travelled, double grounded, double ray) Measure(int bodies)
     {
         using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
         var clock = new StepClock();
@@ -65,7 +68,25 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var travelled = riders.Average(r => r.Transform.Position.Z - 20f);
         clock.Samples.Sort();
-        return (clock.Samples, travelled, groundedWheels / (2.0 * bodies * MeasuredSteps));
+        return (clock.Samples, travelled, groundedWheels / (2.0 * bodies * MeasuredSteps), RayCost());
+    }
+
+    /// <summary>Mean cost of a short downward ray onto the road through the trigger gates, as wheels cast them.</summary>
+    static double RayCost()
+    {
+        var random = new Random(7);
+        const int rays = 20000;
+        int hits = 0;
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < rays; i++)
+        {
+            var z = (float)random.NextDouble() * Along * CellLength;
+            var x = ((float)random.NextDouble() * 2f - 1f) * RoadHalfWidth;
+            if (Physics.Raycast(new Vector3(x, RoadHeight(z) + 0.5f, z), -Vector3.UnitY, 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) hits++;
+        }
+        watch.Stop();
+        if (hits < rays * 0.99) Console.WriteLine("warning: only " + hits + " of " + rays + " rays hit the road");
+        return watch.Elapsed.TotalMicroseconds / rays;
     }
 
     static float RoadHeight(float z) => 1.5f * MathF.Sin(z / 60f);

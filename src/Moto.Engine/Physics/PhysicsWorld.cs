@@ -156,7 +156,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Colliders below that were waiting for this body, or belonged to one higher up or were static.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.Registered && FindOwner(c, null) == rb) Reattach(c, null);
-        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>()) w.ResolveBody();
+        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>())
+            if (w.IsActiveAndEnabled) w.ResolveBody();
     }
 
     internal void RemoveBody(Rigidbody rb)

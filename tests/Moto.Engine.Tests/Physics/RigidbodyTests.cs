@@ -118,6 +118,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void TurningARestingBodyEveryFrameKeepsItRestingOnTheGround()
+    {
+        using var s = new PhysicsScene();
+        s.GroundBox();
+        var rb = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 50f);
+        s.Seconds(1f);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.MoveRotation(rb.Rotation * MathUtil.Euler(0f, 1f, 0f));
+            s.Steps(1);
+            low = MathF.Min(low, rb.Transform.Position.Y);
+            high = MathF.Max(high, rb.Transform.Position.Y);
+        }
+        Assert.True(high - low < 0.002f && low > 0.49f, $"bobbed between {low} and {high}");
+        Assert.Equal(100f, MathUtil.Wrap360(rb.Transform.EulerAngles.Y), 0.5f);
+    }
+
+    [Fact]
     public void DeactivatedBodyLeavesTheWorldAndReturnsAtRestAtItsTransform()
     {
         using var s = new PhysicsScene();
