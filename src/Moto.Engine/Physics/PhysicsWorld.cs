@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var c = colliders[i];
             var t = c.Transform;
-            if (t.Parent != c.ResolvedParent) { Reattach(c, null); continue; }
+            if (t.Parent != c.ResolvedParent || c.SourceChanged) { Reattach(c, null); continue; }
             var version = t.Version;
             if (version == c.SeenVersion) continue;
             c.SeenVersion = version;

@@ -5,17 +5,19 @@ using static Moto.Engine.JitterMath;
 namespace Moto.Engine;
 
 /// <summary>
-/// The forces of one body's wheels for one step, as impulses on the body's velocity before the
-/// world steps. The suspension is an explicit spring and damper (stabilised for the step); grip is
+/// The forces of one body's wheels for one step, as a velocity change that the world spreads over
+/// its substeps like gravity. The suspension is an explicit spring and damper (stabilised for the step); grip is
 /// solved as velocity constraints: while a tyre's slip is under its curve's extremum it holds like
-/// static friction up to the peak, past it it gives the curve's value; both directions share a
-/// friction ellipse. Gravity of the coming step is included, so a braked bike holds on a slope.
+/// static friction up to the peak, past it it gives the curve's value; drive and brake grip take
+/// from the side grip. Gravity of the coming step is included, so a braked bike holds on a slope.
 /// </summary>
 internal static class WheelSolver
 {
     const int Iterations = 8;
     /// <summary>Ground speed below which slips are measured against this speed instead, so they stay finite at rest.</summary>
     const float SlipSpeedFloor = 1f;
+    /// <summary>How much of the side grip full drive or brake grip uses up (0.75 leaves half).</summary>
+    const float SideGripTakenByDrive = 0.75f;
 
     struct Contact
     {
@@ -152,13 +154,12 @@ internal static class WheelSolver
                 var r = wc.Radius;
                 var px = c.PushForward + (wc.Omega * r - Vector3.Dot(vc, c.Forward)) * c.MassForward;
                 var py = c.PushSide - Vector3.Dot(vc, c.Side) * c.MassSide;
-                // Friction ellipse: grip along and across the tyre share one budget.
-                if (c.LimitForward <= 0f || c.LimitSide <= 0f) { px = 0f; py = 0f; }
-                else
-                {
-                    var q = px * px / (c.LimitForward * c.LimitForward) + py * py / (c.LimitSide * c.LimitSide);
-                    if (q > 1f) { var s = 1f / MathF.Sqrt(q); px *= s; py *= s; }
-                }
+                // Grip along the tyre takes from the grip across it, as on a friction ellipse, but a
+                // wheel spinning or locked at full grip keeps half its side grip: slides stay catchable.
+                px = Math.Clamp(px, -c.LimitForward, c.LimitForward);
+                var used = c.LimitForward > 0f ? px / c.LimitForward : 0f;
+                var side = c.LimitSide * MathF.Sqrt(MathF.Max(0f, 1f - SideGripTakenByDrive * used * used));
+                py = Math.Clamp(py, -side, side);
                 var dx = px - c.PushForward;
                 var dy = py - c.PushSide;
                 c.PushForward = px;

@@ -58,6 +58,20 @@ public class RaycastTests
     }
 
     [Fact]
+    public void MeshEditedInPlaceIsPickedUpAtTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        var road = s.GroundMesh(half: 10f, cells: 4);
+        s.Steps(1);
+        var mesh = road.SharedMesh!;
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i].Y += 1f;
+        mesh.Changed();
+        s.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, 0.3f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(1f, hit.Point.Y, 1e-3f);
+    }
+
+    [Fact]
     public void ColliderHoldingTheOriginIsNotHitSoARayCanLeaveItsOwnBody()
     {
         using var s = new PhysicsScene();
