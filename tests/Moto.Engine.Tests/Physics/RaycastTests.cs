@@ -57,6 +57,20 @@ public class RaycastTests
         Assert.False(Physics.Raycast(new Vector3(float.NaN, 2f, 0), -Vector3.UnitY, 10f));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 })]
+    [InlineData(new[] { 0, 1, 7 })]
+    public void BrokenMeshLeavesAnEmptyColliderWithAnErrorAndTheWorldGoesOn(int[] triangle)
+    {
+        using var s = new PhysicsScene();
+        var go = new GameObject("Broken");
+        go.AddComponent<MeshCollider>().SharedMesh = new Mesh { Name = "bad", Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, Triangles = triangle };
+        var puck = s.Box("Puck", new Vector3(0, 2f, 0), Vector3.One);
+        s.Steps(10);
+        Assert.Contains(s.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("MeshCollider on 'Broken': mesh 'bad'", StringComparison.Ordinal));
+        Assert.True(puck.Transform.Position.Y < 2f);
+    }
+
     [Fact]
     public void MeshEditedInPlaceIsPickedUpAtTheNextStep()
     {
