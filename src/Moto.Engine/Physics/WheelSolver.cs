@@ -23,7 +23,8 @@ internal static class WheelSolver
     {
         public WheelCollider Wheel;
         public bool Grounded, Bottomed;
-        public Vector3 Arm, Normal, Forward, Side;
+        public Vector3 Arm, Normal, Forward, Side, GroundVelocity;
+        public Rigidbody? Ground;
         public float MassNormal, MassForward, MassSide;
         public float LimitForward, LimitSide, Penetration;
         public float Load, PushNormal, PushForward, PushSide, BrakeImpulse;
@@ -90,7 +91,14 @@ internal static class WheelSolver
             var travel = wc.SuspensionDistance;
             var compression = travel - wc.SuspensionLength;
             if (compression > travel) { c.Bottomed = true; c.Penetration = compression - travel; compression = travel; }
-            var vc0 = vStart + Vector3.Cross(wStart, arm);
+            // A wheel on another body (a knocked-over obstacle) rolls relative to it and pushes it back.
+            var ground = hit.Collider?.AttachedRigidbody;
+            if (ground != null && ground != rb && ground.IsSimulated && !ground.IsKinematic)
+            {
+                c.Ground = ground;
+                c.GroundVelocity = ground.GetPointVelocity(hit.Point);
+            }
+            var vc0 = vStart + Vector3.Cross(wStart, arm) - c.GroundVelocity;
             var closing = -Vector3.Dot(vc0, n) / MathF.Max(Vector3.Dot(n, up), 0.2f);
             var spring = wc.SuspensionSpring;
             var share = c.MassNormal / grounded;
@@ -143,14 +151,14 @@ internal static class WheelSolver
 
                 if (c.Bottomed)
                 {
-                    var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm), c.Normal);
+                    var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm) - c.GroundVelocity, c.Normal);
                     var bias = MathF.Min(c.Penetration * 0.2f / dt, 2f);
                     var next = MathF.Max(0f, c.PushNormal + (bias - vn) * c.MassNormal);
                     Apply(ref v, ref w, m, invI, c.Arm, c.Normal * (next - c.PushNormal));
                     c.PushNormal = next;
                 }
 
-                var vc = v + Vector3.Cross(w, c.Arm);
+                var vc = v + Vector3.Cross(w, c.Arm) - c.GroundVelocity;
                 var r = wc.Radius;
                 var px = c.PushForward + (wc.Omega * r - Vector3.Dot(vc, c.Forward)) * c.MassForward;
                 var py = c.PushSide - Vector3.Dot(vc, c.Side) * c.MassSide;
@@ -175,6 +183,11 @@ internal static class WheelSolver
             if (!c.Grounded) continue;
             var wc = c.Wheel;
             wc.Hit.Force = c.Load + c.PushNormal / dt;
+            if (c.Ground != null)
+            {
+                var total = c.Normal * (c.Load * dt + c.PushNormal) + c.Forward * c.PushForward + c.Side * c.PushSide;
+                c.Ground.AddForceAtPosition(-total, wc.Hit.Point, ForceMode.Impulse);
+            }
             wc.Hit.ForwardForce = c.PushForward / dt;
             wc.Hit.SidewaysForce = c.PushSide / dt;
         }

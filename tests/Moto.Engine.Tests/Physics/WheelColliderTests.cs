@@ -180,6 +180,20 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void WheelsStandingOnAnotherBodyPushItDown()
+    {
+        using var s = new PhysicsScene();
+        var slab = s.Box("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f), mass: 400f);
+        slab.UseGravity = false;
+        var v = MakeVehicle(new Vector3(0f, 0.7f, 0f), Quaternion.Identity);
+        s.Seconds(1f);
+        Assert.True(v.Rear.IsGrounded && v.Rear.GetGroundHit(out var hit) && hit.Collider.AttachedRigidbody == slab);
+        // 200 kg pressing on 400 kg for a second: the pair falls together at about a third of g.
+        Assert.True(slab.Velocity.Y < -2f, "slab velocity " + slab.Velocity);
+        Assert.Equal(slab.Velocity.Y, v.Body.Velocity.Y, 0.3f);
+    }
+
+    [Fact]
     public void DisabledWheelTouchesNothing()
     {
         var (s, v) = Settled();
