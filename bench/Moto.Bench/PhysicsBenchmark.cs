@@ -24,6 +24,8 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         var results = new Dictionary<int, List<double>>();
         double rayCost = 0;
+        // A throw-away round first, so every measured round runs fully optimised code.
+        Measure(6);
         foreach (var n in new[] { 1, 6, 20 })
         {
             var (times, travelled, groundedShare, ray) = Measure(n);
