@@ -393,6 +393,7 @@ public sealed class Rigidbody : Behaviour
         var com = CenterOfMass;
         if (com != AppliedCenterOfMass) ApplyCenterOfMass(com);
         if (MassDirty) RebuildMass();
+        if (b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
         if (b.MotionType != MotionType.Dynamic)
         {
             pendingImpulse = pendingAngularImpulse = pendingVelocityChange = pendingAngularVelocityChange = Vector3.Zero;

@@ -66,6 +66,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyHoldsItsPlaceUntilReleasedThenTakesAnImpulse()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Box("Barrel", new Vector3(0, 2f, 0), Vector3.One, mass: 30f);
+        rb.IsKinematic = true;
+        s.Steps(10);
+        rb.AddForce(new Vector3(0, 1000f, 0), ForceMode.Impulse);
+        s.Steps(10);
+        Assert.Equal(new Vector3(0, 2f, 0), rb.Transform.Position);
+
+        rb.IsKinematic = false;
+        rb.AddForce(Vector3.UnitX * rb.Mass, ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(1f, rb.Velocity.X, 1e-3f);
+        s.Steps(1); // Jitter starts gravity on a body one step after it turns dynamic
+        Assert.True(rb.Velocity.Y < 0f, "released bodies fall");
+    }
+
+    [Fact]
     public void DragAndAngularDragFollowTheEngineConvention()
     {
         using var s = new PhysicsScene();

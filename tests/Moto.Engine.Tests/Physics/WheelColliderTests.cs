@@ -86,6 +86,8 @@ public class WheelColliderTests
         Assert.Equal("Road", hit.Collider.Name);
         Assert.Equal(0f, hit.Point.Y, 1e-3f);
         Assert.True(Vector3.Dot(v.Body.Transform.Up, Vector3.UnitY) > 0.9999f);
+        v.Front.GetWorldPose(out var wheelPos, out _);
+        Assert.Equal(Radius, wheelPos.Y, 0.005f); // the drawn wheel sits on the road
     }
 
     [Fact]
