@@ -13,7 +13,9 @@ public class RigidbodyTests
         using var s = new PhysicsScene();
         if (meshGround) s.GroundMesh(); else s.GroundBox();
         var box = s.Box("Crate", new Vector3(0.3f, 3f, -0.2f), new Vector3(1f, 0.6f, 1f), mass: 20f);
+        var probe = box.GameObject.AddComponent<PhysicsProbe>();
         s.Seconds(3f);
+        Assert.Equal(new[] { "hit " + (meshGround ? "Road" : "Ground") }, probe.Events); // landed once, no flicker while resting
         Assert.Equal(0.3f, box.Transform.Position.Y, 0.02f);
         Assert.True(box.Velocity.Length() < 0.02f, "still moving at " + box.Velocity);
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f, "tipped over");
