@@ -48,23 +48,28 @@ public sealed class UiPreview : IBenchmark
         });
         rt.Scenes.LoadNow("Preview");
 
-        using var painter = new UiPainter(FindAssets());
-        using var audio = DesktopAudio.Open(rt);
+        var painter = new UiPainter(FindAssets());
+        var audio = DesktopAudio.Open(rt);
         var uiTimes = new List<double>();
         var allocs = new List<long>();
+        var drawAllocs = new List<long>(frames);
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
             bool last = f == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long renderAlloc = 0;
             rt.Tick(1f / 60f, () =>
             {
+                long r0 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(58, 86, 128, 255));
                 DrawWorld(rt);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 painter.Draw(rt);
                 sw.Stop();
+                if (f > 10) drawAllocs.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 if (f > 10) uiTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (last)
                 {
@@ -74,17 +79,26 @@ public sealed class UiPreview : IBenchmark
                     Raylib.UnloadImage(img);
                 }
                 Raylib.EndDrawing();
+                renderAlloc = GC.GetAllocatedBytesForCurrentThread() - r0;
             });
             audio.Update();
-            if (f > 10) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (f > 10) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before - renderAlloc);
         }
+        var silent = !audio.DeviceReady;
+        Console.Error.WriteLine("closing audio");
+        audio.Dispose();
+        Console.Error.WriteLine("closing painter");
+        painter.Dispose();
         Raylib.CloseWindow();
+        Console.Error.WriteLine("closed");
         uiTimes.Sort();
         allocs.Sort();
-        Console.WriteLine("saved " + output + (audio.DeviceReady ? "" : " (no sound device)"));
+        Console.WriteLine("saved " + output + (silent ? " (no sound device)" : ""));
         Program.Figure("ui.draw.median", Program.Percentile(uiTimes, 50), "ms");
         Program.Figure("ui.draw.p99", Program.Percentile(uiTimes, 99), "ms");
-        Program.Figure("frame.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
+        drawAllocs.Sort();
+        Program.Figure("ui.draw.alloc.median", drawAllocs.Count == 0 ? 0 : drawAllocs[drawAllocs.Count / 2], "bytes");
+        Program.Figure("engine.tick.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
         return 0;
     }
 

@@ -27,6 +27,8 @@ public sealed class UiPainter : IDisposable
     readonly List<Text> staleScratch = new();
     int frame;
     bool boldUsed;
+    Runtime? systemOwner;
+    UiSystem? system;
 
     public UiPainter(string assetsDirectory)
     {
@@ -38,15 +40,19 @@ public sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        layouts.Clear();
+        // After the window has closed its GL context is gone: freeing textures then would crash.
+        if (!Raylib.IsWindowReady()) return;
         regular.Dispose();
         bold.Dispose();
         textures.Dispose();
-        layouts.Clear();
     }
 
     public void Draw(Runtime rt)
     {
-        var ui = rt.GetSystem<UiSystem>();
+        if (rt != systemOwner) { systemOwner = rt; system = null; }
+        // Looked up until the first canvas makes it, then kept (the lookup allocates).
+        var ui = system ??= rt.GetSystem<UiSystem>();
         if (ui == null || ui.Canvases.Count == 0) return;
         frame++;
         // The window is the truth about its size; the layout reads it from the runtime.

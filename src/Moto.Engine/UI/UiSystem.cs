@@ -97,8 +97,12 @@ public sealed class UiSystem : IEngineSystem
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var list = t.GameObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
                 if (c is T && c is not Behaviour { IsActiveAndEnabled: false } && !c.IsDestroyed) return t.GameObject;
+            }
         }
         return null;
     }

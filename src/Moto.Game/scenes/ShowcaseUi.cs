@@ -104,7 +104,7 @@ public static class ShowcaseUi
 
     static void BuildRightColumn(Transform root)
     {
-        var panel = Ui.Panel(root, "RightPanel", Panel, Ui.TopRight, new(-40, -130), new(560, 520), radius: 28).Transform;
+        var panel = Ui.Panel(root, "RightPanel", Panel, Ui.TopRight, new(-40, -130), new(560, 660), radius: 28).Transform;
         Section(panel, "组与输入", -24);
 
         // Nested groups: 0.8 × 0.6 gives 0.48, and the whole card breathes.
@@ -143,6 +143,26 @@ public static class ShowcaseUi
         var locked = Ui.Button(panel, "LockedButton", "未解锁", Muted, Ui.TopLeft, new(288, -384), new(240, 72), fontSize: 32f);
         locked.Interactable = false;
         Ui.Image(locked.Transform, "Lock", Icons.Padlock(), Color.White, Ui.Left, new(14, 0), new(44, 44));
+
+        // Sounds made in code: two one-shots and the menu music loop.
+        Section(panel, "声音", -476);
+        var speaker = panel.GameObject.AddComponent<AudioSource>();
+        var chime = Ui.Button(panel, "ChimeButton", "提示音", PanelLight, Ui.TopLeft, new(32, -546), new(156, 72), fontSize: 30f);
+        chime.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.Chime));
+        var gear = Ui.Button(panel, "GearButton", "换挡声", PanelLight, Ui.TopLeft, new(202, -546), new(156, 72), fontSize: 30f);
+        gear.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.GearClick));
+        var music = panel.GameObject.AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MenuMusic;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        var musicButton = Ui.Button(panel, "MusicButton", "音乐: 关", PanelLight, Ui.TopLeft, new(372, -546), new(156, 72), fontSize: 30f);
+        var musicLabel = musicButton.GetComponentInChildren<Text>()!;
+        musicButton.OnClick.Add(() =>
+        {
+            if (music.IsPlaying) music.Stop();
+            else music.Play();
+            musicLabel.Content = music.IsPlaying ? "音乐: 开" : "音乐: 关";
+        });
     }
 
     // ---------- a banner played by clips: slide in, hold, fade out, rest ----------
