@@ -32,6 +32,7 @@ public static class ShowcaseUi
         BuildLeftColumn(root);
         BuildRightColumn(root);
         BuildBanner(root);
+        BuildTip(root);
         BuildArm(rt, ArmPosition);
     }
 
@@ -191,6 +192,18 @@ public static class ShowcaseUi
         var a = banner.GameObject.AddComponent<Animator>();
         a.Controller = c;
         a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+    }
+
+    // ---------- a wrapped paragraph, as loading tips show them ----------
+
+    static void BuildTip(Transform root)
+    {
+        var tip = Ui.Panel(root, "TipPanel", Panel, Ui.BottomRight, new(-40, 40), new(1160, 140), radius: 24).Transform;
+        Ui.Image(tip, "TipIcon", Icons.Bolt(), Accent, Ui.Left, new(24, 0), new(64, 64));
+        var text = Ui.Text(tip, "TipText",
+            "提示：起步时按住油门，落地前让车身保持水平，可以获得额外的空中奖励金币。长句会在框内自动换行，中英文混排也一样：Long lines wrap inside their box.",
+            30f, Ink, Ui.Left, new(108, 0), new(1010, 130), TextAnchor.MiddleLeft);
+        text.LineSpacing = 1.3f;
     }
 
     // ---------- the arm ----------
