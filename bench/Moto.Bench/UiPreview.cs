@@ -33,7 +33,7 @@ public sealed class UiPreview : IBenchmark
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "ui preview");
-        using var rt = new Runtime(new Logger(new ConsoleLogSink()));
+        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Debug }));
         rt.Screen.Width = Raylib.GetScreenWidth();
         rt.Screen.Height = Raylib.GetScreenHeight();
         if (args.Length > 4) rt.Input.Source = ScriptedInput.Load(args[4]);

@@ -287,8 +287,8 @@ public sealed class UiPainter : IDisposable
         if (text.Content.Length == 0) return;
         if (!layouts.TryGetValue(text, out var layout)) return; // appears next frame, once gathered
         var atlas = layout.Atlas!;
-        layout.Update(text, r.Width, atlas);
-        var size = text.FontSize;
+        layout.Update(text, r.Width, r.Height, atlas);
+        var size = layout.Size;
         var lineHeight = size * text.LineSpacing;
         var blockHeight = lineHeight * layout.Lines.Count;
         var top = ((int)text.Alignment / 3) switch
@@ -361,20 +361,42 @@ public sealed class UiPainter : IDisposable
         public int GatheredVersion = -1;
         public FontAtlas? Atlas;
         int version = -1, generation = -1;
-        float width = -1;
+        float width = -1, height = -1;
         public readonly List<Line> Lines = new();
+        /// <summary>The font size drawn: the text's own, or smaller when it shrinks to fit.</summary>
+        public float Size;
 
         public readonly record struct Line(int[] Glyphs, float[] X, float Width);
 
-        public void Update(Text text, float rectWidth, FontAtlas atlas)
+        public void Update(Text text, float rectWidth, float rectHeight, FontAtlas atlas)
         {
             var w = text.Wrap ? rectWidth : float.PositiveInfinity;
-            if (version == text.Version && generation == atlas.Generation && width == w) return;
+            var h = text.AutoShrink ? rectHeight : -1f;
+            if (version == text.Version && generation == atlas.Generation && width == w && height == h) return;
             version = text.Version;
             generation = atlas.Generation;
             width = w;
+            height = h;
+            Size = text.FontSize;
+            Build(text, Size, w, atlas);
+            while (text.AutoShrink && Size > text.MinFontSize && !Fits(text, rectWidth, rectHeight))
+            {
+                Size = MathF.Max(text.MinFontSize, Size * 0.92f);
+                Build(text, Size, w, atlas);
+            }
+        }
+
+        bool Fits(Text text, float rectWidth, float rectHeight)
+        {
+            if (Lines.Count * Size * text.LineSpacing > rectHeight + 0.5f) return false;
+            foreach (var l in Lines) if (l.Width > rectWidth + 0.5f) return false;
+            return true;
+        }
+
+        void Build(Text text, float size, float w, FontAtlas atlas)
+        {
             Lines.Clear();
-            var sf = text.FontSize / FontAtlas.BaseSize;
+            var sf = size / FontAtlas.BaseSize;
             var glyphs = new List<int>();
             var xs = new List<float>();
             var cps = new List<int>();

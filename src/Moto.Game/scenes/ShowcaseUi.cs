@@ -150,7 +150,7 @@ public static class ShowcaseUi
         var speaker = panel.GameObject.AddComponent<AudioSource>();
         var chime = Ui.Button(panel, "ChimeButton", "提示音", PanelLight, Ui.TopLeft, new(32, -546), new(156, 72), fontSize: 30f);
         chime.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.Chime));
-        var gear = Ui.Button(panel, "GearButton", "换挡声", PanelLight, Ui.TopLeft, new(202, -546), new(156, 72), fontSize: 30f);
+        var gear = Ui.Button(panel, "GearButton", "换挡的咔嗒声", PanelLight, Ui.TopLeft, new(202, -546), new(156, 72), fontSize: 30f);
         gear.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.GearClick));
         var music = panel.GameObject.AddComponent<AudioSource>();
         music.Clip = ClipSynth.MenuMusic;
@@ -204,6 +204,7 @@ public static class ShowcaseUi
             "提示：起步时按住油门，落地前让车身保持水平，可以获得额外的空中奖励金币。长句会在框内自动换行，中英文混排也一样：Long lines wrap inside their box.",
             30f, Ink, Ui.Left, new(108, 0), new(1010, 130), TextAnchor.MiddleLeft);
         text.LineSpacing = 1.3f;
+        text.AutoShrink = true;
     }
 
     // ---------- the arm ----------
