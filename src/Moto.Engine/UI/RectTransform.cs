@@ -72,6 +72,18 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The bounds in window pixels, origin at the window's top-left (X, Y is the top-left corner).</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            var b = CanvasBounds;
+            var screen = GameObject.Runtime.Screen;
+            var s = Canvas.ScaleFor(screen.Width, screen.Height);
+            return new UiRect(b.X * s, screen.Height - b.YMax * s, b.Width * s, b.Height * s);
+        }
+    }
+
     /// <summary>True when a canvas-space point lies inside the (possibly turned) rectangle.</summary>
     public bool Contains(Vector2 canvasPoint)
     {
