@@ -9,8 +9,8 @@ namespace Moto.Bench;
 
 /// <summary>
 /// Opens a window, runs the showcase widgets (or the placeholder menu overlay) and saves the last frame:
-/// a look at the UI before the full renderer exists. Boxes stand in for meshes. Prints the UI's per-frame
-/// cost and allocations.
+/// a look at the UI before the full renderer exists. Meshes are drawn as their bounding boxes, unlit.
+/// Prints the painter's per-frame time and allocations, and the engine tick's allocations.
 /// Usage: ui-preview OUT.png [showcase|placeholder] [FRAMES] [WxH] [INPUT-SCRIPT]
 /// </summary>
 public sealed class UiPreview : IBenchmark
@@ -85,12 +85,10 @@ public sealed class UiPreview : IBenchmark
             if (f > 10) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before - renderAlloc);
         }
         var silent = !audio.DeviceReady;
-        Console.Error.WriteLine("closing audio");
+        // GPU and audio resources go before the window and its GL context.
         audio.Dispose();
-        Console.Error.WriteLine("closing painter");
         painter.Dispose();
         Raylib.CloseWindow();
-        Console.Error.WriteLine("closed");
         uiTimes.Sort();
         allocs.Sort();
         Console.WriteLine("saved " + output + (silent ? " (no sound device)" : ""));
