@@ -335,13 +335,13 @@ public sealed class UiPainter : IDisposable
             var lineTop = top - li * lineHeight - (lineHeight - size) / 2f;
             x += offset.X;
             lineTop += offset.Y;
-            for (int k = 0; k < line.Glyphs.Length; k++)
+            for (int k = line.Start, kEnd = line.Start + line.Count; k < kEnd; k++)
             {
-                int gi = line.Glyphs[k];
+                int gi = layout.Glyphs[k];
                 if (gi < 0) continue; // a space: advance only
                 var rec = font.Recs[gi];
                 var g = font.Glyphs[gi];
-                var gx = x + line.X[k] + (g.OffsetX - pad) * sf;
+                var gx = x + layout.X[k] + (g.OffsetX - pad) * sf;
                 var gyTop = lineTop - (g.OffsetY - pad) * sf;
                 var gw = (rec.Width + 2 * pad) * sf;
                 var gh = (rec.Height + 2 * pad) * sf;
@@ -353,100 +353,6 @@ public sealed class UiPainter : IDisposable
                     Quad(font.Texture.Id, m, gx + fauxBold, gyTop - gh, gx + gw + fauxBold, gyTop, u0, v0, u1, v1, color);
             }
         }
-    }
-
-    /// <summary>A text broken into lines of glyph indices with pen positions, in reference units.</summary>
-    sealed class TextLayout
-    {
-        public int GatheredVersion = -1;
-        public FontAtlas? Atlas;
-        int version = -1, generation = -1;
-        float width = -1, height = -1;
-        public readonly List<Line> Lines = new();
-        /// <summary>The font size drawn: the text's own, or smaller when it shrinks to fit.</summary>
-        public float Size;
-
-        public readonly record struct Line(int[] Glyphs, float[] X, float Width);
-
-        public void Update(Text text, float rectWidth, float rectHeight, FontAtlas atlas)
-        {
-            var w = text.Wrap ? rectWidth : float.PositiveInfinity;
-            var h = text.AutoShrink ? rectHeight : -1f;
-            if (version == text.Version && generation == atlas.Generation && width == w && height == h) return;
-            version = text.Version;
-            generation = atlas.Generation;
-            width = w;
-            height = h;
-            Size = text.FontSize;
-            Build(text, Size, w, atlas);
-            while (text.AutoShrink && Size > text.MinFontSize && !Fits(text, rectWidth, rectHeight))
-            {
-                Size = MathF.Max(text.MinFontSize, Size * 0.92f);
-                Build(text, Size, w, atlas);
-            }
-        }
-
-        bool Fits(Text text, float rectWidth, float rectHeight)
-        {
-            if (Lines.Count * Size * text.LineSpacing > rectHeight + 0.5f) return false;
-            foreach (var l in Lines) if (l.Width > rectWidth + 0.5f) return false;
-            return true;
-        }
-
-        void Build(Text text, float size, float w, FontAtlas atlas)
-        {
-            Lines.Clear();
-            var sf = size / FontAtlas.BaseSize;
-            var glyphs = new List<int>();
-            var xs = new List<float>();
-            var cps = new List<int>();
-            float pen = 0f;
-            int lastBreak = -1; // index in glyphs after which the line may break
-            float spaceAdvance = atlas.Advance(atlas.GlyphIndex(' ')) * sf;
-
-            void Flush(int count)
-            {
-                // Trailing spaces do not count toward the width used for alignment.
-                int end = count;
-                while (end > 0 && glyphs[end - 1] < 0) end--;
-                float lineWidth = end == 0 ? 0f : xs[end - 1] + Adv(glyphs[end - 1], cps[end - 1]);
-                Lines.Add(new Line(glyphs.GetRange(0, end).ToArray(), xs.GetRange(0, end).ToArray(), lineWidth));
-                // Carry the rest to the next line, dropping its leading spaces.
-                int from = count;
-                while (from < glyphs.Count && glyphs[from] < 0) from++;
-                var restG = glyphs.GetRange(from, glyphs.Count - from);
-                var restC = cps.GetRange(from, cps.Count - from);
-                glyphs.Clear(); xs.Clear(); cps.Clear();
-                pen = 0f;
-                for (int i = 0; i < restG.Count; i++) { glyphs.Add(restG[i]); cps.Add(restC[i]); xs.Add(pen); pen += Adv(restG[i], restC[i]); }
-                lastBreak = -1;
-            }
-
-            float Adv(int g, int cp) => g < 0 ? spaceAdvance : atlas.Advance(g) * sf;
-
-            foreach (var rune in text.Content.EnumerateRunes())
-            {
-                int cp = rune.Value;
-                if (cp == '\n') { Flush(glyphs.Count); continue; }
-                if (cp == '\r') continue;
-                int g = cp == ' ' || cp == '\t' ? -1 : atlas.GlyphIndex(cp);
-                var adv = Adv(g, cp);
-                if (pen + adv > w && glyphs.Count > 0 && g >= 0)
-                {
-                    // Break at the last space or between CJK characters; a single long word breaks where it must.
-                    int at = lastBreak >= 0 ? lastBreak : glyphs.Count;
-                    if (FontAtlas.IsCjk(cp) && !IsClosingPunctuation(cp)) at = glyphs.Count;
-                    Flush(at);
-                }
-                glyphs.Add(g); cps.Add(cp); xs.Add(pen);
-                pen += adv;
-                if (g < 0 || FontAtlas.IsCjk(cp)) lastBreak = glyphs.Count;
-            }
-            Flush(glyphs.Count);
-            if (Lines.Count > 1 && Lines[^1].Glyphs.Length == 0 && !text.Content.EndsWith('\n')) Lines.RemoveAt(Lines.Count - 1);
-        }
-
-        static bool IsClosingPunctuation(int cp) => cp is '，' or '。' or '：' or '；' or '！' or '？' or '、' or '）' or '》' or '」' or '”';
     }
 
     /// <summary>GPU copies of engine pictures, uploaded on first use and again when the picture changes.</summary>
