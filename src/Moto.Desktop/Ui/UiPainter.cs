@@ -29,6 +29,9 @@ public sealed class UiPainter : IDisposable
     bool boldUsed;
     Runtime? systemOwner;
     UiSystem? system;
+    // The scissor of the innermost mask being drawn, in window pixels; "everything" outside any mask.
+    (int X, int Y, int W, int H) clip = Unclipped;
+    static readonly (int X, int Y, int W, int H) Unclipped = (0, 0, int.MaxValue / 2, int.MaxValue / 2);
 
     public UiPainter(string assetsDirectory)
     {
@@ -121,7 +124,7 @@ public sealed class UiPainter : IDisposable
         {
             var c = g.Color * g.Tint;
             c = c with { A = c.A * alpha };
-            if (c.A > 0.002f)
+            if (c.A > 0.002f && (clip == Unclipped || Overlaps(g.RectTransform.ScreenRect, clip)))
             {
                 var rect = g.RectTransform;
                 var m = rect.LocalToCanvas * toScreen;
@@ -130,8 +133,33 @@ public sealed class UiPainter : IDisposable
             }
         }
         var children = t.Children;
+        if (children.Count == 0) return;
+        if (go.GetComponent<RectMask>() is { Enabled: true } mask)
+        {
+            var outer = clip;
+            var r = mask.RectTransform.ScreenRect;
+            var x0 = Math.Max((int)MathF.Floor(r.X), outer.X);
+            var y0 = Math.Max((int)MathF.Floor(r.Y), outer.Y);
+            var x1 = Math.Min((int)MathF.Ceiling(r.XMax), outer.X + outer.W);
+            var y1 = Math.Min((int)MathF.Ceiling(r.YMax), outer.Y + outer.H);
+            clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            if (clip.W > 0 && clip.H > 0)
+            {
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, toScreen);
+            }
+            clip = outer;
+            // Back to the enclosing mask, or to the whole window.
+            if (outer != Unclipped) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+            else Raylib.EndScissorMode();
+            return;
+        }
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, toScreen);
     }
+
+    /// <summary>Whether a widget shows inside the current mask at all (rows scrolled away are skipped).</summary>
+    static bool Overlaps(UiRect r, (int X, int Y, int W, int H) c) =>
+        r.XMax >= c.X && r.X <= c.X + c.W && r.YMax >= c.Y && r.Y <= c.Y + c.H;
 
     // ---------- images ----------
 
