@@ -75,7 +75,13 @@ public sealed class UiPainter : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) DrawNode(canvases[i].Transform, 1f, toScreen);
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            // A nested canvas still fades with the groups above it.
+            var start = c.Transform.Parent is { } p ? CanvasGroup.AlphaOf(p.GameObject) : 1f;
+            DrawNode(c.Transform, start, toScreen);
+        }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -100,7 +106,7 @@ public sealed class UiPainter : IDisposable
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Gather(children[i]);
+        for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) Gather(children[i]);
     }
 
     void DropDeadLayouts()
@@ -146,7 +152,7 @@ public sealed class UiPainter : IDisposable
             if (clip.W > 0 && clip.H > 0)
             {
                 Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
-                for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, toScreen);
+                for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
             }
             clip = outer;
             // Back to the enclosing mask, or to the whole window.
@@ -154,8 +160,11 @@ public sealed class UiPainter : IDisposable
             else Raylib.EndScissorMode();
             return;
         }
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, toScreen);
+        for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
     }
+
+    /// <summary>A canvas nested in another draws in its own turn, by its own sort order.</summary>
+    static bool OwnCanvas(Transform t) => t.GameObject.GetComponent<Canvas>() != null;
 
     /// <summary>Whether a widget shows inside the current mask at all (rows scrolled away are skipped).</summary>
     static bool Overlaps(UiRect r, (int X, int Y, int W, int H) c) =>

@@ -89,6 +89,8 @@ public sealed class UiSystem : IEngineSystem
         bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && !mask.RectTransform.Contains(p);
         for (int i = children.Count - 1; i >= 0 && !clipped; i--)
         {
+            // A nested canvas takes the pointer in its own turn, by its own sort order.
+            if (children[i].GameObject.GetComponent<Canvas>() != null) continue;
             var hit = RaycastNode(children[i], p);
             if (hit != null) return hit;
         }
