@@ -41,4 +41,16 @@ public static class HostBridgeSetup
             VideoSeconds = videoSeconds,
             ViewFactory = video => new RewardVideoView(video),
         });
+
+    /// <summary>
+    /// The desktop platform for a game run: developer keys (--developer), the desktop host unless
+    /// --no-host, and the local achievement service keeping its reports in the ledger (the store).
+    /// </summary>
+    public static void ConfigureDesktop(Runtime rt, bool developer, bool noHost, IAchievementLedger ledger)
+    {
+        rt.Platform.DeveloperMode = developer;
+        if (noHost) rt.Platform.Host = new NoHostInterop();
+        else UseDesktopHost(rt);
+        rt.UseLocalAchievements(ledger);
+    }
 }
