@@ -42,6 +42,6 @@ public class RewardVideoViewTests
         Assert.Null(f.Rt.FindObject("RewardVideoOverlay"));
         f.Rt.RunFrames(300);
         Assert.Equal(0, paid);
-        Assert.True(f.Log.Contains("host: video closed early, no reward for RewardGiveMoney"));
+        Assert.True(f.Log.Contains("desktop host: video closed early, no reward for RewardGiveMoney"));
     }
 }
