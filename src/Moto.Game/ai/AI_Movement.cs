@@ -57,7 +57,7 @@ public sealed class AI_Movement : Behaviour
         {
             var start = myPath.NodeClamped(startIndex).Position;
             var facing = myPath.NodeClamped(reverseRace ? startIndex - 1 : startIndex + 1).Position;
-            Place(start + Vector3.UnitY, facing);
+            Place(start + Vector3.UnitY, facing + Vector3.UnitY);
         }
         if (abs != null && abs.difficultyLevels.Length > 0 && myBC != null)
         {
@@ -194,13 +194,14 @@ public sealed class AI_Movement : Behaviour
         GameObject.SetActive(false);
         var at = myPath.NodeClamped(reverseRace ? currentIndex + 1 : currentIndex - 1).Position;
         var facing = myPath.NodeClamped(currentIndex).Position;
-        Place(at + Vector3.UnitY, facing);
+        Place(at + Vector3.UnitY, facing + Vector3.UnitY);
         speed = 1f;
         GameObject.SetActive(true);
 
         if (timer <= 0f) timer = waitTime;
     }
 
+    /// <summary>Stands the bike at a point turned towards another, both raised alike so it faces along the road.</summary>
     void Place(Vector3 position, Vector3 facing)
     {
         Transform.Position = position;
