@@ -135,9 +135,9 @@ public static partial class TrackBuilder
 
         // Barriers every other sample: an inner face towards the road, a top and an outer face, with a skirt
         // down into the terrain so no gap shows under them.
-        for (int i = 0; i + 2 < s.Count; i += 2)
+        for (int i = 0; i + 1 < s.Count; i += 2)
         {
-            var a = s[i]; var c = s[i + 2];
+            var a = s[i]; var c = s[Math.Min(i + 2, s.Count - 1)];
             var chunk = chunks[ChunkOf(a.Distance)];
             bool turn = MathF.Abs(a.Curvature) > 1f / 160f || MathF.Abs(c.Curvature) > 1f / 160f;
             int block = (int)(a.Distance / b.blockLength);
@@ -157,6 +157,19 @@ public static partial class TrackBuilder
                 chunk.WallPhysics.Quad(i0, i1, i1 + h, i0 + h, towardRoad, Color.White);
                 chunk.WallPhysics.Quad(i0 + h, i1 + h, o1 + h, o0 + h, Vector3.UnitY, Color.White);
             }
+        }
+
+        // The course ends in a wall across the road at each end.
+        foreach (var (end, inward) in new[] { (s[0], 1f), (s[^1], -1f) })
+        {
+            var chunk = chunks[ChunkOf(end.Distance)];
+            float w = half + b.offset + b.thickness;
+            var back = end.Forward * (-inward * 1.5f);
+            var p0 = end.Across(-w) + back; var p1 = end.Across(w) + back;
+            var h = Vector3.UnitY * (b.height + 0.5f);
+            chunk.Painted.Quad(p0, p1, p1 + h, p0 + h, end.Forward * inward, KerbRed);
+            chunk.Painted.Quad(p0, p1, p1 + h, p0 + h, -end.Forward * inward, BarrierGrey);
+            chunk.WallPhysics.Quad(p0, p1, p1 + h, p0 + h, end.Forward * inward, Color.White);
         }
 
         StartLine(chunks[0], course);
