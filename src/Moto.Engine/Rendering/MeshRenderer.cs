@@ -8,4 +8,8 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; } = true;
     /// <summary>Geometry that never moves: the renderer may batch it.</summary>
     public bool Static { get; set; }
+
+    protected internal override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected internal override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);
+    protected internal override void OnDestroy() => RenderWorld.Of(Runtime).Remove(this);
 }
