@@ -44,7 +44,18 @@ public sealed class SceneWindow : IBenchmark
         if (keys.Count > 0)
             // "--press 1" holds a key from the second frame, as a script would.
             o.InputOverride = ScriptedInput.Parse(keys.Select(k => "1 tap " + k));
-        return DesktopApp.Run(rt, o);
+        var times = new List<double>();
+        var gl = new List<double>();
+        o.OnFrame = t => { if (t.Frame >= 10) { times.Add(t.TotalMs); gl.Add(t.GlMs); } };
+        int code = DesktopApp.Run(rt, o);
+        if (times.Count > 0)
+        {
+            times.Sort();
+            gl.Sort();
+            Console.WriteLine("frame p10 " + Program.Percentile(times, 10).ToString("0.0", CultureInfo.InvariantCulture) + " median " + Program.Percentile(times, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms, in GL "
+                + Program.Percentile(gl, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms over " + times.Count + " frames");
+        }
+        return code;
     }
 
     /// <summary>

@@ -46,7 +46,6 @@ public static class DesktopApp
     {
         int n = 0;
         bool shotTaken = false;
-        long last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !QuitRequested(rt))
         {
             if (options.Frames is int limit && n >= limit) break;
@@ -72,7 +71,6 @@ public static class DesktopApp
             double total = (end - start) * 1000.0 / Stopwatch.Frequency;
             double gl = GlClock.Milliseconds;
             options.OnFrame?.Invoke(new FrameTiming(n, total, Math.Max(0, total - gl), gl, frame.Scene.DrawCalls, frame.Scene.Triangles));
-            last = end;
             n++;
         }
         if (options.ScreenshotPath != null && !shotTaken)

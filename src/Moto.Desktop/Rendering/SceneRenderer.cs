@@ -21,7 +21,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly int locBase, locEmission, locSurface, locViewPos, locSunDir, locSunColor, locSky, locGround,
         locFogColor, locFogParams, locPointCount, locPointPos, locPointColor;
 
-    readonly List<(MeshRenderer r, float dist)> opaque = new();
+    readonly List<(EMesh mesh, EMaterial mat, Matrix4x4 world, float dist)> opaque = new();
     readonly List<(EMesh mesh, EMaterial mat, Matrix4x4 world, float dist, bool twoSided)> transparent = new();
     readonly Dictionary<ParticleSystem, EMesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<TrailRenderer, EMesh> trailMeshes = new(ReferenceEqualityComparer.Instance);
@@ -80,9 +80,14 @@ sealed unsafe class SceneRenderer : IDisposable
             var (lmin, lmax) = r.Mesh.Bounds();
             var (min, max) = Frustum.TransformBounds(lmin, lmax, m);
             if (!frustum.Intersects(min, max)) continue;
+            float nearest = Vector3.Distance(Vector3.Clamp(camPos, min, max), camPos);
+            // Wholly past the end of the fog it would be drawn in the fog's colour only: skip it.
+            if (settings.Fog && !r.Material.Unlit && nearest > settings.FogEnd) continue;
+            var mesh = r.MeshAt(nearest);
+            if (mesh == null || mesh.Triangles.Length == 0) continue;
             float d = Vector3.Dot((min + max) * 0.5f - camPos, camFwd);
-            if (r.Material.Transparent) transparent.Add((r.Mesh, r.Material, m, d, false));
-            else opaque.Add((r, d));
+            if (r.Material.Transparent) transparent.Add((mesh, r.Material, m, d, false));
+            else opaque.Add((mesh, r.Material, m, d));
         }
         GatherParticles(world, cam, frustum, camPos, camFwd);
         GatherTrails(rt, world, frustum, camPos, camFwd);
@@ -93,7 +98,10 @@ sealed unsafe class SceneRenderer : IDisposable
         // Our own matrices: raylib takes them transposed (column vectors).
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        foreach (var (r, _) in opaque) DrawMesh(r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+        // Blending reads the target back for every pixel: a software rasteriser pays dearly for it, so opaque meshes go without.
+        Rlgl.DisableColorBlend();
+        foreach (var o in opaque) DrawMesh(o.mesh, o.mat, o.world);
+        Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -135,7 +143,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SetColor3(locSky, settings.AmbientColor);
         SetColor3(locGround, settings.GroundAmbient);
         SetColor3(locFogColor, settings.FogColor);
-        SetVec3(locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
+        SetVec3(locFogParams, new Vector3(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 1e-3f), settings.Fog ? 1f : 0f));
 
         points.Clear();
         foreach (var l in world.Lights)
@@ -152,7 +160,7 @@ sealed unsafe class SceneRenderer : IDisposable
         {
             var l = points[i].l;
             var p = l.Transform.Position;
-            pointPos[i] = new Vector4(p, l.Range);
+            pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
             var c = l.Radiance;
             pointColor[i] = new Vector3(c.R, c.G, c.B);
         }

@@ -45,47 +45,37 @@ static class Shaders
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;    // start, end, on
+        uniform vec3 fogParams;    // start, 1 / (end - start), on
         uniform int pointCount;
-        uniform vec4 pointPosRange[MAX_POINTS];
+        uniform vec4 pointPosRange[MAX_POINTS];  // xyz position, w 1 / range²
         uniform vec3 pointColor[MAX_POINTS];
         out vec4 finalColor;
+        // Software GL pays for every instruction of every pixel: no pow, no per-light highlight, no branches on the material.
         void main()
         {
-            vec4 albedo = baseColor * texture(texture0, fragUV);
-            if (surface.y > 0.5) albedo *= fragColor;
+            vec4 albedo = baseColor * texture(texture0, fragUV) * mix(vec4(1.0), fragColor, surface.y);
             vec3 toView = viewPos - fragPos;
-            float dist = length(toView);
-            vec3 col;
-            if (surface.x > 0.5) {
-                col = albedo.rgb;
-            } else {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 v = toView / max(dist, 1e-4);
-                float gloss = surface.z;
-                float shininess = mix(6.0, 90.0, gloss);
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                vec3 diffuse = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * ndl;
-                vec3 h = normalize(l + v);
-                vec3 spec = sunColor * (pow(max(dot(n, h), 0.0), shininess) * gloss * step(0.0, ndl));
-                for (int i = 0; i < pointCount; i++) {
-                    vec3 d = pointPosRange[i].xyz - fragPos;
-                    float dl = length(d);
-                    float att = clamp(1.0 - dl / pointPosRange[i].w, 0.0, 1.0);
-                    att *= att;
-                    vec3 pl = d / max(dl, 1e-4);
-                    float pn = max(dot(n, pl), 0.0);
-                    diffuse += pointColor[i] * (pn * att);
-                    spec += pointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * gloss * att * step(0.0, pn));
-                }
-                col = albedo.rgb * diffuse + spec;
+            float dist2 = dot(toView, toView);
+            float invDist = inversesqrt(max(dist2, 1e-8));
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * ndl;
+            // Blinn highlight of the sun: h^8 for matt, h^32 for glossy, by squaring.
+            float nh = max(dot(n, normalize(l + toView * invDist)), 0.0);
+            float h2 = nh * nh, h4 = h2 * h2, h8 = h4 * h4, h32 = h8 * h8; h32 *= h32;
+            float gloss = surface.z;
+            vec3 spec = sunColor * (mix(h8 * 0.3, h32, gloss) * gloss * step(0.001, ndl));
+            for (int i = 0; i < pointCount; i++) {
+                vec3 d = pointPosRange[i].xyz - fragPos;
+                float d2 = dot(d, d);
+                float att = max(1.0 - d2 * pointPosRange[i].w, 0.0);
+                light += pointColor[i] * (max(dot(n, d), 0.0) * inversesqrt(max(d2, 1e-8)) * att * att);
             }
-            col += emission;
-            float fog = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0) * fogParams.z;
-            col = mix(col, fogColor, fog);
-            finalColor = vec4(col, albedo.a);
+            vec3 lit = albedo.rgb * light + spec;
+            vec3 col = mix(lit, albedo.rgb, surface.x) + emission;
+            float fog = clamp((dist2 * invDist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
+            finalColor = vec4(mix(col, fogColor, fog), albedo.a);
         }
         """;
 

@@ -61,7 +61,8 @@ public sealed class MeshCombiner
     };
 
     /// <summary>
-    /// Replaces the static mesh renderers under <paramref name="root"/> by one renderer per kind of material
+    /// Replaces the static mesh renderers under <paramref name="root"/> (static relative to the root, which
+    /// may move) by one renderer per kind of material
     /// (same texture, emission, transparency and lighting), baked in the root's space. The originals are
     /// disabled, not destroyed, so colliders and logic on them stay. Returns the new renderers.
     /// </summary>

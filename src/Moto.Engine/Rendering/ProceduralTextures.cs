@@ -52,4 +52,34 @@ public static class ProceduralTextures
         float b = g[x0, y1] + (g[x1, y1] - g[x0, y1]) * fx;
         return a + (b - a) * fy;
     }
+
+    /// <summary>Bands of two colours across v (kerbs, barriers), <paramref name="bands"/> of each.</summary>
+    public static Texture Stripes(int size, int bands, Color a, Color b)
+    {
+        var t = new Texture(size, size) { Name = "stripes" };
+        int band = Math.Max(1, size / Math.Max(bands * 2, 1));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, (y / band) % 2 == 0 ? a : b);
+        return t;
+    }
+
+    /// <summary>
+    /// Asphalt with a white line along each edge and a dashed one down the middle, for a road strip whose
+    /// u runs across it (0..1) and v along it.
+    /// </summary>
+    public static Texture Road(int size, int seed)
+    {
+        var t = Noise(size, new Color(0.3f, 0.3f, 0.32f), 0.18f, seed, 16);
+        var paint = new Color(0.92f, 0.92f, 0.88f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                bool edge = (u > 0.045f && u < 0.065f) || (u > 0.935f && u < 0.955f);
+                bool centre = MathF.Abs(u - 0.5f) < 0.008f && v < 0.5f;
+                if (edge || centre) t.SetPixel(x, y, paint);
+            }
+        return t;
+    }
 }

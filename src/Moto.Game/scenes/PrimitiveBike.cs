@@ -88,6 +88,10 @@ public static class PrimitiveBike
         var shadow = Part(root.Transform, "shadow", disc!, new Material(Color.White) { Name = "blob shadow", Unlit = true, Transparent = true, UseVertexColors = true },
             new Vector3(0, 0.01f, 0), Quaternion.Identity, new Vector3(0.55f, 1f, 1.15f));
         shadow.GetComponent<MeshRenderer>()!.CastShadows = false;
+        // Everything but the wheels moves only with the root: bake it into a few meshes, one per material.
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            r.Static = !r.Transform.IsChildOf(root.Transform.Find("front wheel")!) && !r.Transform.IsChildOf(root.Transform.Find("rear wheel")!);
+        MeshCombiner.BatchStatic(root);
         return root;
     }
 
