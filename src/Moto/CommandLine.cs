@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text;
+using Moto.Engine;
+
+namespace Moto;
+
+/// <summary>Everything the command line asked for, checked.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public float? FixedFrameTime { get; set; }
+    public string? Scene { get; set; }
+    public int? Level { get; set; }
+    public int? Bike { get; set; }
+    public int? Rider { get; set; }
+    public string? InputPath { get; set; }
+    public bool Autopilot { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Developer { get; set; }
+    public bool NoHost { get; set; }
+    public DateTime? Clock { get; set; }
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
+    public bool FullScreen { get; set; }
+    public bool PrintStore { get; set; }
+    public bool Help { get; set; }
+    public bool Version { get; set; }
+}
+
+/// <summary>A command line the game cannot run with; the message names the problem in one line.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// Parses the game's command line. Options take their value as the next argument or after '=';
+/// each may be given once. Nothing is touched on disk except checking that --input exists.
+/// </summary>
+public static class CommandLine
+{
+    public const int MinWindowWidth = 320, MinWindowHeight = 200, MaxWindowSide = 16384;
+
+    sealed record Spec(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
+
+    static readonly Spec[] specs =
+    {
+        new("--data-dir", "DIR", "where the saved store (prefs.db) and logs/ live", (o, v) => o.DataDir = v),
+        new("--headless", null, "run without a window or sound", (o, _) => o.Headless = true),
+        new("--frames", "N", "quit after N frames (headless default " + HeadlessLoop.DefaultFrames + ")", (o, v) => o.Frames = WholeNumber("--frames", v, 1)),
+        new("--fixed-dt", "S", "simulate S seconds per frame instead of the real clock (e.g. 0.02 or 1/60)", (o, v) => o.FixedFrameTime = FrameTime(v)),
+        new("--scene", "NAME", "start in this scene", (o, v) => o.Scene = v),
+        new("--level", "N", "start a race directly on level N (from 0)", (o, v) => o.Level = WholeNumber("--level", v, 0)),
+        new("--bike", "N", "bike choice for a direct race start (from 0)", (o, v) => o.Bike = WholeNumber("--bike", v, 0)),
+        new("--rider", "N", "rider choice for a direct race start (from 0)", (o, v) => o.Rider = WholeNumber("--rider", v, 0)),
+        new("--input", "FILE", "play scripted input from FILE (one 'FRAME ACTION ARGS' per line)", (o, v) => o.InputPath = ExistingFile(v)),
+        new("--autopilot", null, "the player's bike rides itself along the race path", (o, _) => o.Autopilot = true),
+        new("--screenshot", "FILE", "save the last drawn frame as a PNG file", (o, v) => o.ScreenshotPath = Png(v)),
+        new("--developer", null, "enable the developer keys", (o, _) => o.Developer = true),
+        new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
+        new("--clock", "ISO-DATE-TIME", "start the local clock at this time, e.g. 2026-12-23T08:00:00", (o, v) => o.Clock = IsoDateTime(v)),
+        new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
+        new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
+        new("--print-store", null, "print every stored key as 'KEY kind value', one per line, and exit", (o, _) => o.PrintStore = true),
+        new("--version", null, "print the version and exit", (o, _) => o.Version = true),
+        new("--help", null, "print this help and exit", (o, _) => o.Help = true),
+    };
+
+    /// <summary>Parses <paramref name="args"/>; <paramref name="scenes"/> are the names --scene accepts.</summary>
+    /// <exception cref="UsageException">The first problem found.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> scenes)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h") arg = "--help";
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg == "--")
+                throw new UsageException("unexpected argument: " + arg);
+
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            var spec = specs.FirstOrDefault(s => s.Name == name) ?? throw new UsageException("unknown option: " + name);
+            if (!seen.Add(name)) throw new UsageException(name + ": given more than once");
+            if (spec.Name == "--help") { o.Help = true; return o; }
+
+            string value = "";
+            if (spec.Value == null)
+            {
+                if (inline != null) throw new UsageException(name + ": takes no value");
+            }
+            else
+            {
+                // An option never swallows the next option as its value.
+                value = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "");
+                if (value.Length == 0) throw new UsageException(name + ": missing value " + spec.Value);
+            }
+            spec.Apply(o, value);
+        }
+
+        if (o.Scene != null && !scenes.Contains(o.Scene))
+            throw new UsageException("--scene: unknown scene '" + o.Scene + "' (scenes: " + string.Join(", ", scenes) + ")");
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new UsageException("--headless cannot be used with --screenshot: nothing is drawn without a window");
+        if (o.Headless && o.FullScreen)
+            throw new UsageException("--headless cannot be used with --fullscreen: there is no window");
+        return o;
+    }
+
+    public static string Usage(IEnumerable<string> scenes)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: Moto [OPTIONS]");
+        sb.AppendLine();
+        foreach (var s in specs)
+        {
+            var left = s.Value == null ? s.Name : s.Name + " " + s.Value;
+            sb.Append("  ").Append(left.PadRight(30)).AppendLine(s.Help);
+        }
+        sb.AppendLine();
+        sb.Append("scenes: ").AppendLine(string.Join(", ", scenes));
+        return sb.ToString();
+    }
+
+    static int WholeNumber(string name, string v, int min)
+    {
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
+        throw new UsageException(name + ": expected a whole number of at least " + min + ", got '" + v + "'");
+    }
+
+    static float FrameTime(string v)
+    {
+        static bool Num(string s, out double d) =>
+            double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out d);
+
+        double dt = double.NaN;
+        var slash = v.IndexOf('/');
+        if (slash < 0) { if (!Num(v, out dt)) dt = double.NaN; }
+        else if (Num(v[..slash], out var a) && Num(v[(slash + 1)..], out var b) && b > 0) dt = a / b;
+
+        // Frames longer than the engine's cap would be shortened silently, so refuse them here.
+        if (dt > 0 && dt <= TimeState.MaxFrameTime + 1e-9) return (float)dt;
+        throw new UsageException("--fixed-dt: expected seconds above 0 and at most "
+            + TimeState.MaxFrameTime.ToString("0.###", CultureInfo.InvariantCulture) + " (like 0.02 or 1/60), got '" + v + "'");
+    }
+
+    static string ExistingFile(string v) =>
+        File.Exists(v) ? v : throw new UsageException("--input: file not found: " + v);
+
+    static string Png(string v) =>
+        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(v).Length > 4
+            ? v
+            : throw new UsageException("--screenshot: expected a .png file name, got '" + v + "'");
+
+    static readonly string[] isoFormats =
+    {
+        "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd'T'HH:mm",
+        "yyyy-MM-dd'T'HH:mm:ssK", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFFK", "yyyy-MM-dd'T'HH:mmK",
+        "yyyy-MM-dd",
+    };
+
+    static DateTime IsoDateTime(string v)
+    {
+        // A time without a zone is local; one with a zone is turned into local time.
+        if (DateTime.TryParseExact(v, isoFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t))
+            return t.Kind == DateTimeKind.Utc ? t.ToLocalTime() : t;
+        throw new UsageException("--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '" + v + "'");
+    }
+
+    static (int, int) WindowSize(string v)
+    {
+        var x = v.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(v[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(v[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSide && h <= MaxWindowSide) return (w, h);
+            throw new UsageException("--window: expected a size from " + MinWindowWidth + "x" + MinWindowHeight
+                + " to " + MaxWindowSide + "x" + MaxWindowSide + ", got '" + v + "'");
+        }
+        throw new UsageException("--window: expected WxH like 1280x720, got '" + v + "'");
+    }
+}

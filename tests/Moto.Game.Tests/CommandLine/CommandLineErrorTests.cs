@@ -1,0 +1,59 @@
+namespace Moto.Game.Tests.CommandLine;
+
+/// <summary>A command line the game cannot run with is refused in one line on stderr, exit code 2, before anything runs.</summary>
+public class CommandLineErrorTests
+{
+    [Theory]
+    [InlineData("--foo", "unknown option: --foo")]
+    [InlineData("-x", "unexpected argument: -x")]
+    [InlineData("level3", "unexpected argument: level3")]
+    [InlineData("--frames abc", "--frames: expected a whole number of at least 1, got 'abc'")]
+    [InlineData("--frames 0", "--frames: expected a whole number of at least 1, got '0'")]
+    [InlineData("--frames -5", "--frames: expected a whole number of at least 1, got '-5'")]
+    [InlineData("--frames 99999999999", "--frames: expected a whole number of at least 1, got '99999999999'")]
+    [InlineData("--frames", "--frames: missing value N")]
+    [InlineData("--frames=", "--frames: missing value N")]
+    [InlineData("--data-dir --headless", "--data-dir: missing value DIR")]
+    [InlineData("--frames 10 --frames 20", "--frames: given more than once")]
+    [InlineData("--headless=yes", "--headless: takes no value")]
+    [InlineData("--level 1.5", "--level: expected a whole number of at least 0, got '1.5'")]
+    [InlineData("--bike x", "--bike: expected a whole number of at least 0, got 'x'")]
+    [InlineData("--rider -1", "--rider: expected a whole number of at least 0, got '-1'")]
+    [InlineData("--fixed-dt 0", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '0'")]
+    [InlineData("--fixed-dt 0.5", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '0.5'")]
+    [InlineData("--fixed-dt 1/0", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '1/0'")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got 'NaN'")]
+    [InlineData("--input {dir}/missing.txt", "--input: file not found: {dir}/missing.txt")]
+    [InlineData("--input {dir}", "--input: file not found: {dir}")]
+    [InlineData("--input {script}", "--input: {script}:2: unknown action 'jump'")]
+    [InlineData("--window 1280", "--window: expected WxH like 1280x720, got '1280'")]
+    [InlineData("--window 1280x", "--window: expected WxH like 1280x720, got '1280x'")]
+    [InlineData("--window 10x10", "--window: expected a size from 320x200 to 16384x16384, got '10x10'")]
+    [InlineData("--clock tomorrow", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got 'tomorrow'")]
+    [InlineData("--clock 2026-02-30T08:00:00", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '2026-02-30T08:00:00'")]
+    [InlineData("--clock 23/12/2026", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '23/12/2026'")]
+    [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
+    [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
+    [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
+    [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: Main_Menu, Main_Game, Showcase)")]
+    [InlineData("--scene main_menu", "--scene: unknown scene 'main_menu' (scenes: Main_Menu, Main_Game, Showcase)")]
+    [InlineData("--data-dir {file}", "--data-dir: cannot use data folder {file}: not a directory: {file}")]
+    public void BadCommandLineIsRefusedInOneLine(string line, string message)
+    {
+        using var tmp = new TempDir();
+        var file = tmp.File("plain.txt", "not a folder");
+        var script = tmp.File("input.txt", "10 press W", "20 jump");
+        string Fill(string s) => s.Replace("{dir}", tmp.Path).Replace("{file}", file).Replace("{script}", script);
+
+        // Every case names a data folder of its own, so a parse that wrongly went on would not touch the user's.
+        var args = Fill(line).Split(' ').ToList();
+        if (!line.Contains("--data-dir")) args.AddRange(["--data-dir", Path.Combine(tmp.Path, "data")]);
+
+        var (code, stdout, stderr) = ProgramRun.Run(args.ToArray());
+
+        Assert.Equal(2, code);
+        Assert.Equal(Fill(message) + Environment.NewLine, stderr);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(Path.Combine(tmp.Path, "data")), "a refused command line must not create the data folder");
+    }
+}
