@@ -25,6 +25,8 @@ public sealed class MeshBatch
         if (n.LengthSquared() < 1e-12f) return;
         if (Vector3.Dot(n, facing) < 0) { (b, c) = (c, b); (ub, uc) = (uc, ub); n = -n; }
         n = Vector3.Normalize(n);
+        // Shading a colour by a factor scales its alpha too; every face here is opaque.
+        color = color with { A = 1f };
         int i = vertices.Count;
         vertices.Add(a); vertices.Add(b); vertices.Add(c);
         normals.Add(n); normals.Add(n); normals.Add(n);

@@ -73,7 +73,13 @@ public static partial class TrackBuilder
         public float Height(float x, float z, out int index, out float distance)
         {
             (index, distance) = nearest.Find(x, z);
-            float road = course.Samples[index].Position.Y;
+            var sample = course.Samples[index];
+            // Follow the road's cross-section out to the barriers, so banked turns sit on the ground too.
+            var right = sample.Right;
+            var flat = new Vector2(right.X, right.Z);
+            float lateral = Vector2.Dot(new Vector2(x - sample.Position.X, z - sample.Position.Z), Vector2.Normalize(flat));
+            float edge = clear - 5f;
+            float road = sample.Position.Y + right.Y / flat.Length() * Math.Clamp(lateral, -edge, edge);
             // Right beside the road the ground sits just under it (jumps become mounds); further out it rolls.
             return road - 0.7f + Undulation(x, z) * Smooth(clear, clear + 70f, distance);
         }
@@ -189,9 +195,12 @@ public static partial class TrackBuilder
         }
         else
         {
-            // A broadleaf: a rough ball of leaves.
+            // A broadleaf: a crown widening out and closing over.
             var g = dry ? new Color(0.45f, 0.45f, 0.2f) : new Color(0.22f + 0.1f * (float)rnd.NextDouble(), 0.45f + 0.1f * (float)rnd.NextDouble(), 0.16f);
-            b.Rock(foot + Vector3.UnitY * h * 0.55f, h * 0.3f, rnd, g);
+            float r = h * 0.3f;
+            b.Cone(foot + Vector3.UnitY * h * 0.32f, r * 0.45f, r, h * 0.22f, 7, g * 0.9f, twist);
+            b.Cone(foot + Vector3.UnitY * h * 0.54f, r, r * 0.75f, h * 0.16f, 7, g, twist);
+            b.Cone(foot + Vector3.UnitY * h * 0.70f, r * 0.75f, 0f, h * 0.28f, 7, g * 1.08f, twist);
         }
     }
 

@@ -152,8 +152,10 @@ public static partial class TrackBuilder
                 chunk.Painted.Quad(i0, i1, i1 + h, i0 + h, towardRoad, colour);
                 chunk.Painted.Quad(i0 + h, i1 + h, o1 + h, o0 + h, Vector3.UnitY, colour * 1.05f);
                 chunk.Painted.Quad(o0, o1, o1 + h, o0 + h, -towardRoad, BarrierGrey * 0.8f);
-                var skirt = Vector3.UnitY * 2.5f;
-                chunk.Painted.Quad(o0 - skirt, o1 - skirt, o1, o0, -towardRoad, new Color(0.35f, 0.33f, 0.30f));
+                // A grass embankment falls away outside the barrier, so the road never shows a gap above the ground.
+                var fall0 = a.Right * (side * 3f) - Vector3.UnitY * 2.6f;
+                var fall1 = c.Right * (side * 3f) - Vector3.UnitY * 2.6f;
+                chunk.Painted.Quad(o0, o1, o1 + fall1, o0 + fall0, -towardRoad + Vector3.UnitY, new Color(0.30f, 0.47f, 0.20f));
                 chunk.WallPhysics.Quad(i0, i1, i1 + h, i0 + h, towardRoad, Color.White);
                 chunk.WallPhysics.Quad(i0 + h, i1 + h, o1 + h, o0 + h, Vector3.UnitY, Color.White);
             }
