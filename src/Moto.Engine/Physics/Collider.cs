@@ -72,5 +72,8 @@ public abstract class Collider : Behaviour
 
     internal virtual bool StaticOnly => false;
 
+    /// <summary>True when the source geometry changed behind the collider's back (a mesh edited in place).</summary>
+    internal virtual bool SourceChanged => false;
+
     internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 }

@@ -24,6 +24,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    internal override bool SourceChanged => mesh != null && built != null && (builtFor != mesh || builtVersion != mesh.Version);
+
     internal override RigidBodyShape? CreateShape(Vector3 scale) => null;
 
     internal override float Volume(Vector3 scale) => 0f;
@@ -47,12 +49,22 @@ public sealed class MeshCollider : Collider
                     return list;
                 }
             // Our meshes face along cross(b - a, c - a), which is the side Jitter treats as front.
-            built = new TriangleMesh(verts, tris.AsSpan(0, count), true);
+            try
+            {
+                built = new TriangleMesh(verts, tris.AsSpan(0, count), true);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                Log.Error("MeshCollider on '" + Name + "': mesh '" + mesh.Name + "' gives no usable triangles (" + e.Message + "); collider left empty");
+                built = null;
+                return list;
+            }
             builtFor = mesh;
             builtVersion = mesh.Version;
             builtScale = scale;
         }
         foreach (var s in TriangleShape.CreateAllShapes(built)) list.Add(s);
+        if (list.Count == 0) Log.Error("MeshCollider on '" + Name + "': mesh '" + mesh.Name + "' gives no usable triangles; collider left empty");
         return list;
     }
 }

@@ -36,8 +36,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             // The docs advise steps of at most 1/60 s; two substeps make our 1/50 s step fine.
             SubstepCount = 2,
-            // Bikes must never fall asleep under a rider; the game has few enough bodies.
-            AllowDeactivation = false,
+            // Sleep stays allowed: without it Jitter keeps every static body active, and a
+            // 50,000-triangle road then costs milliseconds a step. Our own bodies never sleep.
+            AllowDeactivation = true,
         };
         filter = new ContactFilter(this);
         World.NarrowPhaseFilter = filter;
@@ -117,7 +118,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             var c = colliders[i];
             var t = c.Transform;
-            if (t.Parent != c.ResolvedParent) { Reattach(c, null); continue; }
+            if (t.Parent != c.ResolvedParent || c.SourceChanged) { Reattach(c, null); continue; }
             var version = t.Version;
             if (version == c.SeenVersion) continue;
             c.SeenVersion = version;
@@ -155,7 +156,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Colliders below that were waiting for this body, or belonged to one higher up or were static.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.Registered && FindOwner(c, null) == rb) Reattach(c, null);
-        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>()) w.ResolveBody();
+        foreach (var w in rb.GameObject.GetComponentsInChildren<WheelCollider>())
+            if (w.IsActiveAndEnabled) w.ResolveBody();
     }
 
     internal void RemoveBody(Rigidbody rb)

@@ -258,6 +258,8 @@ public sealed class Rigidbody : Behaviour
         b.Tag = this;
         b.Damping = (0f, 0f);
         b.Friction = 0.5f;
+        // Never asleep: a sleeping body would miss its triggers and the bike its wheels' forces.
+        b.DeactivationTime = TimeSpan.FromDays(365);
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = useGravity;
         b.AllowedMotion = AllowedMotion();
@@ -391,6 +393,7 @@ public sealed class Rigidbody : Behaviour
         var com = CenterOfMass;
         if (com != AppliedCenterOfMass) ApplyCenterOfMass(com);
         if (MassDirty) RebuildMass();
+        if (b.MotionType == MotionType.Dynamic && !b.IsActive) b.SetActivationState(true);
         if (b.MotionType != MotionType.Dynamic)
         {
             pendingImpulse = pendingAngularImpulse = pendingVelocityChange = pendingAngularVelocityChange = Vector3.Zero;

@@ -39,32 +39,3 @@ public struct WheelFrictionCurve(float extremumSlip, float extremumValue, float 
     public override readonly string ToString() =>
         $"(extremum {ExtremumSlip}, {ExtremumValue}; asymptote {AsymptoteSlip}, {AsymptoteValue}; stiffness {Stiffness})";
 }
-
-/// <summary>A wheel's suspension spring: force per metre, damping per metre per second, rest point along the travel (0 extended … 1 compressed).</summary>
-public struct JointSpring(float spring, float damper, float targetPosition)
-{
-    public float Spring = spring;
-    public float Damper = damper;
-    public float TargetPosition = targetPosition;
-
-    internal readonly bool IsValid => float.IsFinite(Spring) && float.IsFinite(Damper) && float.IsFinite(TargetPosition) && Spring >= 0f && Damper >= 0f;
-}
-
-/// <summary>Where and how a wheel touches the ground.</summary>
-public struct WheelHit
-{
-    public System.Numerics.Vector3 Point;
-    public System.Numerics.Vector3 Normal;
-    public System.Numerics.Vector3 ForwardDir;
-    public System.Numerics.Vector3 SidewaysDir;
-    /// <summary>The suspension force pushing the wheel onto the ground (its load), newtons.</summary>
-    public float Force;
-    /// <summary>(wheel surface speed − ground speed) / max(|ground speed|, 1 m/s); positive while spinning faster than the ground.</summary>
-    public float ForwardSlip;
-    /// <summary>Sideways speed / max(|forward speed|, 1 m/s); positive while sliding to the wheel's right.</summary>
-    public float SidewaysSlip;
-    /// <summary>The grip force the tyre gave along its heading and to its right this step, newtons.</summary>
-    public float ForwardForce;
-    public float SidewaysForce;
-    public Collider Collider;
-}

@@ -5,23 +5,26 @@ using static Moto.Engine.JitterMath;
 namespace Moto.Engine;
 
 /// <summary>
-/// The forces of one body's wheels for one step, as impulses on the body's velocity before the
-/// world steps. The suspension is an explicit spring and damper (stabilised for the step); grip is
+/// The forces of one body's wheels for one step, as a velocity change that the world spreads over
+/// its substeps like gravity. The suspension is an explicit spring and damper (stabilised for the step); grip is
 /// solved as velocity constraints: while a tyre's slip is under its curve's extremum it holds like
-/// static friction up to the peak, past it it gives the curve's value; both directions share a
-/// friction ellipse. Gravity of the coming step is included, so a braked bike holds on a slope.
+/// static friction up to the peak, past it it gives the curve's value; drive and brake grip take
+/// from the side grip. Gravity of the coming step is included, so a braked bike holds on a slope.
 /// </summary>
 internal static class WheelSolver
 {
     const int Iterations = 8;
     /// <summary>Ground speed below which slips are measured against this speed instead, so they stay finite at rest.</summary>
     const float SlipSpeedFloor = 1f;
+    /// <summary>How much of the side grip full drive or brake grip uses up (0.75 leaves half).</summary>
+    const float SideGripTakenByDrive = 0.75f;
 
     struct Contact
     {
         public WheelCollider Wheel;
         public bool Grounded, Bottomed;
-        public Vector3 Arm, Normal, Forward, Side;
+        public Vector3 Arm, Normal, Forward, Side, GroundVelocity;
+        public Rigidbody? Ground;
         public float MassNormal, MassForward, MassSide;
         public float LimitForward, LimitSide, Penetration;
         public float Load, PushNormal, PushForward, PushSide, BrakeImpulse;
@@ -88,7 +91,14 @@ internal static class WheelSolver
             var travel = wc.SuspensionDistance;
             var compression = travel - wc.SuspensionLength;
             if (compression > travel) { c.Bottomed = true; c.Penetration = compression - travel; compression = travel; }
-            var vc0 = vStart + Vector3.Cross(wStart, arm);
+            // A wheel on another body (a knocked-over obstacle) rolls relative to it and pushes it back.
+            var ground = hit.Collider?.AttachedRigidbody;
+            if (ground != null && ground != rb && ground.IsSimulated && !ground.IsKinematic)
+            {
+                c.Ground = ground;
+                c.GroundVelocity = ground.GetPointVelocity(hit.Point);
+            }
+            var vc0 = vStart + Vector3.Cross(wStart, arm) - c.GroundVelocity;
             var closing = -Vector3.Dot(vc0, n) / MathF.Max(Vector3.Dot(n, up), 0.2f);
             var spring = wc.SuspensionSpring;
             var share = c.MassNormal / grounded;
@@ -141,24 +151,23 @@ internal static class WheelSolver
 
                 if (c.Bottomed)
                 {
-                    var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm), c.Normal);
+                    var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm) - c.GroundVelocity, c.Normal);
                     var bias = MathF.Min(c.Penetration * 0.2f / dt, 2f);
                     var next = MathF.Max(0f, c.PushNormal + (bias - vn) * c.MassNormal);
                     Apply(ref v, ref w, m, invI, c.Arm, c.Normal * (next - c.PushNormal));
                     c.PushNormal = next;
                 }
 
-                var vc = v + Vector3.Cross(w, c.Arm);
+                var vc = v + Vector3.Cross(w, c.Arm) - c.GroundVelocity;
                 var r = wc.Radius;
                 var px = c.PushForward + (wc.Omega * r - Vector3.Dot(vc, c.Forward)) * c.MassForward;
                 var py = c.PushSide - Vector3.Dot(vc, c.Side) * c.MassSide;
-                // Friction ellipse: grip along and across the tyre share one budget.
-                if (c.LimitForward <= 0f || c.LimitSide <= 0f) { px = 0f; py = 0f; }
-                else
-                {
-                    var q = px * px / (c.LimitForward * c.LimitForward) + py * py / (c.LimitSide * c.LimitSide);
-                    if (q > 1f) { var s = 1f / MathF.Sqrt(q); px *= s; py *= s; }
-                }
+                // Grip along the tyre takes from the grip across it, as on a friction ellipse, but a
+                // wheel spinning or locked at full grip keeps half its side grip: slides stay catchable.
+                px = Math.Clamp(px, -c.LimitForward, c.LimitForward);
+                var used = c.LimitForward > 0f ? px / c.LimitForward : 0f;
+                var side = c.LimitSide * MathF.Sqrt(MathF.Max(0f, 1f - SideGripTakenByDrive * used * used));
+                py = Math.Clamp(py, -side, side);
                 var dx = px - c.PushForward;
                 var dy = py - c.PushSide;
                 c.PushForward = px;
@@ -174,6 +183,11 @@ internal static class WheelSolver
             if (!c.Grounded) continue;
             var wc = c.Wheel;
             wc.Hit.Force = c.Load + c.PushNormal / dt;
+            if (c.Ground != null)
+            {
+                var total = c.Normal * (c.Load * dt + c.PushNormal) + c.Forward * c.PushForward + c.Side * c.PushSide;
+                c.Ground.AddForceAtPosition(-total, wc.Hit.Point, ForceMode.Impulse);
+            }
             wc.Hit.ForwardForce = c.PushForward / dt;
             wc.Hit.SidewaysForce = c.PushSide / dt;
         }

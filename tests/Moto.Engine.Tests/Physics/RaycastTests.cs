@@ -57,6 +57,34 @@ public class RaycastTests
         Assert.False(Physics.Raycast(new Vector3(float.NaN, 2f, 0), -Vector3.UnitY, 10f));
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0, 0 })]
+    [InlineData(new[] { 0, 1, 7 })]
+    public void BrokenMeshLeavesAnEmptyColliderWithAnErrorAndTheWorldGoesOn(int[] triangle)
+    {
+        using var s = new PhysicsScene();
+        var go = new GameObject("Broken");
+        go.AddComponent<MeshCollider>().SharedMesh = new Mesh { Name = "bad", Vertices = new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, Triangles = triangle };
+        var puck = s.Box("Puck", new Vector3(0, 2f, 0), Vector3.One);
+        s.Steps(10);
+        Assert.Contains(s.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("MeshCollider on 'Broken': mesh 'bad'", StringComparison.Ordinal));
+        Assert.True(puck.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void MeshEditedInPlaceIsPickedUpAtTheNextStep()
+    {
+        using var s = new PhysicsScene();
+        var road = s.GroundMesh(half: 10f, cells: 4);
+        s.Steps(1);
+        var mesh = road.SharedMesh!;
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i].Y += 1f;
+        mesh.Changed();
+        s.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0.3f, 5f, 0.3f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(1f, hit.Point.Y, 1e-3f);
+    }
+
     [Fact]
     public void ColliderHoldingTheOriginIsNotHitSoARayCanLeaveItsOwnBody()
     {

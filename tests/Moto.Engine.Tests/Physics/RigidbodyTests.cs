@@ -13,7 +13,9 @@ public class RigidbodyTests
         using var s = new PhysicsScene();
         if (meshGround) s.GroundMesh(); else s.GroundBox();
         var box = s.Box("Crate", new Vector3(0.3f, 3f, -0.2f), new Vector3(1f, 0.6f, 1f), mass: 20f);
+        var probe = box.GameObject.AddComponent<PhysicsProbe>();
         s.Seconds(3f);
+        Assert.Equal(new[] { "hit " + (meshGround ? "Road" : "Ground") }, probe.Events); // landed once, no flicker while resting
         Assert.Equal(0.3f, box.Transform.Position.Y, 0.02f);
         Assert.True(box.Velocity.Length() < 0.02f, "still moving at " + box.Velocity);
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f, "tipped over");
@@ -66,6 +68,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyHoldsItsPlaceUntilReleasedThenTakesAnImpulse()
+    {
+        using var s = new PhysicsScene();
+        var rb = s.Box("Barrel", new Vector3(0, 2f, 0), Vector3.One, mass: 30f);
+        rb.IsKinematic = true;
+        s.Steps(10);
+        rb.AddForce(new Vector3(0, 1000f, 0), ForceMode.Impulse);
+        s.Steps(10);
+        Assert.Equal(new Vector3(0, 2f, 0), rb.Transform.Position);
+
+        rb.IsKinematic = false;
+        rb.AddForce(Vector3.UnitX * rb.Mass, ForceMode.Impulse);
+        s.Steps(1);
+        Assert.Equal(1f, rb.Velocity.X, 1e-3f);
+        s.Steps(1); // Jitter starts gravity on a body one step after it turns dynamic
+        Assert.True(rb.Velocity.Y < 0f, "released bodies fall");
+    }
+
+    [Fact]
     public void DragAndAngularDragFollowTheEngineConvention()
     {
         using var s = new PhysicsScene();
@@ -115,6 +136,25 @@ public class RigidbodyTests
         Assert.Equal(10f, rb.Transform.Position.X, 1e-3f);
         Assert.Equal(2f, rb.Transform.Position.Y, 1e-3f);
         Assert.Equal(0.1f, rb.Transform.Position.Z, 1e-3f); // teleported to z = 0, then one step at 5 m/s
+    }
+
+    [Fact]
+    public void TurningARestingBodyEveryFrameKeepsItRestingOnTheGround()
+    {
+        using var s = new PhysicsScene();
+        s.GroundBox();
+        var rb = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 50f);
+        s.Seconds(1f);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.MoveRotation(rb.Rotation * MathUtil.Euler(0f, 1f, 0f));
+            s.Steps(1);
+            low = MathF.Min(low, rb.Transform.Position.Y);
+            high = MathF.Max(high, rb.Transform.Position.Y);
+        }
+        Assert.True(high - low < 0.002f && low > 0.49f, $"bobbed between {low} and {high}");
+        Assert.Equal(100f, MathUtil.Wrap360(rb.Transform.EulerAngles.Y), 0.5f);
     }
 
     [Fact]

@@ -114,4 +114,42 @@ public class TriggerAndCollisionTests
         Assert.True(seenByWall.Contact.Normal.Z > 0.9f);
         Assert.True(puck.Transform.Position.Z < 4.1f, "went through the wall");
     }
+
+    [Fact]
+    public void LoadingASceneClearsTheOldScenesBodiesAndPairsButKeepsPersistentOnes()
+    {
+        using var s = new PhysicsScene();
+        PhysicsProbe? probe = null;
+        Rigidbody? kept = null;
+        s.Rt.Scenes.Register("A", 0, rt =>
+        {
+            var gate = new GameObject("Gate");
+            var box = gate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(4f);
+            box.IsTrigger = true;
+            probe = gate.AddComponent<PhysicsProbe>();
+            var puck = new GameObject("Puck");
+            puck.AddComponent<BoxCollider>();
+            puck.AddComponent<Rigidbody>().UseGravity = false;
+            var keeper = new GameObject("Keeper");
+            keeper.Transform.Position = new Vector3(50f, 0, 0);
+            keeper.AddComponent<BoxCollider>();
+            kept = keeper.AddComponent<Rigidbody>();
+            kept.UseGravity = false;
+            GameObject.DontDestroyOnLoad(keeper);
+        });
+        s.Rt.Scenes.Register("B", 1, rt => new GameObject("Empty"));
+        s.Rt.Scenes.LoadNow("A");
+        s.Steps(2);
+        Assert.Equal(new[] { "enter Puck" }, probe!.Events);
+        Assert.Equal(2, s.World.BodyCount);
+
+        s.Rt.Scenes.LoadNow("B");
+        s.Steps(2);
+        Assert.Equal(1, s.World.BodyCount);
+        Assert.True(kept!.IsSimulated);
+        Assert.Equal(new[] { "enter Puck" }, probe.Events);
+        Assert.False(Physics.Raycast(new Vector3(0, 10f, 0), -Vector3.UnitY, 20f));
+        Assert.True(Physics.Raycast(new Vector3(50f, 10f, 0), -Vector3.UnitY, 20f));
+    }
 }

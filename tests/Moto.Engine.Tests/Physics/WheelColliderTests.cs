@@ -86,6 +86,8 @@ public class WheelColliderTests
         Assert.Equal("Road", hit.Collider.Name);
         Assert.Equal(0f, hit.Point.Y, 1e-3f);
         Assert.True(Vector3.Dot(v.Body.Transform.Up, Vector3.UnitY) > 0.9999f);
+        v.Front.GetWorldPose(out var wheelPos, out _);
+        Assert.Equal(Radius, wheelPos.Y, 0.005f); // the drawn wheel sits on the road
     }
 
     [Fact]
@@ -177,6 +179,20 @@ public class WheelColliderTests
         s.Seconds(3f);
         Assert.True(Vector3.Distance(start, v.Body.Transform.Position) < 0.005f, "crept from " + start + " to " + v.Body.Transform.Position);
         Assert.True(v.Front.IsGrounded && v.Rear.IsGrounded);
+    }
+
+    [Fact]
+    public void WheelsStandingOnAnotherBodyPushItDown()
+    {
+        using var s = new PhysicsScene();
+        var slab = s.Box("Slab", new Vector3(0f, -0.5f, 0f), new Vector3(6f, 1f, 6f), mass: 400f);
+        slab.UseGravity = false;
+        var v = MakeVehicle(new Vector3(0f, 0.7f, 0f), Quaternion.Identity);
+        s.Seconds(1f);
+        Assert.True(v.Rear.IsGrounded && v.Rear.GetGroundHit(out var hit) && hit.Collider.AttachedRigidbody == slab);
+        // 200 kg pressing on 400 kg for a second: the pair falls together at about a third of g.
+        Assert.True(slab.Velocity.Y < -2f, "slab velocity " + slab.Velocity);
+        Assert.Equal(slab.Velocity.Y, v.Body.Velocity.Y, 0.3f);
     }
 
     [Fact]
