@@ -73,9 +73,16 @@ public sealed class TrackFile : IValidated
         check.Range(scenery.rockCount, 0, 5000, "scenery", "rockCount");
         check.Range(scenery.gantryAt, 0, length, "scenery", "gantryAt");
         for (int i = 0; i < scenery.buildings.Count; i++) check.Range(scenery.buildings[i].at, 0, length, "building " + i, "at");
-        check.Range(instructions.brakeRadius, 0, 10000, "instructions", "brakeRadius");
-        check.Range(instructions.brakeLead, 0, 500, "instructions", "brakeLead");
-        check.Range(instructions.boostStraight, 0, 5000, "instructions", "boostStraight");
+        var ins = instructions;
+        check.Range(ins.brakeRadius, 0, 10000, "instructions", "brakeRadius");
+        check.Range(ins.brakeLead, 0, 500, "instructions", "brakeLead");
+        check.Range(ins.topSpeed, 1, 150, "instructions", "topSpeed");
+        check.Range(ins.cornerGrip, 0.5, 50, "instructions", "cornerGrip");
+        check.Range(ins.brakeDecel, 0.5, 50, "instructions", "brakeDecel");
+        check.Require(ins.brakeTimeMin >= 0 && ins.brakeTimeMax >= ins.brakeTimeMin, "instructions", "brakeTimeMax", "needs 0 <= brakeTimeMin <= brakeTimeMax");
+        check.Range(ins.holdSpacing, 0, 500, "instructions", "holdSpacing");
+        check.Range(ins.holdTime, 0, 10, "instructions", "holdTime");
+        check.Range(ins.boostStraight, 0, 5000, "instructions", "boostStraight");
         var names = new HashSet<string>();
         for (int i = 0; i < obstacleSets.Count; i++)
         {
@@ -178,13 +185,21 @@ public sealed class BuildingData
 
 public sealed class InstructionTuning
 {
-    /// <summary>Turns tighter than this radius get a brake node before them (in each race direction).</summary>
-    public float brakeRadius { get; set; } = 90f;
-    /// <summary>How far before the turn the brake node sits, metres.</summary>
-    public float brakeLead { get; set; } = 30f;
-    /// <summary>Brake time for a turn of radius r: brakeTimeBase × (brakeRadius − r) / brakeRadius seconds, at least brakeTimeMin.</summary>
-    public float brakeTimeBase { get; set; } = 1.6f;
+    /// <summary>Turns tighter than this radius get brake nodes (in each race direction, before the turn as that direction meets it).</summary>
+    public float brakeRadius { get; set; } = 130f;
+    /// <summary>Extra distance before the braking point, metres, so the rider settles before turning in.</summary>
+    public float brakeLead { get; set; } = 10f;
+    /// <summary>The speed the riders arrive with on a straight, metres per second.</summary>
+    public float topSpeed { get; set; } = 45f;
+    /// <summary>Sideways grip a rider can use in a turn (m/s²): the turn speed is √(grip × radius).</summary>
+    public float cornerGrip { get; set; } = 9f;
+    /// <summary>How fast full negative throttle slows a bike, m/s².</summary>
+    public float brakeDecel { get; set; } = 10f;
     public float brakeTimeMin { get; set; } = 0.3f;
+    public float brakeTimeMax { get; set; } = 3f;
+    /// <summary>Inside a braked turn, a short brake every so many metres holds the speed down.</summary>
+    public float holdSpacing { get; set; } = 25f;
+    public float holdTime { get; set; } = 0.25f;
     /// <summary>Straights at least this long get a boost node at their entry.</summary>
     public float boostStraight { get; set; } = 150f;
     public float boostTime { get; set; } = 2f;

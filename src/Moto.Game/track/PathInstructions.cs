@@ -23,11 +23,21 @@ public static class PathInstructions
             float len = seg.Length();
             if (seg.kind == "turn" && seg.radius < t.brakeRadius)
             {
-                float time = MathF.Max(t.brakeTimeMin, t.brakeTimeBase * (t.brakeRadius - seg.radius) / t.brakeRadius);
-                // Sharper and longer turns need the brake held longer.
-                time *= 0.75f + 0.25f * MathF.Min(2f, MathF.Abs(seg.angle) / 90f);
-                Put(forward, Nearest(nodeDistances, s - t.brakeLead), NodeInstruction.Brake, time);
-                Put(reverse, Nearest(nodeDistances, s + len + t.brakeLead), NodeInstruction.Brake, time);
+                // Brake from the straight's speed down to what the turn's grip allows, starting far enough out.
+                float vTurn = MathF.Sqrt(t.cornerGrip * seg.radius);
+                float drop = MathF.Max(0f, t.topSpeed - vTurn);
+                float time = Math.Clamp(drop / t.brakeDecel, t.brakeTimeMin, t.brakeTimeMax);
+                float distance = (t.topSpeed * t.topSpeed - vTurn * vTurn) / (2f * t.brakeDecel);
+                float lead = MathF.Max(0f, distance) + t.brakeLead;
+                Put(forward, Nearest(nodeDistances, s - lead), NodeInstruction.Brake, time);
+                Put(reverse, Nearest(nodeDistances, s + len + lead), NodeInstruction.Brake, time);
+                // Short brakes through a long turn keep the rider from winding up again before its end.
+                if (t.holdSpacing > 0)
+                    for (float h = t.holdSpacing; h < len - t.holdSpacing * 0.5f; h += t.holdSpacing)
+                    {
+                        Put(forward, Nearest(nodeDistances, s + h), NodeInstruction.Brake, t.holdTime);
+                        Put(reverse, Nearest(nodeDistances, s + len - h), NodeInstruction.Brake, t.holdTime);
+                    }
             }
             else if (seg.kind == "straight" && len >= t.boostStraight)
             {
