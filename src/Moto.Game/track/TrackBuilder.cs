@@ -175,6 +175,7 @@ public static partial class TrackBuilder
         }
 
         StartLine(chunks[0], course);
+        JumpMarks(chunks, course);
         for (int k = 0; k < chunkCount; k++)
         {
             var chunk = chunks[k];
@@ -207,6 +208,24 @@ public static partial class TrackBuilder
                 var col = (i + row) % 2 == 0 ? new Color(0.95f, 0.95f, 0.95f) : new Color(0.08f, 0.08f, 0.08f);
                 chunk.Painted.Quad(at.Across(x0) + f0 + lift, at.Across(x0) + f1 + lift, at.Across(x1) + f1 + lift, at.Across(x1) + f0 + lift, Vector3.UnitY, col);
             }
+    }
+
+    /// <summary>Yellow and black bands across each jump's ramp, so riders see it coming.</summary>
+    static void JumpMarks(Chunk[] chunks, Course course)
+    {
+        float half = course.Data.roadWidth / 2f - 0.6f;
+        foreach (var j in course.Data.jumps)
+        {
+            int band = 0;
+            for (float d = j.at; d + 1f < j.at + j.rampLength + j.topLength; d += 1f, band++)
+            {
+                if (band % 2 == 1) continue;
+                var a = course.At(d); var c = course.At(d + 1f);
+                var lift = Vector3.UnitY * 0.03f;
+                var col = band % 4 == 0 ? new Color(0.95f, 0.78f, 0.1f) : new Color(0.1f, 0.1f, 0.1f);
+                chunks[ChunkOf(d)].Painted.Quad(a.Across(-half) + lift, c.Across(-half) + lift, c.Across(half) + lift, a.Across(half) + lift, Vector3.UnitY, col);
+            }
+        }
     }
 
     static void AddRenderer(BuiltTrack built, string name, MeshBatch batch, Material material, bool castShadows)
