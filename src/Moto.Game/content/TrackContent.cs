@@ -82,6 +82,7 @@ public sealed class TrackFile : IValidated
         check.Require(ins.brakeTimeMin >= 0 && ins.brakeTimeMax >= ins.brakeTimeMin, "instructions", "brakeTimeMax", "needs 0 <= brakeTimeMin <= brakeTimeMax");
         check.Range(ins.holdSpacing, 0, 500, "instructions", "holdSpacing");
         check.Range(ins.holdTime, 0, 10, "instructions", "holdTime");
+        check.Range(ins.throttleAccel, 0.1, 50, "instructions", "throttleAccel");
         check.Range(ins.boostStraight, 0, 5000, "instructions", "boostStraight");
         var names = new HashSet<string>();
         for (int i = 0; i < obstacleSets.Count; i++)
@@ -198,8 +199,11 @@ public sealed class InstructionTuning
     public float brakeTimeMin { get; set; } = 0.3f;
     public float brakeTimeMax { get; set; } = 3f;
     /// <summary>Inside a braked turn, a short brake every so many metres holds the speed down.</summary>
-    public float holdSpacing { get; set; } = 25f;
-    public float holdTime { get; set; } = 0.25f;
+    public float holdSpacing { get; set; } = 20f;
+    /// <summary>Shortest holding brake, seconds; longer ones cancel what full throttle gains between two of them.</summary>
+    public float holdTime { get; set; } = 0.2f;
+    /// <summary>How fast full throttle speeds a bike up at turn speed, m/s².</summary>
+    public float throttleAccel { get; set; } = 6f;
     /// <summary>Straights at least this long get a boost node at their entry.</summary>
     public float boostStraight { get; set; } = 150f;
     public float boostTime { get; set; } = 2f;

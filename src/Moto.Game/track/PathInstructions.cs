@@ -32,11 +32,12 @@ public static class PathInstructions
                 Put(forward, Nearest(nodeDistances, s - lead), NodeInstruction.Brake, time);
                 Put(reverse, Nearest(nodeDistances, s + len + lead), NodeInstruction.Brake, time);
                 // Short brakes through a long turn keep the rider from winding up again before its end.
+                float hold = Math.Clamp(t.throttleAccel * t.holdSpacing / vTurn / t.brakeDecel, t.holdTime, t.brakeTimeMax);
                 if (t.holdSpacing > 0)
                     for (float h = t.holdSpacing; h < len - t.holdSpacing * 0.5f; h += t.holdSpacing)
                     {
-                        Put(forward, Nearest(nodeDistances, s + h), NodeInstruction.Brake, t.holdTime);
-                        Put(reverse, Nearest(nodeDistances, s + len - h), NodeInstruction.Brake, t.holdTime);
+                        Put(forward, Nearest(nodeDistances, s + h), NodeInstruction.Brake, hold);
+                        Put(reverse, Nearest(nodeDistances, s + len - h), NodeInstruction.Brake, hold);
                     }
             }
             else if (seg.kind == "straight" && len >= t.boostStraight)

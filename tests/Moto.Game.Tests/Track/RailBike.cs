@@ -15,7 +15,7 @@ public sealed class RailBike : Behaviour, IRaceBike
     public float steer { get; set; }
     public float accel { get; set; }
     public bool activeControl { get; set; }
-    public float LimitForwardSpeed { get; set; } = 150f;
+    public float LimitForwardSpeed { get; set; } = 120f;
     public float bikePower { get; set; } = 120f;
     public float stiffness { get; set; } = 1f;
 
