@@ -26,10 +26,13 @@ public sealed class MenuTestRig : IDisposable
         Rt.Platform.DeveloperMode = developer;
     }
 
-    /// <summary>Registers the builder as scene "Menu" (index 0) and loads it now.</summary>
+    readonly Dictionary<string, Action<Runtime>> builders = new();
+
+    /// <summary>Loads the builder now as scene "Menu" (index 0); a later load of the same name uses its new builder.</summary>
     public void Load(Action<Runtime> build, string name = "Menu", int index = 0)
     {
-        if (!Rt.Scenes.IsRegistered(name)) Rt.Scenes.Register(name, index, build);
+        if (!Rt.Scenes.IsRegistered(name)) Rt.Scenes.Register(name, index, rt => builders[name](rt));
+        builders[name] = build;
         Rt.Scenes.LoadNow(name);
     }
 
