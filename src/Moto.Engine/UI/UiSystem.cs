@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Moto.Engine;
+
+/// <summary>
+/// The runtime's canvases and buttons, and the pointer: each frame it finds the top-most widget under the
+/// pointer and delivers enter/exit, press, release and click to the nearest handler on it or its parents.
+/// Widgets on inactive objects, disabled widgets and widgets in groups that let the pointer through are
+/// never hit.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
+    readonly List<Button> buttons = new();
+    readonly PointerEventData pointer = new();
+    bool sorted = true;
+    int processedFrame = -1;
+    GameObject? hovered;
+    GameObject? pressed;
+
+    UiSystem(Runtime runtime) => this.runtime = runtime;
+
+    public static UiSystem For(Runtime rt) => rt.GetOrAddSystem(() => new UiSystem(rt));
+
+    /// <summary>Enabled canvases, lowest sort order first (the drawing order).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            if (!sorted)
+            {
+                // Insertion sort keeps equal orders in the order they were enabled.
+                for (int i = 1; i < canvases.Count; i++)
+                {
+                    var c = canvases[i];
+                    int j = i - 1;
+                    while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+                    canvases[j + 1] = c;
+                }
+                sorted = true;
+            }
+            return canvases;
+        }
+    }
+
+    /// <summary>The widget object under the pointer last frame (null when the pointer is over the 3D view).</summary>
+    public GameObject? Hovered => hovered;
+    public bool PointerOverUi => hovered != null;
+
+    internal void Register(Canvas c) { if (!canvases.Contains(c)) { canvases.Add(c); sorted = false; } }
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Register(Button b) { if (!buttons.Contains(b)) buttons.Add(b); }
+    internal void Unregister(Button b) => buttons.Remove(b);
+
+    /// <summary>Canvases changed their sort order: sort again before the next use.</summary>
+    public void Resort() => sorted = false;
+
+    void IEngineSystem.SceneUnloaded()
+    {
+        hovered = pressed = null;
+    }
+
+    /// <summary>The top-most graphic at a canvas-space point that takes the pointer, or null.</summary>
+    public Graphic? Raycast(Vector2 canvasPoint)
+    {
+        var list = Canvases;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var hit = RaycastNode(c.Transform, canvasPoint);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static Graphic? RaycastNode(Transform t, Vector2 p)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        // Children draw over their parent, and later siblings over earlier ones.
+        var children = t.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastNode(children[i], p);
+            if (hit != null) return hit;
+        }
+        var g = go.GetComponent<Graphic>();
+        if (g == null || !g.Enabled || !g.RaycastTarget) return null;
+        if (!g.RectTransform.Contains(p)) return null;
+        return CanvasGroup.BlocksRaycastsOf(go) ? g : null;
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> upward with a handler of this kind.</summary>
+    static GameObject? HandlerOf<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.GameObject.Components)
+                if (c is T && c is not Behaviour { IsActiveAndEnabled: false } && !c.IsDestroyed) return t.GameObject;
+        }
+        return null;
+    }
+
+    static void Send<T>(GameObject? target, PointerEventData e, Action<T, PointerEventData> call) where T : class
+    {
+        if (target == null || target.IsDestroyed) return;
+        foreach (var c in target.Components.ToArray())
+            if (c is T h && !c.IsDestroyed && c is not Behaviour { IsActiveAndEnabled: false }) call(h, e);
+    }
+
+    /// <summary>Handles this frame's pointer; runs once a frame however many canvases ask.</summary>
+    public void ProcessPointer()
+    {
+        if (processedFrame == runtime.Time.FrameCount) return;
+        processedFrame = runtime.Time.FrameCount;
+        var input = runtime.Input;
+        var screen = input.PointerPosition;
+        var s = Canvas.ScaleFor(runtime.Screen.Width, runtime.Screen.Height);
+        var point = new Vector2(screen.X / s, (runtime.Screen.Height - screen.Y) / s);
+        pointer.Position = point;
+        pointer.ScreenPosition = screen;
+        pointer.Button = 0;
+
+        var hit = Raycast(point)?.GameObject;
+        var enterTarget = HandlerOf<IPointerEnterHandler>(hit) ?? HandlerOf<IPointerExitHandler>(hit) ?? hit;
+        if (hovered != null && (hovered.IsDestroyed || !hovered.ActiveInHierarchy)) hovered = null;
+        if (enterTarget != hovered)
+        {
+            Send<IPointerExitHandler>(hovered, pointer, static (h, e) => h.OnPointerExit(e));
+            hovered = enterTarget;
+            pointer.Hovered = hovered;
+            Send<IPointerEnterHandler>(hovered, pointer, static (h, e) => h.OnPointerEnter(e));
+        }
+        pointer.Hovered = hovered;
+
+        if (input.GetPointerDown(0))
+        {
+            pressed = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
+            pointer.PressTarget = pressed;
+            Send<IPointerDownHandler>(pressed, pointer, static (h, e) => h.OnPointerDown(e));
+        }
+        if (input.GetPointerUp(0))
+        {
+            var was = pressed;
+            pressed = null;
+            if (was != null && !was.IsDestroyed)
+            {
+                Send<IPointerUpHandler>(was, pointer, static (h, e) => h.OnPointerUp(e));
+                // A click needs the release over the same widget that took the press.
+                if (HandlerOf<IPointerClickHandler>(hit) == was || HandlerOf<IPointerDownHandler>(hit) == was)
+                    Send<IPointerClickHandler>(was, pointer, static (h, e) => h.OnPointerClick(e));
+            }
+            pointer.PressTarget = null;
+        }
+
+        var dt = runtime.Time.UnscaledDeltaTime;
+        for (int i = buttons.Count - 1; i >= 0; i--) buttons[i].RefreshTint(dt);
+    }
+}
