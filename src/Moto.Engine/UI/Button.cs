@@ -48,8 +48,12 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
         var g = TintTarget;
         if (g == null) return;
         var want = Wanted;
-        if (g.Tint != want)
-            g.Tint = dt <= 0f ? want : Color.Lerp(g.Tint, want, MathF.Min(1f, dt / TintFadeSeconds));
+        if (g.Tint == want) return;
+        // A linear fade: a full change of every channel takes the fade time.
+        var step = dt <= 0f ? 1f : dt / TintFadeSeconds;
+        var t = g.Tint;
+        g.Tint = new Color(MathUtil.MoveTowards(t.R, want.R, step), MathUtil.MoveTowards(t.G, want.G, step),
+            MathUtil.MoveTowards(t.B, want.B, step), MathUtil.MoveTowards(t.A, want.A, step));
     }
 
     /// <summary>Clicks the button as the pointer would (keyboard shortcuts, scripts).</summary>
