@@ -3,6 +3,7 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Host;
 using Moto.Game.Progression;
+using Moto.Game.SignIn;
 
 namespace Moto.Game.Shell;
 
@@ -64,7 +65,9 @@ public sealed class Main_Menu_Manger : Behaviour
     {
         Runtime.Platform.App.RequestFullScreen(1920, 1080);
         Bridge?.LoadScene(Runtime.Scenes.ActiveSceneIndex.ToString(CultureInfo.InvariantCulture));
-        SignInPayouts.Install(this);
+        // The calendar's payout component wakes before the menu (scene order); every payout is a coin grant.
+        if (IncentiveAllocation.instance.IsAlive()) SignInRewards.InstallCoinHooks(IncentiveAllocation.instance!, AddCoins);
+        else Log.Warning("main menu: no sign-in payout component; the calendar's claims pay nothing");
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using Moto.Engine;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Shell;
+using Moto.Game.SignIn;
 
 namespace Moto.Game.Tests.Shell;
 
@@ -310,5 +311,24 @@ public class Main_Menu_MangerTests
         m.ConfirmExit();
         Assert.True(app.QuitRequested);
         Assert.Equal("ExitGame", rig.Sent.Last());
+    }
+
+    [Fact]
+    public void TheMenuInstallsTheCalendarPayoutsWhichKeepPayingAfterTheMenuIsGone()
+    {
+        using var rig = new MenuTestRig();
+        Menu(rig, rt => new GameObject("Payouts", rt).AddComponent<IncentiveAllocation>());
+        var payouts = IncentiveAllocation.instance!;
+        payouts.Day3();
+        Assert.Equal(600, rig.Store.GetInt("PL_Money"));
+        payouts.Day3_2();
+        Assert.Equal(1400, rig.Store.GetInt("PL_Money"));
+
+        rig.Load(_ => { }, "Race", 1);
+        rig.Frames(1);
+        Assert.Same(payouts, IncentiveAllocation.instance);
+        foreach (var day in new Action[] { payouts.Day1_2, payouts.Day2_2, payouts.Day3_2, payouts.Day4_2, payouts.Day5_2, payouts.Day6_2, payouts.Day7_2 })
+            day();
+        Assert.Equal(1400 + 25400, rig.Store.GetInt("PL_Money"));
     }
 }
