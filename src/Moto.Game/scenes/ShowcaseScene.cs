@@ -316,7 +316,7 @@ public static class ShowcaseScene
         follow.Wheels.Add(rider.Transform.Find("rear wheel")!);
 
         var tail = new GameObject("Tail light", rider.Transform);
-        tail.Transform.LocalPosition = new Vector3(0, 0.86f, -0.82f);
+        tail.Transform.LocalPosition = new Vector3(0, 0.935f, -0.84f);
         var trail = tail.AddComponent<TrailRenderer>();
         trail.Time = 0.8f;
         trail.Width = 0.12f;
