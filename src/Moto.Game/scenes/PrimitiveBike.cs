@@ -17,13 +17,13 @@ public static class PrimitiveBike
     static void EnsureMeshes()
     {
         if (tyre != null) return;
-        tyre = MeshBuilder.Torus(WheelRadius - 0.07f, 0.07f, 28, 10);
-        rim = MeshBuilder.Cylinder(0.2f, 0.05f, 20);
+        tyre = MeshBuilder.Torus(WheelRadius - 0.07f, 0.07f, 20, 8);
+        rim = MeshBuilder.Cylinder(0.2f, 0.05f, 16);
         hub = MeshBuilder.Cylinder(0.06f, 0.2f, 12);
         tube = MeshBuilder.Cylinder(0.5f, 1f, 10);
         box = MeshBuilder.Box(Vector3.One);
-        sphere = MeshBuilder.Sphere(0.5f, 18, 12);
-        capsule = MeshBuilder.Capsule(0.5f, 2f, 16, 10);
+        sphere = MeshBuilder.Sphere(0.5f, 12, 8);
+        capsule = MeshBuilder.Capsule(0.5f, 2f, 12, 8);
         disc = MeshBuilder.Disc(1f, 24, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
     }
 

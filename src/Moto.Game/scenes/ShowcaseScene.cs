@@ -254,7 +254,7 @@ public static class ShowcaseScene
     {
         var stage = Renderer("Stage", MeshBuilder.Cylinder(3f, 0.2f, 48), new Material(new Color(0.22f, 0.23f, 0.26f)) { Name = "stage", Glossiness = 0.6f });
         stage.Transform.Position = new Vector3(0, 0.1f, -6f);
-        var rim = Renderer("Stage rim", MeshBuilder.Torus(3f, 0.05f, 64, 6), new Material(new Color(0.2f, 0.7f, 1f)) { Name = "rim", Emission = new Color(0.1f, 0.5f, 0.9f) });
+        var rim = Renderer("Stage rim", MeshBuilder.Torus(3f, 0.05f, 48, 5), new Material(new Color(0.2f, 0.7f, 1f)) { Name = "rim", Emission = new Color(0.1f, 0.5f, 0.9f) });
         rim.Transform.Position = new Vector3(0, 0.19f, -6f);
         var bike = PrimitiveBike.Build("Show bike", new Color(0.1f, 0.35f, 0.85f));
         bike.Transform.Position = new Vector3(0, 0.2f, -6f);
