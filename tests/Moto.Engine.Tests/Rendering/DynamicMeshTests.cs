@@ -24,4 +24,21 @@ public class DynamicMeshTests
         m.Changed(); Bumped();
         Assert.Equal(5f, m.Bounds().Max.X);
     }
+
+    [Theory]
+    [InlineData(new[] { 0, 1 }, 3, 3, "not a multiple of 3")]
+    [InlineData(new[] { 0, 1, 3 }, 3, 3, "index 3 at 2 is outside its 3 vertices")]
+    [InlineData(new[] { 0, -1, 2 }, 3, 3, "index -1")]
+    [InlineData(new[] { 0, 1, 2 }, 2, 3, "2 normals for 3 vertices")]
+    [InlineData(new[] { 0, 1, 2 }, 3, 3, null)]
+    public void A_broken_mesh_says_what_is_wrong(int[] triangles, int normals, int vertices, string? problem)
+    {
+        var m = new Mesh { Name = "skid", Vertices = new Vector3[vertices], Normals = new Vector3[normals], Triangles = triangles };
+        if (problem == null) Assert.Null(m.Problem());
+        else
+        {
+            Assert.Contains(problem, m.Problem());
+            Assert.StartsWith("mesh 'skid'", m.Problem());
+        }
+    }
 }
