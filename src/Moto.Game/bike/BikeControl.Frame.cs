@@ -5,7 +5,7 @@ namespace Moto.Game.Bike;
 
 public sealed partial class BikeControl
 {
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;

@@ -12,7 +12,7 @@ public sealed partial class BikeControl
     const float LimitBrakeTorque = 2000f;
     const float AirborneDownForce = -10000f;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
         var s = bikeSetting;
@@ -243,7 +243,9 @@ public sealed partial class BikeControl
             {
                 rb.CenterOfMass = new Vector3(0f, 0.2f, 0f);
                 rb.AngularDrag = 1f;
-                rb.AddForce(new Vector3(0f, AirborneDownForce, 0f));
+                // As an acceleration: a plain force here would also turn the body (the engine's force
+                // path adds a torque about the world origin), and the push is meant through the centre.
+                rb.AddForce(new Vector3(0f, AirborneDownForce / rb.Mass, 0f), ForceMode.Acceleration);
             }
         }
         w.axle.LocalPosition = new Vector3(axlePos.X, newY, axlePos.Z);

@@ -86,7 +86,7 @@ public sealed partial class BikeControl : Behaviour
     public WheelCollider RearCollider => wheels[1].collider;
     public GameObject? ContactParticle(int wheel) => Particle[wheel];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var s = bikeSetting;
         if (s.automaticGear) NeutralGear = false;
@@ -155,7 +155,7 @@ public sealed partial class BikeControl : Behaviour
     /// <summary>True only for a full value: a hold button counts as held once it has ramped all the way.</summary>
     public static bool FloatToBool(float f) => f == 1f;
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         var crashSound = bikeSounds.lowCrash;
         if (crashSound != null) crashSound.Play();

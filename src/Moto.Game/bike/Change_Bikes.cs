@@ -11,7 +11,7 @@ public sealed class Change_Bikes : Behaviour
 
     public int Index => index;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         thisBC = GameObject.GetComponent<IBikeView>();
         ChangeBike(0);

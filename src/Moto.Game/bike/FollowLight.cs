@@ -10,7 +10,7 @@ public sealed class FollowLight : Behaviour
 
     const float ShowAbove = 0.2f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null || tr == null) return;
         tr.Enabled = target.Intensity > ShowAbove;

@@ -39,7 +39,7 @@ public sealed class Player_Skill : Behaviour
         return c;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         thisBC = GameObject.GetComponent<BikeControl>();
         if (thisBC == null)

@@ -19,7 +19,7 @@ public sealed class PoliceLights : Behaviour
 
     public int LightNum => lightNum;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (policeAudioClips.Length > 0 && policeAudioSource != null)
         {
@@ -28,7 +28,7 @@ public sealed class PoliceLights : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!activeLight)
         {

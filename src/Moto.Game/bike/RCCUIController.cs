@@ -23,7 +23,7 @@ public sealed class RCCUIController : Behaviour, IPointerDownHandler, IPointerUp
     /// <summary>For code that holds the button without a pointer (tests, scripted demos).</summary>
     public void SetPressed(bool value) => pressing = value;
 
-    protected internal override void Update() => Ramp(Time.DeltaTime);
+    protected override void Update() => Ramp(Time.DeltaTime);
 
     internal void Ramp(float dt)
     {

@@ -9,7 +9,7 @@ public sealed class RearLookAt : Behaviour
     public Transform? target;
     public Vector3 position;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (target == null) return;
         var look = Transform.LocalPosition - target.LocalPosition + position;

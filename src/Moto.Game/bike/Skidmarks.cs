@@ -15,7 +15,7 @@ public sealed class Skidmarks : Behaviour
     public float groundOffset = 0.02f;
     /// <summary>Configured spacing of sections; the emitters add one per physics step instead.</summary>
     public float minDistance = 0.1f;
-    int indexShift;
+    int indexShift = 0;
     int numMarks;
     markSection[] skidmarks = Array.Empty<markSection>();
     bool updated;
@@ -40,7 +40,7 @@ public sealed class Skidmarks : Behaviour
     public Mesh? MarkMesh => mesh;
     public markSection Section(int slot) => skidmarks[slot];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = indexShift;
         if (maxMarks < 1)
@@ -58,7 +58,7 @@ public sealed class Skidmarks : Behaviour
         else mesh = new Mesh { Name = "skidmarks", Dynamic = true };
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The vertices are world positions.
         if (Transform.Position != Vector3.Zero) Transform.Position = Vector3.Zero;
@@ -97,7 +97,7 @@ public sealed class Skidmarks : Behaviour
         return numMarks - 1;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!skidmake)
         {

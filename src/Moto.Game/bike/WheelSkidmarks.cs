@@ -18,7 +18,7 @@ public sealed class WheelSkidmarks : Behaviour
 
     public int LastSkidmark => lastSkidmark;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         skidCaller = Transform.Root.GameObject;
         callerBody = skidCaller.GetComponent<Rigidbody>();
@@ -27,9 +27,9 @@ public sealed class WheelSkidmarks : Behaviour
         if (skidmarks == null) Log.Warning("No skidmarks object found. Skidmarks will not be drawn");
     }
 
-    protected internal override void OnDisable() => lastSkidmark = -1;
+    protected override void OnDisable() => lastSkidmark = -1;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (skidmarks == null || wheel_col == null) return;
         wheel_col.GetGroundHit(out var hit);

@@ -28,7 +28,7 @@ public sealed class TestGroundCamera : Behaviour, IBikeView
     List<Transform> IBikeView.ViewPoints { get => cameraSwitchView; set => cameraSwitchView = value; }
     GameObject? IBikeView.ViewRider { get => BikerMan; set => BikerMan = value; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cam = GameObject.GetComponent<Camera>();
         Snap();
@@ -44,7 +44,7 @@ public sealed class TestGroundCamera : Behaviour, IBikeView
         Transform.LookAt(t.Position + Vector3.UnitY * lookHeight);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (target == null) return;
         bike = target.GetComponent<BikeControl>();

@@ -10,7 +10,7 @@ public sealed class TestGroundHud : Behaviour
     public BikeControl? bike;
     public Text? readout;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (bike == null || readout == null) return;
         readout.Content = Describe(bike);

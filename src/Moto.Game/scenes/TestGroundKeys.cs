@@ -15,7 +15,7 @@ public sealed class TestGroundKeys : Behaviour
 
     static readonly Key[] digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9 };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (changer == null) return;
         if (!chosen)

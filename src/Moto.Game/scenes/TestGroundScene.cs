@@ -150,7 +150,7 @@ public static class TestGroundScene
     {
         var go = new GameObject(name) { Tag = tag };
         go.Transform.Position = centre + new Vector3(0f, lift, 0f);
-        var mesh = MeshBuilder.Plane(size.X, size.Z, 4, 16, uvTile);
+        var mesh = MeshBuilder.Plane(size.X, size.Z, Math.Max(1, (int)(size.X / 10f)), Math.Max(1, (int)(size.Z / 10f)), uvTile);
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.Material = material;

@@ -312,7 +312,7 @@ public static class BikeModel
 
         p.Triangles = set.Bake(def.id);
         // The tail lamp glows with its brake light.
-        var glow = tailPiece.GetComponentsInChildren<MeshRenderer>();
+        var glow = tailPiece.GameObject.GetComponentsInChildren<MeshRenderer>();
         if (glow.Count > 0)
         {
             var lampGlow = tailPiece.GameObject.AddComponent<LampGlow>();

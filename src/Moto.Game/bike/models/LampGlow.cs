@@ -11,7 +11,7 @@ public sealed class LampGlow : Behaviour
     /// <summary>Intensity at which the glass is fully lit.</summary>
     public float fullAt = 8f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (source == null || target == null) return;
         var k = 0.25f + 1.25f * MathUtil.Clamp01(source.Intensity / fullAt);
