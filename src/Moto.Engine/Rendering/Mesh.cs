@@ -32,13 +32,33 @@ public sealed class Mesh
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Changed() => Version++;
 
+    (Vector3 Min, Vector3 Max) bounds;
+    int boundsVersion = -1;
+
+    /// <summary>The local box around the vertices (kept until the mesh changes).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        if (boundsVersion == Version) return bounds;
+        boundsVersion = Version;
+        if (vertices.Length == 0) return bounds = (Vector3.Zero, Vector3.Zero);
         var min = vertices[0];
         var max = vertices[0];
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        return (min, max);
+        return bounds = (min, max);
+    }
+
+    /// <summary>Why the mesh cannot be drawn (a triangle list that is not whole, an index past the vertices, arrays of the wrong length), or null.</summary>
+    public string? Problem()
+    {
+        if (triangles.Length % 3 != 0) return "mesh '" + Name + "': " + triangles.Length + " triangle indices is not a multiple of 3";
+        for (int i = 0; i < triangles.Length; i++)
+            if ((uint)triangles[i] >= (uint)vertices.Length)
+                return "mesh '" + Name + "': triangle index " + triangles[i] + " at " + i + " is outside its " + vertices.Length + " vertices";
+        if (normals.Length != 0 && normals.Length != vertices.Length) return "mesh '" + Name + "': " + normals.Length + " normals for " + vertices.Length + " vertices";
+        if (uv.Length != 0 && uv.Length != vertices.Length) return "mesh '" + Name + "': " + uv.Length + " texture coordinates for " + vertices.Length + " vertices";
+        if (colors.Length != 0 && colors.Length != vertices.Length) return "mesh '" + Name + "': " + colors.Length + " colours for " + vertices.Length + " vertices";
+        if (tangents.Length != 0 && tangents.Length != vertices.Length) return "mesh '" + Name + "': " + tangents.Length + " tangents for " + vertices.Length + " vertices";
+        return null;
     }
 
     /// <summary>Flat-ish normals from the triangles, for generated meshes.</summary>

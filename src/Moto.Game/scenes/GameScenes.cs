@@ -14,5 +14,6 @@ public static class GameScenes
         rt.Scenes.Register(MainMenu, 0, PlaceholderMenuScene.Build);
         rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
+        rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
     }
 }
