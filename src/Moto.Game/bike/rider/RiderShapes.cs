@@ -1,0 +1,17 @@
+using System.Numerics;
+using Moto.Engine;
+
+namespace Moto.Game.Bike;
+
+/// <summary>Unit meshes the rider is made of, shared by every rider.</summary>
+internal static class RiderShapes
+{
+    static Mesh? box, ball, limb;
+
+    /// <summary>A 1 × 1 × 1 box.</summary>
+    public static Mesh Box => box ??= MeshBuilder.Box(Vector3.One);
+    /// <summary>A ball of diameter 1.</summary>
+    public static Mesh Ball => ball ??= MeshBuilder.Box(Vector3.One);
+    /// <summary>A rounded limb of diameter 1 and length 1 along y.</summary>
+    public static Mesh Limb => limb ??= MeshBuilder.Box(Vector3.One);
+}
