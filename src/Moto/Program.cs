@@ -110,7 +110,6 @@ public static class Program
             ClockStart = o.Clock,
         });
         HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger());
-        NotAvailableYet(o);
 
         rt.Screen.Width = o.WindowWidth ?? rt.Screen.Width;
         rt.Screen.Height = o.WindowHeight ?? rt.Screen.Height;
@@ -173,14 +172,5 @@ public static class Program
         try { stdout.Write(StoreText.Format(store)); }
         finally { (store as IDisposable)?.Dispose(); }
         return ExitOk;
-    }
-
-    /// <summary>Options that are accepted and kept in <see cref="GameLaunch"/> but that no game feature reads yet.</summary>
-    static void NotAvailableYet(LaunchOptions o)
-    {
-        if (o.Level.HasValue) Log.Info("--level: not available yet");
-        if (o.Bike.HasValue) Log.Info("--bike: not available yet");
-        if (o.Rider.HasValue) Log.Info("--rider: not available yet");
-        if (o.Autopilot) Log.Info("--autopilot: not available yet");
     }
 }

@@ -119,6 +119,10 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
     public bool autopilot;
     /// <summary>The race path, handed to the autopilot.</summary>
     public AI_Path? racePath;
+    /// <summary>How the autopilot rides: stall wait and node distance of an AI difficulty row, fall and leave distances.</summary>
+    public float autopilotWaitTime = 3f, autopilotFollowDistance = 4f, autopilotFallDistance = 8f, autopilotLeavableDistance = 10f;
+    /// <summary>Each player bike's ownership key; empty for a bike every player owns.</summary>
+    public string[] bikeUnlockKeys = Array.Empty<string>();
 
     public Menu_Manager()
     {
@@ -263,8 +267,51 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
             o.SetActive(true);
         }
 
+        MarkTrialBike();
+        StartRoutine(PlaceOnGrid(level));
         StartRoutine(StartCountDown(i));
         Bridge?.ClickSelectBtn("ChooseLevel" + i.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Whether the player owns bike <paramref name="i"/>.</summary>
+    public bool OwnsBike(int i)
+    {
+        var key = i >= 0 && i < bikeUnlockKeys.Length ? bikeUnlockKeys[i] : "";
+        return key.Length == 0 || Prefs.GetInt(key) == 1 || Prefs.GetInt(PrefKeys.UnlockedAllBikes) == 1;
+    }
+
+    /// <summary>A race on a bike the player does not own is a trial: the results then offer to buy it.</summary>
+    void MarkTrialBike()
+    {
+        if (OwnsBike(bikeChoice)) return;
+        var ip = Info_Prompter.myInfoPrompterInstance ?? new GameObject("Info_Prompter").AddComponent<Info_Prompter>();
+        ip.bikeTrialUsed = true;
+        ip.trialBikeIndex = bikeChoice;
+        Log.Info("trial race on bike " + bikeChoice.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>
+    public const float LaneWidth = 2.6f, RowGap = 4.5f;
+
+    /// <summary>
+    /// Spreads the opponents on a grid behind and beside the player, once they have put themselves on the
+    /// start node (they do that before their first frame).
+    /// </summary>
+    IEnumerator PlaceOnGrid(levels level)
+    {
+        yield return null;
+        yield return null;
+        int slot = 1;
+        foreach (var o in level.opponents)
+        {
+            if (o == null || !o.ActiveInHierarchy) continue;
+            // Slot 0, the middle of the front row, is the player's.
+            int row = slot / 3, lane = slot % 3;
+            float x = lane == 0 ? 0f : lane == 1 ? -LaneWidth : LaneWidth;
+            var t = o.Transform;
+            t.Position += t.Right * x - t.Forward * (row * RowGap);
+            slot++;
+        }
     }
 
     /// <summary>"3", "2", "1" a second apart with the fly-through, "GO!" starts the match, the chase camera half a second later.</summary>
@@ -346,7 +393,12 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
         ai.myPath = racePath ?? go.GetComponent<playerPosition>()?.referencePath;
         ai.startIndex = level.startPoint;
         ai.endIndex = level.endPoint;
+        ai.waitTime = autopilotWaitTime;
+        ai.nodeFollowDistance = autopilotFollowDistance;
+        ai.fallDistance = autopilotFallDistance;
+        ai.maxLeavableDist = autopilotLeavableDistance;
         ai.startRacing = true;
+        Log.Info("autopilot rides the player's bike");
     }
 
     /// <summary>The chase camera glides in for the first second of the race, then locks on.</summary>

@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Ai;
+using Moto.Game.Bike;
+using Moto.Game.Bike.Models;
+using Moto.Game.Content;
+using Moto.Game.Host;
+using Moto.Game.Progression;
+using Moto.Game.Race;
+using Moto.Game.Track;
+
+namespace Moto.Game.Scenes;
+
+/// <summary>
+/// The race scene, built from the content: the course with every level's obstacle set, every player bike
+/// (inactive until chosen) with its progress and bonus trackers, every level's AI riders, the chase camera
+/// with the fly-through and its image effects, the race director with the standings, and all race widgets.
+/// </summary>
+public static class MainGameScene
+{
+    /// <summary>How far the player's bike may drop below its last path trigger before it is put back.</summary>
+    public const float FallHeight = 12f;
+    /// <summary>Growth of the countdown number's scale and loss of its opacity, per frame.</summary>
+    public const float CountDownGrowth = 0.012f, CountDownFade = 0.012f;
+
+    /// <summary>Names the results' rank table gives the other riders.</summary>
+    public static readonly string[] BotNames = { "雷霆", "疾风", "闪电", "猎鹰", "黑豹", "火焰", "银狐", "野狼", "飓风", "流星" };
+
+    /// <summary>Where the fly-through looks at the bike from, in the bike's frame: front quarter, side, behind.</summary>
+    static readonly (Vector3 Position, Vector3 LookAt)[] FlyThrough =
+    {
+        (new(2.6f, 1.1f, 4.2f), new(0f, 0.7f, 0f)),
+        (new(-3.8f, 1.6f, 0.6f), new(0f, 0.8f, 0.2f)),
+        (new(0f, 2.1f, -5.5f), new(0f, 1f, 2f)),
+    };
+
+    public static void Build(Runtime rt)
+    {
+        var bikes = BikesFile.Load();
+        var levelsFile = LevelsFile.Load();
+        var ai = AiFile.Load();
+        var trackData = TrackFile.Load();
+
+        var launch = GameLaunch.For(rt);
+        CarryOverChoices(launch, levelsFile.levels.Count, bikes.bikes.Count);
+
+        Lighting(rt);
+        var track = TrackBuilder.Build(trackData);
+        levelsFile.CheckAgainstPath(track.Path.nodes.Count, TrackFile.FileName);
+
+        HostBridgeSetup.Install(rt);
+
+        var director = new GameObject("Race_Manager");
+        var mm = director.AddComponent<Menu_Manager>();
+        var rm = director.AddComponent<Rank_Manager>();
+        mm.countDownIncSpeed = CountDownGrowth;
+        mm.colorFadeSpeed = CountDownFade;
+        mm.customBikeChoice = 0;
+        mm.botNames = new List<string>(BotNames);
+        mm.autopilot = launch.Autopilot;
+        mm.racePath = track.Path;
+        if (ai.difficultyLevels.Count > 0)
+        {
+            // The autopilot rides like the strongest AI row, on the bike's own tuning.
+            var row = ai.difficultyLevels[^1];
+            mm.autopilotWaitTime = row.waitTime;
+            mm.autopilotFollowDistance = row.nodeFollowDistance;
+        }
+        mm.autopilotFallDistance = ai.fallDistance;
+        mm.autopilotLeavableDistance = ai.maxLeavableDist;
+
+        var cam = RaceCamera(rt);
+        mm.theBikeCam = cam;
+
+        var ui = RaceUi.Build(mm, rm, cam, levelsFile.levels.Select(l => l.name).ToList());
+
+        var cpSound = new GameObject("CheckpointSound").AddComponent<AudioSource>();
+        cpSound.Clip = ClipSynth.Chime;
+        cpSound.Volume = 0.8f;
+
+        mm.playerBikes = new BikeControl[bikes.bikes.Count];
+        mm.bikeUnlockKeys = new string[bikes.bikes.Count];
+        for (int i = 0; i < bikes.bikes.Count; i++)
+        {
+            mm.playerBikes[i] = PlayerBike(bikes.bikes[i], bikes.surfaces, track, mm, ui, cpSound);
+            mm.bikeUnlockKeys[i] = bikes.bikes[i].unlockKey;
+        }
+
+        mm.allLevels = new Menu_Manager.levels[levelsFile.levels.Count];
+        for (int i = 0; i < levelsFile.levels.Count; i++)
+        {
+            var l = levelsFile.levels[i];
+            track.ObstacleSets.TryGetValue(l.obstacles, out var set);
+            var opponents = new GameObject[l.opponents.Count];
+            for (int k = 0; k < opponents.Length; k++)
+                opponents[k] = Opponent(bikes, l.opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
+            mm.allLevels[i] = Menu_Manager.levels.From(l, set, opponents);
+        }
+    }
+
+    /// <summary>
+    /// A race started from the command line carries its level, bike and rider like the garage would; a
+    /// record that already lives on (a replay or the next race) keeps its own choices.
+    /// </summary>
+    static void CarryOverChoices(GameLaunch launch, int levelCount, int bikeCount)
+    {
+        if (!launch.StartsRace || Player_DB._Instance != null) return;
+        int level = launch.Level!.Value;
+        if (level < 0 || level >= levelCount)
+            throw new ArgumentException("--level " + level + ": the race has levels 0 to " + (levelCount - 1));
+        int bike = launch.Bike ?? 0;
+        if (bike < 0 || bike >= bikeCount)
+            throw new ArgumentException("--bike " + bike + ": the race has bikes 0 to " + (bikeCount - 1));
+        int rider = launch.Rider ?? 0;
+        if (rider < 0)
+            throw new ArgumentException("--rider " + rider + ": a rider choice is 0 or more");
+        var db = Player_DB.Ensure();
+        db.levelChoice = level;
+        db.bikeChoice = bike;
+        db.skinChoice = rider;
+    }
+
+    static void Lighting(Runtime rt)
+    {
+        var horizon = new Color(0.76f, 0.83f, 0.9f);
+        var look = RenderSettings.Of(rt);
+        look.SkyTop = new Color(0.22f, 0.42f, 0.78f);
+        look.AmbientColor = new Color(0.48f, 0.52f, 0.6f);
+        look.GroundAmbient = new Color(0.28f, 0.26f, 0.2f);
+        look.Fog = true;
+        look.FogColor = horizon;
+        look.FogStart = 120f;
+        look.FogEnd = 650f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Kind = LightKind.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.84f);
+        sun.Intensity = 0.95f;
+        sun.Transform.EulerAngles = new Vector3(40, -35, 0);
+        look.Sun = sun;
+    }
+
+    /// <summary>The chase camera, with the fly-through and the pause and finish image effects on its object.</summary>
+    static BikeCamera RaceCamera(Runtime rt)
+    {
+        var go = new GameObject("Main Camera");
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClip = 700f;
+        cam.Background = new Color(0.76f, 0.83f, 0.9f);
+        go.AddComponent<AudioListener>();
+        var chase = go.AddComponent<BikeCamera>();
+        chase.distance = 5.5f;
+        chase.height = 1.6f;
+        chase.Angle = 12f;
+        go.AddComponent<Starting_Effect>();
+        go.AddComponent<GreyscaleEffect>().Enabled = false;
+        go.AddComponent<BlurEffect>().Enabled = false;
+        return chase;
+    }
+
+    static BikeControl PlayerBike(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, BuiltTrack track, Menu_Manager mm, RaceUi.Built ui, AudioSource cpSound)
+    {
+        var bc = BikeFactory.Create(def, surfaces, Vector3.Zero, Quaternion.Identity, active: false);
+        var go = bc.GameObject;
+        go.Name = "Player_" + def.id;
+        go.Tag = "Player";
+        bc.fakeVerticalUp = ui.Throttle;
+        bc.fakeVerticalDown = ui.Brake;
+        bc.fakeHorizontalUp = ui.SteerRight;
+        bc.fakeHorizontalDown = ui.SteerLeft;
+        go.AddComponent<RaceBikeLink>();
+
+        var tracker = go.AddComponent<playerPosition>();
+        tracker.referencePath = track.Path;
+        tracker.mm = mm;
+        tracker.fallHieght = FallHeight;
+        tracker.cpAS = cpSound;
+
+        var bonuses = go.AddComponent<Player_Bonuses>();
+        var w = ui.Bonuses;
+        bonuses.airTimeObjs = w.AirTime;
+        bonuses.airTimeText = w.AirTimeText;
+        bonuses.airTIme_Animator = w.AirAnimator;
+        bonuses.maxSpeedObj = w.TopSpeed;
+        bonuses.maxSpeedText = w.TopSpeedText;
+        bonuses.cpTextObj = w.Checkpoint;
+        bonuses.cpTimeText = w.CheckpointText;
+
+        var points = new GameObject("Cam_Points", go.Transform);
+        for (int i = 0; i < FlyThrough.Length; i++)
+        {
+            var (pos, at) = FlyThrough[i];
+            var p = new GameObject("Cam_Point_" + i.ToString(CultureInfo.InvariantCulture), points.Transform);
+            p.Transform.LocalPosition = pos;
+            p.Transform.LocalRotation = MathUtil.LookRotation(at - pos);
+        }
+        return bc;
+    }
+
+    static GameObject Opponent(BikesFile bikes, OpponentData o, BuiltTrack track, AiFile ai, string name)
+    {
+        var def = bikes.bikes[Math.Clamp(o.bike, 0, bikes.bikes.Count - 1)];
+        var bc = BikeFactory.Create(def, bikes.surfaces, Vector3.Zero, Quaternion.Identity, active: false);
+        var go = bc.GameObject;
+        go.Name = name;
+        bc.isAIControlled = true;
+        bc.activeControl = false;
+        go.AddComponent<RaceBikeLink>();
+        var settings = go.AddComponent<AI_Bike_Settings>();
+        HeadlessRace.Configure(settings, ai);
+        var mover = go.AddComponent<AI_Movement>();
+        mover.myPath = track.Path;
+        mover.Skill = o.skill;
+        mover.fallDistance = ai.fallDistance;
+        mover.maxLeavableDist = ai.maxLeavableDist;
+        mover.enablePositionLogging = ai.enablePositionLogging;
+        mover.startRacing = false;
+        return go;
+    }
+}
