@@ -95,10 +95,16 @@ public static class RaceUi
         // Pause and the two steering-mode buttons, top right.
         var pause = Ui.Button(hud, "PauseButton", "II", PanelSolid, Ui.TopRight, new(-90, -80), new(110, 110), 50f);
         pause.OnClick.Add(() => mm.PauseGame(true));
-        var touch = Ui.Button(hud, "TouchModeButton", "按键", Blue, Ui.TopRight, new(-320, -80), new(170, 86), 34f);
+        // The director tints these white (chosen) or grey: the picture carries the colour.
+        var modePicture = Icons.VerticalGradient(Color.FromHex("#4F8DF0"), Color.FromHex("#2456B0"));
+        var touch = Ui.Button(hud, "TouchModeButton", "按键", Color.White, Ui.TopRight, new(-320, -80), new(170, 86), 34f);
+        ((Image)touch.Target!).Picture = modePicture;
+        ((Image)touch.Target!).SliceBorder = 0;
         touch.OnClick.Add(() => mm.SetControlsTo(0));
         mm.tchImage = (Image)touch.Target!;
-        var tilt = Ui.Button(hud, "TiltModeButton", "重力", Blue, Ui.TopRight, new(-500, -80), new(170, 86), 34f);
+        var tilt = Ui.Button(hud, "TiltModeButton", "重力", Color.White, Ui.TopRight, new(-500, -80), new(170, 86), 34f);
+        ((Image)tilt.Target!).Picture = modePicture;
+        ((Image)tilt.Target!).SliceBorder = 0;
         tilt.OnClick.Add(() => mm.SetControlsTo(1));
         mm.tiltImage = (Image)tilt.Target!;
 
@@ -119,9 +125,9 @@ public static class RaceUi
         // The bike's instruments, bottom centre.
         var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Bottom, new(0, 90), new(430, 150), radius: 30);
         dash.RaycastTarget = false;
-        var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(150, 6), new(240, 110), TextAnchor.MiddleRight, bold: true);
-        Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(315, -40), new(100, 40), TextAnchor.MiddleLeft);
-        var gear = Ui.Text(dash.Transform, "GearText", "N", 70f, Accent, Ui.Right, new(-60, 6), new(90, 100), bold: true);
+        var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(20, 8), new(220, 110), TextAnchor.MiddleRight, bold: true);
+        Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(248, -22), new(90, 40), TextAnchor.MiddleLeft);
+        var gear = Ui.Text(dash.Transform, "GearText", "N", 70f, Accent, Ui.Right, new(-24, 8), new(80, 100), bold: true);
         var shiftBack = Ui.Image(dash.Transform, "ShiftBar", null, Color.FromHex("#FFFFFF26"), Ui.Bottom, new(0, 18), new(360, 12));
         shiftBack.RaycastTarget = false;
         var shift = Ui.Image(shiftBack.Transform, "Fill", null, Accent, Ui.Left, new(0, 0), new(360, 12));
@@ -204,6 +210,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "PauseUI", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.pauseUI = screen.GameObject;
+        screen.GameObject.SetActive(false);
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 640), radius: 36);
         Title(card.Transform, "暂停", -80);
         var resume = Ui.Button(card.Transform, "ResumeButton", "继续比赛", Go, Ui.Center, new(0, 90), new(520, 110), 46f);
