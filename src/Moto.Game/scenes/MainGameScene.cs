@@ -27,14 +27,6 @@ public static class MainGameScene
     /// <summary>Names the results' rank table gives the other riders.</summary>
     public static readonly string[] BotNames = { "雷霆", "疾风", "闪电", "猎鹰", "黑豹", "火焰", "银狐", "野狼", "飓风", "流星" };
 
-    /// <summary>Where the fly-through looks at the bike from, in the bike's frame: front quarter, side, behind.</summary>
-    static readonly (Vector3 Position, Vector3 LookAt)[] FlyThrough =
-    {
-        (new(2.6f, 1.1f, 4.2f), new(0f, 0.7f, 0f)),
-        (new(-3.8f, 1.6f, 0.6f), new(0f, 0.8f, 0.2f)),
-        (new(0f, 2.1f, -5.5f), new(0f, 1f, 2f)),
-    };
-
     public static void Build(Runtime rt)
     {
         var bikes = BikesFile.Load();
@@ -187,14 +179,7 @@ public static class MainGameScene
         bonuses.cpTextObj = w.Checkpoint;
         bonuses.cpTimeText = w.CheckpointText;
 
-        var points = new GameObject("Cam_Points", go.Transform);
-        for (int i = 0; i < FlyThrough.Length; i++)
-        {
-            var (pos, at) = FlyThrough[i];
-            var p = new GameObject("Cam_Point_" + i.ToString(CultureInfo.InvariantCulture), points.Transform);
-            p.Transform.LocalPosition = pos;
-            p.Transform.LocalRotation = MathUtil.LookRotation(at - pos);
-        }
+        // The bike model carries its own "Cam_Points" for the fly-through.
         return bc;
     }
 
