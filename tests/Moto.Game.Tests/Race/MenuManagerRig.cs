@@ -84,6 +84,7 @@ public sealed class MenuManagerRig : IDisposable
         Bonuses = go.AddComponent<Player_Bonuses>();
         Bonuses.airTimeObjs = ui.Bonuses.AirTime;
         Bonuses.airTimeText = ui.Bonuses.AirTimeText;
+        Bonuses.airTIme_Animator = ui.Bonuses.AirAnimator;
         Bonuses.maxSpeedObj = ui.Bonuses.TopSpeed;
         Bonuses.maxSpeedText = ui.Bonuses.TopSpeedText;
         Bonuses.cpTextObj = ui.Bonuses.Checkpoint;
