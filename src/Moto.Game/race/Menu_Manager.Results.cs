@@ -176,7 +176,13 @@ public sealed partial class Menu_Manager
 
     // ---------- rescue screen ----------
 
-    public void EnableRewardedScreen(bool flag) => RewardedSaveScreen?.SetActive(flag);
+    public void EnableRewardedScreen(bool flag)
+    {
+        if (RewardedSaveScreen == null) return;
+        // The tracker repeats the hand-off every frame until the player answers: log the first one.
+        if (flag && !RewardedSaveScreen.ActiveSelf) Log.Info("checkpoint clock ran out: rescue offered");
+        RewardedSaveScreen.SetActive(flag);
+    }
 
     /// <summary>A rewarded video rides the timed-out race on with 15 s on the clock.</summary>
     public void ResumeGameRewarded()

@@ -119,8 +119,8 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
     public bool autopilot;
     /// <summary>The race path, handed to the autopilot.</summary>
     public AI_Path? racePath;
-    /// <summary>How the autopilot rides: stall wait and node distance of an AI difficulty row, fall and leave distances.</summary>
-    public float autopilotWaitTime = 3f, autopilotFollowDistance = 4f, autopilotFallDistance = 8f, autopilotLeavableDistance = 10f;
+    /// <summary>How far the autopilot may fall or leave the path before it puts itself back (its other tuning sits on the bike).</summary>
+    public float autopilotFallDistance = 8f, autopilotLeavableDistance = 10f;
     /// <summary>Each player bike's ownership key; empty for a bike every player owns.</summary>
     public string[] bikeUnlockKeys = Array.Empty<string>();
 
@@ -393,11 +393,13 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
         ai.myPath = racePath ?? go.GetComponent<playerPosition>()?.referencePath;
         ai.startIndex = level.startPoint;
         ai.endIndex = level.endPoint;
-        ai.waitTime = autopilotWaitTime;
-        ai.nodeFollowDistance = autopilotFollowDistance;
+        ai.Skill = 1;
         ai.fallDistance = autopilotFallDistance;
         ai.maxLeavableDist = autopilotLeavableDistance;
         ai.startRacing = true;
+        var sync = go.GetComponent<RaceAutopilot>() ?? go.AddComponent<RaceAutopilot>();
+        sync.rider = ai;
+        sync.tracker = go.GetComponent<playerPosition>();
         Log.Info("autopilot rides the player's bike");
     }
 

@@ -52,13 +52,6 @@ public static class MainGameScene
         mm.botNames = new List<string>(BotNames);
         mm.autopilot = launch.Autopilot;
         mm.racePath = track.Path;
-        if (ai.difficultyLevels.Count > 0)
-        {
-            // The autopilot rides like the strongest AI row, on the bike's own tuning.
-            var row = ai.difficultyLevels[^1];
-            mm.autopilotWaitTime = row.waitTime;
-            mm.autopilotFollowDistance = row.nodeFollowDistance;
-        }
         mm.autopilotFallDistance = ai.fallDistance;
         mm.autopilotLeavableDistance = ai.maxLeavableDist;
 
@@ -72,10 +65,11 @@ public static class MainGameScene
         cpSound.Volume = 0.8f;
 
         mm.playerBikes = new BikeControl[bikes.bikes.Count];
+        var autopilot = AutopilotSettings(ai);
         mm.bikeUnlockKeys = new string[bikes.bikes.Count];
         for (int i = 0; i < bikes.bikes.Count; i++)
         {
-            mm.playerBikes[i] = PlayerBike(bikes.bikes[i], bikes.surfaces, track, mm, ui, cpSound);
+            mm.playerBikes[i] = PlayerBike(bikes.bikes[i], bikes.surfaces, track, mm, ui, cpSound, autopilot);
             mm.bikeUnlockKeys[i] = bikes.bikes[i].unlockKey;
         }
 
@@ -151,7 +145,23 @@ public static class MainGameScene
         return chase;
     }
 
-    static BikeControl PlayerBike(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, BuiltTrack track, Menu_Manager mm, RaceUi.Built ui, AudioSource cpSound)
+    /// <summary>
+    /// How the autopilot rides: the AI riders' steering table and the strongest row's waits, on the bike's own
+    /// engine and tyres (a single row with no multipliers).
+    /// </summary>
+    static AiFile AutopilotSettings(AiFile ai)
+    {
+        var best = ai.difficultyLevels.Count > 0 ? ai.difficultyLevels[^1] : new DifficultyRow();
+        return new AiFile
+        {
+            steerFactors = ai.steerFactors,
+            fallDistance = ai.fallDistance,
+            maxLeavableDist = ai.maxLeavableDist,
+            difficultyLevels = { new DifficultyRow { name = "Autopilot", waitTime = best.waitTime, nodeFollowDistance = best.nodeFollowDistance, maxSpeedMultiplier = 1f, enginePowerMultiplier = 1f, tyresStiffnessMultiplier = 1f } },
+        };
+    }
+
+    static BikeControl PlayerBike(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, BuiltTrack track, Menu_Manager mm, RaceUi.Built ui, AudioSource cpSound, AiFile autopilot)
     {
         var bc = BikeFactory.Create(def, surfaces, Vector3.Zero, Quaternion.Identity, active: false);
         var go = bc.GameObject;
@@ -162,6 +172,8 @@ public static class MainGameScene
         bc.fakeHorizontalUp = ui.SteerRight;
         bc.fakeHorizontalDown = ui.SteerLeft;
         go.AddComponent<RaceBikeLink>();
+        // Read only by the autopilot's rider logic, when there is one.
+        HeadlessRace.Configure(go.AddComponent<AI_Bike_Settings>(), autopilot);
 
         var tracker = go.AddComponent<playerPosition>();
         tracker.referencePath = track.Path;
