@@ -29,6 +29,7 @@ public static class MainGameScene
 
     public static void Build(Runtime rt)
     {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var bikes = BikesFile.Load();
         var levelsFile = LevelsFile.Load();
         var ai = AiFile.Load();
@@ -38,7 +39,9 @@ public static class MainGameScene
         CarryOverChoices(launch, levelsFile.levels.Count, bikes.bikes.Count);
 
         Lighting(rt);
+        double contentMs = clock.Elapsed.TotalMilliseconds;
         var track = TrackBuilder.Build(trackData);
+        double trackMs = clock.Elapsed.TotalMilliseconds - contentMs;
         levelsFile.CheckAgainstPath(track.Path.nodes.Count, TrackFile.FileName);
 
         HostBridgeSetup.Install(rt);
@@ -73,6 +76,7 @@ public static class MainGameScene
             mm.bikeUnlockKeys[i] = bikes.bikes[i].unlockKey;
         }
 
+        double playersMs = clock.Elapsed.TotalMilliseconds;
         mm.allLevels = new Menu_Manager.levels[levelsFile.levels.Count];
         for (int i = 0; i < levelsFile.levels.Count; i++)
         {
@@ -83,7 +87,11 @@ public static class MainGameScene
                 opponents[k] = Opponent(bikes, l.opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
             mm.allLevels[i] = Menu_Manager.levels.From(l, set, opponents);
         }
+        Log.Info("race scene built in " + Ms(clock.Elapsed.TotalMilliseconds) + " ms (content " + Ms(contentMs) + ", course " + Ms(trackMs)
+            + ", player bikes and widgets " + Ms(playersMs - contentMs - trackMs) + ", opponents " + Ms(clock.Elapsed.TotalMilliseconds - playersMs) + ")");
     }
+
+    static string Ms(double ms) => ms.ToString("0", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A race started from the command line carries its level, bike and rider like the garage would; a
