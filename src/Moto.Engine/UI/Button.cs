@@ -17,8 +17,6 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
-    /// <summary>Grows slightly under the pointer and shrinks when pressed; 1 for none.</summary>
-    public float HoverScale { get; set; } = 1f;
 
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
@@ -48,8 +46,12 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
         var g = TintTarget;
         if (g == null) return;
         var want = Wanted;
-        if (g.Tint != want)
-            g.Tint = dt <= 0f ? want : Color.Lerp(g.Tint, want, MathF.Min(1f, dt / TintFadeSeconds));
+        if (g.Tint == want) return;
+        // A linear fade: a full change of every channel takes the fade time.
+        var step = dt <= 0f ? 1f : dt / TintFadeSeconds;
+        var t = g.Tint;
+        g.Tint = new Color(MathUtil.MoveTowards(t.R, want.R, step), MathUtil.MoveTowards(t.G, want.G, step),
+            MathUtil.MoveTowards(t.B, want.B, step), MathUtil.MoveTowards(t.A, want.A, step));
     }
 
     /// <summary>Clicks the button as the pointer would (keyboard shortcuts, scripts).</summary>
