@@ -51,7 +51,7 @@ public sealed class AI_Movement : Behaviour
     {
         currentIndex = startIndex;
         reverseRace = endIndex < startIndex;
-        myBC = GameObject.GetComponent<IRaceBike>();
+        myBC = BikeControlRider.Of(GameObject);
         abs = GameObject.GetComponent<AI_Bike_Settings>();
         if (myPath != null && myPath.nodes.Count > 0)
         {
