@@ -1,5 +1,6 @@
 using Moto.Engine;
 using Moto.Game.Content;
+using Moto.Game.Race;
 using Moto.Game.Track;
 using Xunit.Abstractions;
 
@@ -44,5 +45,43 @@ public class AiRaceRunTests(ITestOutputHelper output)
         // Among the riders who needed no reset, the hardest row beats the easiest.
         var clean = race.Riders.Where(r => r.Resets == 0).OrderBy(r => r.Skill).ToList();
         if (clean.Count >= 2) Assert.True(clean[^1].FinishTime < clean[0].FinishTime);
+    }
+}
+
+public class PlayerTrackerOnTheCourseTests
+{
+    [Fact]
+    public void APlayersBikeRiddenByTheAiIsTrackedByThePathTriggersToTheEnd()
+    {
+        using var rt = new Runtime(new Logger()) { RethrowExceptions = true };
+        var track = TrackBuilder.Build(TrackFile.Load());
+        var bikes = BikesFile.Load();
+        var level = LevelsFile.Load().levels[0];
+        var director = new GameObject("Director").AddComponent<Moto.Game.Tests.Race.FakeDirector>();
+        director.CurrentLevel = level;
+        director.GameObject.AddComponent<Moto.Game.Race.Rank_Manager>();
+        playerPosition? tracker = null;
+        var node = track.Path.nodes[level.startPoint];
+        var race = new HeadlessRace(rt, track, AiFile.Load(), level.startPoint, level.endPoint, new[] { 3 }, _ =>
+        {
+            var go = RaceBikes.Make(bikes.bikes[0], bikes.surfaces, node.Position, node.Rotation, "Player");
+            go.Tag = "Player";
+            tracker = go.AddComponent<playerPosition>();
+            tracker.referencePath = track.Path;
+            tracker.mm = director;
+            tracker.startIndex = level.startPoint;
+            tracker.endIndex = level.endPoint;
+            tracker.fallHieght = 10f;
+            return go;
+        });
+        var lag = new List<int>();
+        race.Run(200f, () => lag.Add(race.Riders[0].Ai.currentIndex - tracker!.currentIndex));
+        // The rider counts a node as reached a few metres before it; the bike rides on through its trigger.
+        rt.RunUntil(() => tracker!.completedRace, 150, HeadlessRace.FrameTime);
+        Assert.True(race.Riders[0].FinishTime != null, "t " + race.Elapsed + " ai " + race.Riders[0].Ai.currentIndex + " tracker " + tracker!.currentIndex + " resets " + race.Riders[0].Resets);
+        Assert.True(tracker!.currentIndex >= level.endPoint, "tracker at " + tracker.currentIndex + ", lag max " + lag.Max() + " min " + lag.Min() + " last " + lag[^1]);
+        Assert.Equal(1, director.GameOverShown);
+        // The triggers keep the tracker within a few nodes of the rider's own count all the way.
+        Assert.InRange(lag.Max(), -3, 4);
     }
 }
