@@ -212,7 +212,7 @@ public static class MainMenuUi
 
     static GameObject BuildSettings(Transform root, Main_Menu_Manger menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 700));
+        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 760));
         d.Close.OnClick.Add(() => menu.ShowSettings(false));
 
         Row(d.Window, "音乐", -190);
@@ -225,14 +225,14 @@ public static class MainMenuUi
         Row(d.Window, "操控", -450);
         menu.tchSprite = MenuPictures.Touch();
         menu.tiltSprite = MenuPictures.Tilt();
-        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(150, -390), new(132, 132), radius: 24);
+        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(190, -414), new(168, 168), radius: 28);
         frame.RaycastTarget = false;
-        var pic = Ui.Image(d.Window, "ControlsButton", menu.tchSprite, Color.White, Ui.Top, new(150, -396), new(120, 120));
+        var pic = Ui.Image(d.Window, "ControlsButton", menu.tchSprite, Color.White, Ui.Top, new(190, -420), new(156, 156));
         var controls = pic.GameObject.AddComponent<Button>();
         controls.Target = frame;
         controls.OnClick.Add(menu.ToggleControls);
         menu.controlsButton = controls;
-        Ui.Text(d.Window, "ControlsHint", "点击切换：触屏 / 重力", 28f, Muted, Ui.Top, new(250, -420), new(340, 80), TextAnchor.MiddleLeft);
+        Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
 
         var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
@@ -368,7 +368,7 @@ public static class MainMenuUi
         Ui.Text(d.Window, "Pitch", "新车限时特价，错过不再有！", 36f, Ink, Ui.Top, new(0, -140), new(1000, 56));
 
         var group = Ui.Rect("BikeAndCoins", d.Window, Ui.Center, Vector2.Zero, new(900, 420));
-        var stage = Ui.Image(group.Transform, "Stage", Icons.VerticalGradient(Color.FromHex("#3B4C8000"), Color.FromHex("#3B4C80")), Color.White, Ui.Left, new(0, -20), new(620, 330));
+        var stage = Ui.Panel(group.Transform, "Stage", PanelLight, Ui.Left, new(0, -10), new(620, 340), radius: 30);
         stage.RaycastTarget = false;
         offer.bikeImage = Ui.Image(group.Transform, "Bike", null, Color.White, Ui.Left, new(10, -10), new(600, 300));
         offer.bikeImage.PreserveAspect = true;
