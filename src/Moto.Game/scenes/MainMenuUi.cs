@@ -92,7 +92,7 @@ public static class MainMenuUi
     {
         var wallet = Ui.Panel(root, "Wallet", Color.FromHex("#0E1530D0"), Ui.TopRight, new(-56, -48), new(420, 96), radius: 48);
         Ui.Image(wallet.Transform, "Coin", Icons.Coin(), Color.White, Ui.Left, new(14, 0), new(72, 72)).RaycastTarget = false;
-        var coins = Ui.Text(wallet.Transform, "Coins", "0", 46f, Ink, Ui.Left, new(100, 0), new(220, 80), TextAnchor.MiddleLeft, bold: true);
+        var coins = Ui.Text(wallet.Transform, "CoinBalance", "0", 46f, Ink, Ui.Left, new(100, 0), new(220, 80), TextAnchor.MiddleLeft, bold: true);
         var plus = Ui.Button(wallet.Transform, "AddCoins", "+", Accent, Ui.Right, new(-12, 0), new(72, 72), 50f, AccentInk, radius: 36);
         plus.OnClick.Add(() => menu.ShowIAP(true));
 
@@ -374,7 +374,7 @@ public static class MainMenuUi
         offer.bikeImage.PreserveAspect = true;
         offer.bikeImage.RaycastTarget = false;
         Ui.Image(group.Transform, "Coin", Icons.Coin(), Color.White, Ui.Right, new(-170, 40), new(110, 110)).RaycastTarget = false;
-        Ui.Text(group.Transform, "Coins", "+5,000", 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
+        Ui.Text(group.Transform, "OfferCoins", "+5,000", 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
         offer.bikeAndCoins = group.GameObject;
         offer.harleySprite = MenuPictures.Bike("Harley", Color.FromHex("#2F6BFF"), 0);
         offer.dukeSprite = MenuPictures.Bike("Duke", Color.FromHex("#FF7A00"), 1);
