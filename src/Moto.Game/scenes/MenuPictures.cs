@@ -167,9 +167,8 @@ public static class MenuPictures
         var road = Color.FromHex("#1C1F26");
         return Paint("poster-" + index, 480, 270, sky,
             new Layer(p => Disc(p, new(0.25f, 0.08f), 0.2f), a.WithAlpha(0.9f)),
-            new Layer(p => Polygon(p, new(-0.9f, -0.05f), new(-0.5f, 0.18f), new(-0.2f, 0.02f), new(0.1f, 0.2f), new(0.5f, 0.0f), new(0.9f, 0.12f), new(0.9f, -0.5f), new(-0.9f, -0.5f)), b.WithAlpha(0.85f)),
+            new Layer(p => Polygon(p, new(-0.9f, -0.05f), new(-0.5f, 0.18f), new(-0.2f, 0.02f), new(0.1f, 0.2f), new(0.5f, 0.0f), new(0.9f, 0.12f), new(0.9f, -0.5f), new(-0.9f, -0.5f)), Color.Lerp(b, t, 0.15f)),
             new Layer(p => Polygon(p, new(-0.04f, -0.02f), new(0.04f, -0.02f), new(0.5f, -0.5f), new(-0.5f, -0.5f)), road),
-            new Layer(p => MathF.Max(Segment(p, new(0, -0.04f), new(0, -0.5f), 0.02f), -MathF.Sin(p.Y * 60f)), a),
-            new Layer(p => Box(p, Vector2.Zero, new(0.88f, 0.49f), 0.04f) > -0.008f ? -1f : 1f, Color.White.WithAlpha(0.5f)));
+            new Layer(p => MathF.Max(Segment(p, new(0, -0.04f), new(0, -0.5f), 0.02f), -MathF.Sin(p.Y * 60f)), a));
     }
 }
