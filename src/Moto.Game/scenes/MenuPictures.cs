@@ -22,7 +22,9 @@ public static class MenuPictures
             if (cache.TryGetValue(name, out var cached)) return cached;
             var t = new Texture(w, h) { Name = name };
             float aspect = w / (float)h;
-            for (int y = 0; y < h; y++)
+            // Rows are independent, so they are painted side by side.
+            Parallel.For(0, h, y =>
+            {
                 for (int x = 0; x < w; x++)
                 {
                     // x spans [-aspect/2, aspect/2] so shapes keep their proportions on wide pictures.
@@ -35,6 +37,7 @@ public static class MenuPictures
                     }
                     t.SetPixel(x, y, c);
                 }
+            });
             cache[name] = t;
             return t;
         }
