@@ -1,14 +1,160 @@
+using System.Diagnostics;
+using Moto.Desktop.Audio;
+using Moto.Desktop.Rendering;
+using Moto.Desktop.Ui;
 using Moto.Engine;
+using Raylib_cs;
 
 namespace Moto.Desktop;
 
-/// <summary>Runs the engine in a native window until it closes or the frame limit is reached.</summary>
+/// <summary>Runs the engine in a native window until it closes, the game quits or the frame limit is reached.</summary>
 public static class DesktopApp
 {
     /// <summary>Returns the process exit code.</summary>
-    public static int Run(Runtime runtime, DesktopOptions options)
+    public static int Run(Runtime rt, DesktopOptions options)
     {
-        Log.Error("the desktop window is not available yet");
-        return 1;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no display?); use --headless to run without one");
+            return 1;
+        }
+        try
+        {
+            // Escape belongs to the game, not to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.FullScreen) ToggleFullScreen();
+            rt.Input.Source = options.InputOverride ?? new DesktopInput();
+            using var frame = new FrameDrawer(rt, options.AssetsDirectory);
+            using var audio = DesktopAudio.Open(rt);
+            options.OnStart?.Invoke();
+            return Loop(rt, options, frame, audio);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static int Loop(Runtime rt, DesktopOptions options, FrameDrawer frame, DesktopAudio audio)
+    {
+        int n = 0;
+        bool shotTaken = false;
+        while (!Raylib.WindowShouldClose() && !QuitRequested(rt))
+        {
+            if (options.Frames is int limit && n >= limit) break;
+            long start = Stopwatch.GetTimestamp();
+            GlClock.Reset();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            rt.Screen.Width = Raylib.GetScreenWidth();
+            rt.Screen.Height = Raylib.GetScreenHeight();
+            rt.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
+            bool lastFrame = options.Frames is int lim && n == lim - 1;
+            bool drawn = false;
+            rt.Tick(dt, () =>
+            {
+                frame.Draw();
+                drawn = true;
+                if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
+            });
+            if (!drawn) frame.Draw();
+            audio.Update();
+            using (GlClock.Measure()) Raylib.EndDrawing();
+            long end = Stopwatch.GetTimestamp();
+            double total = (end - start) * 1000.0 / Stopwatch.Frequency;
+            double gl = GlClock.Milliseconds;
+            options.OnFrame?.Invoke(new FrameTiming(n, total, Math.Max(0, total - gl), gl, frame.Scene.DrawCalls, frame.Scene.Triangles));
+            n++;
+        }
+        if (options.ScreenshotPath != null && !shotTaken)
+        {
+            // The window was closed before the frame limit: draw the final state once more to save it.
+            frame.Draw();
+            Screenshot(options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    static bool QuitRequested(Runtime rt) => rt.Platform.App is NullAppShell { QuitRequested: true };
+
+    static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Saves what is drawn so far this frame; call before the buffers swap.</summary>
+    static bool Screenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) Log.Info("screenshot saved to " + path);
+            else Log.Error("could not save the screenshot to " + path);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("could not save the screenshot to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+}
+
+/// <summary>Draws one frame: the 3D scene through the main camera, its image effects, then the UI.</summary>
+sealed class FrameDrawer : IDisposable
+{
+    readonly Runtime rt;
+    readonly PostProcessor post = new();
+    readonly UiPainter painter;
+
+    public SceneRenderer Scene { get; } = new();
+
+    public FrameDrawer(Runtime rt, string assetsDirectory)
+    {
+        this.rt = rt;
+        painter = new UiPainter(assetsDirectory);
+    }
+
+    /// <summary>Begins the frame's drawing and draws everything; the caller ends it.</summary>
+    public void Draw()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        using (GlClock.Measure()) Raylib.BeginDrawing();
+        var cam = RenderWorld.Of(rt).MainCamera;
+        if (cam == null)
+        {
+            using var _ = GlClock.Measure();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        else
+        {
+            var effects = cam.ActiveEffects();
+            if (effects.Count == 0) Scene.Draw(rt, cam, w, h);
+            else
+            {
+                var target = post.SceneTarget(w, h);
+                using (GlClock.Measure()) Raylib.BeginTextureMode(target);
+                Scene.Draw(rt, cam, w, h);
+                using (GlClock.Measure()) Raylib.EndTextureMode();
+                post.Apply(effects, cam, w, h);
+            }
+        }
+        painter.Draw(rt);
+    }
+
+    public void Dispose()
+    {
+        painter.Dispose();
+        post.Dispose();
+        Scene.Dispose();
     }
 }

@@ -7,6 +7,10 @@ public sealed class DesktopOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
+    /// <summary>Wait for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+    /// <summary>4× multisampling of the window's picture; costly on software GL.</summary>
+    public bool Multisample { get; set; }
     /// <summary>Quit after this many frames (null: run until the window closes).</summary>
     public int? Frames { get; set; }
     /// <summary>Simulate this frame time instead of the real clock (repeatable runs).</summary>
@@ -17,4 +21,15 @@ public sealed class DesktopOptions
     public string AssetsDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
     /// <summary>Replace the device input (scripted runs).</summary>
     public Moto.Engine.IInputSource? InputOverride { get; set; }
+    /// <summary>Called after every frame with its timings (benchmarks, diagnostics).</summary>
+    public Action<FrameTiming>? OnFrame { get; set; }
+    /// <summary>Called once after the window and the painters exist, before the first frame.</summary>
+    public Action? OnStart { get; set; }
 }
+
+/// <summary>
+/// The cost of one frame. <see cref="TotalMs"/> runs from the start of one frame to the start of the
+/// next (update, drawing, buffer swap, event poll). <see cref="CpuMs"/> is the part of it the main thread
+/// spent outside the GL driver: the total less the time inside draw calls, uploads, post passes and the swap.
+/// </summary>
+public readonly record struct FrameTiming(int Frame, double TotalMs, double CpuMs, double GlMs, int DrawCalls, int Triangles);

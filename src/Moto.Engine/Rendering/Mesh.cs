@@ -32,13 +32,19 @@ public sealed class Mesh
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void Changed() => Version++;
 
+    (Vector3 Min, Vector3 Max) bounds;
+    int boundsVersion = -1;
+
+    /// <summary>The local box around the vertices (kept until the mesh changes).</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
-        if (vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        if (boundsVersion == Version) return bounds;
+        boundsVersion = Version;
+        if (vertices.Length == 0) return bounds = (Vector3.Zero, Vector3.Zero);
         var min = vertices[0];
         var max = vertices[0];
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        return (min, max);
+        return bounds = (min, max);
     }
 
     /// <summary>Flat-ish normals from the triangles, for generated meshes.</summary>

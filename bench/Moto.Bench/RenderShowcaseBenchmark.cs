@@ -1,0 +1,80 @@
+using System.Globalization;
+using Moto.Desktop;
+using Moto.Engine;
+using Moto.Game.Scenes;
+
+namespace Moto.Bench;
+
+/// <summary>
+/// Rendered frame time of the showcase scene in a 1280×720 window (run under a virtual display on
+/// machines without one). Frames are simulated at a fixed 1/60 s without vsync, first plain, then with
+/// every image effect on. The CPU figure is the frame's time outside the GL driver: the frame's wall time
+/// less the time spent inside draw calls, uploads, post passes and the buffer swap.
+/// </summary>
+public sealed class RenderShowcaseBenchmark : IBenchmark
+{
+    public string Name => "render-showcase";
+    public string Description => "frame time of the showcase scene at 1280x720, plain and with post effects [--frames N]";
+
+    public int Run(string[] args)
+    {
+        int frames = 300, warmup = 30;
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+
+        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.LoadNow(GameScenes.Showcase);
+        var plain = new List<double>();
+        var post = new List<double>();
+        var cpu = new List<double>();
+        var cpuPost = new List<double>();
+        int drawCalls = 0, triangles = 0;
+        var options = new DesktopOptions
+        {
+            Title = "Moto render benchmark",
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            FixedFrameTime = 1f / 60f,
+            Frames = warmup * 2 + frames * 2,
+            AssetsDirectory = SceneWindow.FindAssets(),
+            OnFrame = t =>
+            {
+                int f = t.Frame;
+                if (f >= warmup && f < warmup + frames)
+                {
+                    plain.Add(t.TotalMs);
+                    cpu.Add(t.CpuMs);
+                    drawCalls = Math.Max(drawCalls, t.DrawCalls);
+                    triangles = Math.Max(triangles, t.Triangles);
+                }
+                else if (f >= warmup * 2 + frames)
+                {
+                    post.Add(t.TotalMs);
+                    cpuPost.Add(t.CpuMs);
+                }
+                if (f == warmup + frames - 1)
+                {
+                    var fx = rt.FindObjectOfType<ShowcaseEffects>();
+                    if (fx != null) fx.Greyscale = fx.Blur = fx.DepthOfField = true;
+                }
+            },
+        };
+        int code = DesktopApp.Run(rt, options);
+        if (code != 0 || plain.Count == 0) { Console.Error.WriteLine("the window did not run"); return code == 0 ? 1 : code; }
+
+        int sceneTriangles = 0;
+        foreach (var r in RenderWorld.Of(rt).Renderers) sceneTriangles += r.Mesh?.TriangleCount ?? 0;
+        plain.Sort(); post.Sort(); cpu.Sort(); cpuPost.Sort();
+        Console.WriteLine("scene: " + sceneTriangles + " triangles in " + RenderWorld.Of(rt).Renderers.Count + " renderers; most drawn in a frame: "
+            + triangles + " triangles in " + drawCalls + " draw calls");
+        Console.WriteLine("frames: " + plain.Count + " plain, " + post.Count + " with greyscale + blur + depth of field; cpu with post "
+            + Program.Percentile(cpuPost, 50).ToString("0.###", CultureInfo.InvariantCulture) + " ms");
+        Program.Figure("render.showcase.median", Program.Percentile(plain, 50), "ms");
+        Program.Figure("render.showcase.p99", Program.Percentile(plain, 99), "ms");
+        Program.Figure("render.showcase_post.median", Program.Percentile(post, 50), "ms");
+        Program.Figure("frame.cpu.median", Program.Percentile(cpu, 50), "ms");
+        return 0;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Moto.Desktop;
+using Moto.Engine;
+using Moto.Game.Scenes;
+
+namespace Moto.Bench;
+
+/// <summary>
+/// Opens a scene in a window without the game's command line: for looking at scenes and taking
+/// screenshots. "scene-window [--scene NAME] [--frames N] [--fixed-dt S] [--screenshot FILE] [--set PROP=VALUE...]".
+/// </summary>
+public sealed class SceneWindow : IBenchmark
+{
+    public string Name => "scene-window";
+    public string Description => "open a scene in a window (--scene NAME --frames N --screenshot FILE)";
+
+    public int Run(string[] args)
+    {
+        string scene = GameScenes.MainMenu;
+        var o = new DesktopOptions { Title = "Moto", AssetsDirectory = FindAssets() };
+        var keys = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            switch (args[i])
+            {
+                case "--scene": scene = Next(); break;
+                case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--fixed-dt": o.FixedFrameTime = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--window":
+                    var wh = Next().Split('x');
+                    o.Width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--press": keys.Add(Next()); break;
+                default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+            }
+        }
+        using var rt = new Runtime(new Logger(new ConsoleLogSink()));
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.Register("Orientation", 90, BuildOrientation);
+        rt.Scenes.LoadNow(scene);
+        if (keys.Count > 0)
+            // "--press 1" holds a key from the second frame, as a script would.
+            o.InputOverride = ScriptedInput.Parse(keys.Select(k => "1 tap " + k));
+        var times = new List<double>();
+        var gl = new List<double>();
+        o.OnFrame = t => { if (t.Frame >= 10) { times.Add(t.TotalMs); gl.Add(t.GlMs); } };
+        int code = DesktopApp.Run(rt, o);
+        if (times.Count > 0)
+        {
+            times.Sort();
+            gl.Sort();
+            Console.WriteLine("frame p10 " + Program.Percentile(times, 10).ToString("0.0", CultureInfo.InvariantCulture) + " median " + Program.Percentile(times, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms, in GL "
+                + Program.Percentile(gl, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms over " + times.Count + " frames");
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// Proves the world is not drawn mirrored: red at +x must appear on the right, blue at −x on the left,
+    /// and the yellow arrow yawed by +30° must point forward and to the right.
+    /// </summary>
+    static void BuildOrientation(Runtime rt)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Kind = LightKind.Directional;
+        sun.Transform.EulerAngles = new System.Numerics.Vector3(50, 20, 0);
+        void Box(string name, System.Numerics.Vector3 pos, System.Numerics.Vector3 size, Color c, float yaw = 0)
+        {
+            var r = new GameObject(name).AddComponent<MeshRenderer>();
+            r.Mesh = MeshBuilder.Box(size);
+            r.Material = new Material(c);
+            r.Transform.Position = pos;
+            r.Transform.EulerAngles = new System.Numerics.Vector3(0, yaw, 0);
+        }
+        Box("plus x", new(2, 0, 6), new(1, 1, 1), Color.Red);
+        Box("minus x", new(-2, 0, 6), new(1, 1, 1), Color.Blue);
+        Box("up", new(0, 2, 6), new(0.5f, 0.5f, 0.5f), Color.Green);
+        var arrow = new GameObject("arrow");
+        arrow.Transform.Position = new(0, -1.5f, 5);
+        arrow.Transform.EulerAngles = new(0, 30, 0);
+        var shaft = new GameObject("shaft", arrow.Transform).AddComponent<MeshRenderer>();
+        shaft.Mesh = MeshBuilder.Box(new(0.2f, 0.2f, 2f));
+        shaft.Material = new Material(Color.Yellow);
+        var tip = new GameObject("tip", arrow.Transform).AddComponent<MeshRenderer>();
+        tip.Mesh = MeshBuilder.Box(new(0.6f, 0.2f, 0.3f));
+        tip.Material = new Material(Color.Yellow);
+        tip.Transform.LocalPosition = new(0, 0, 1);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = System.Numerics.Vector3.Zero;
+    }
+
+    public static string FindAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

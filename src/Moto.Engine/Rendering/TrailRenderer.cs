@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Moto.Engine;
+
+/// <summary>
+/// A ribbon left behind a moving object (tail lights, nitro streaks). Points are recorded here in world
+/// space and fade out after <see cref="Time"/> seconds; the ribbon is turned to face the camera when drawn.
+/// </summary>
+public sealed class TrailRenderer : Behaviour
+{
+    public readonly record struct TrailPoint(Vector3 Position, float Time);
+
+    readonly List<TrailPoint> points = new();
+
+    /// <summary>Seconds a point stays in the trail.</summary>
+    public float Time { get; set; } = 1f;
+    /// <summary>Width at the head in metres; the tail narrows to <see cref="EndWidth"/>.</summary>
+    public float Width { get; set; } = 0.2f;
+    public float EndWidth { get; set; }
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Colour at the tail; the default fades the head colour out.</summary>
+    public Color? EndColor { get; set; }
+    /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
+    public float MinVertexDistance { get; set; } = 0.1f;
+    /// <summary>While off, no new points are added; the old ones still fade.</summary>
+    public bool Emitting { get; set; } = true;
+    public Material? Material { get; set; }
+
+    public IReadOnlyList<TrailPoint> Points => points;
+
+    public void Clear() => points.Clear();
+
+    protected internal override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
+    protected internal override void OnDisable()
+    {
+        RenderWorld.Of(Runtime).Remove(this);
+        points.Clear();
+    }
+    protected internal override void OnDestroy() => RenderWorld.Of(Runtime).Remove(this);
+
+    protected internal override void LateUpdate() => Record(Transform.Position, Runtime.Time.Time);
+
+    /// <summary>Drops expired points and adds <paramref name="position"/> if it moved far enough.</summary>
+    public void Record(Vector3 position, float now)
+    {
+        int expired = 0;
+        while (expired < points.Count && now - points[expired].Time > Time) expired++;
+        if (expired > 0) points.RemoveRange(0, expired);
+        if (!Emitting) return;
+        if (points.Count == 0 || Vector3.Distance(points[^1].Position, position) >= MinVertexDistance)
+            points.Add(new TrailPoint(position, now));
+    }
+
+    /// <summary>Writes the ribbon into <paramref name="mesh"/>, turned toward <paramref name="cameraPosition"/>; false when too short to draw.</summary>
+    public bool BuildRibbon(Mesh mesh, Vector3 cameraPosition, float now)
+    {
+        int n = points.Count;
+        if (n < 2) return false;
+        var verts = new Vector3[n * 2];
+        var cols = new Color[n * 2];
+        var uvs = new Vector2[n * 2];
+        var norms = new Vector3[n * 2];
+        var tris = new int[(n - 1) * 6];
+        var tail = EndColor ?? Color.WithAlpha(0f);
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i].Position;
+            var along = points[Math.Min(i + 1, n - 1)].Position - points[Math.Max(i - 1, 0)].Position;
+            var toCam = cameraPosition - p;
+            var side = Vector3.Cross(along, toCam);
+            side = side.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(side);
+            // Age 0 at the head, 1 when the point is about to expire.
+            float age = MathUtil.Clamp01((now - points[i].Time) / MathF.Max(Time, 1e-3f));
+            float w = MathUtil.Lerp(Width, EndWidth, age) / 2f;
+            verts[i * 2] = p - side * w;
+            verts[i * 2 + 1] = p + side * w;
+            var c = Color.Lerp(Color, tail, age);
+            cols[i * 2] = c; cols[i * 2 + 1] = c;
+            uvs[i * 2] = new Vector2(age, 0); uvs[i * 2 + 1] = new Vector2(age, 1);
+            var nrm = toCam.LengthSquared() > 0 ? Vector3.Normalize(toCam) : Vector3.UnitY;
+            norms[i * 2] = nrm; norms[i * 2 + 1] = nrm;
+        }
+        for (int i = 0; i + 1 < n; i++)
+        {
+            int a = i * 2, t = i * 6;
+            tris[t] = a; tris[t + 1] = a + 1; tris[t + 2] = a + 3;
+            tris[t + 3] = a; tris[t + 4] = a + 3; tris[t + 5] = a + 2;
+        }
+        mesh.Vertices = verts;
+        mesh.Normals = norms;
+        mesh.UV = uvs;
+        mesh.Colors = cols;
+        mesh.Triangles = tris;
+        return true;
+    }
+}
