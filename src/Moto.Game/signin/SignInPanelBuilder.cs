@@ -197,7 +197,6 @@ public static class SignInPanelBuilder
         var circle = Ui.Image(window, "closeBut", Icons.Circle(), CloseRed, Ui.TopRight, new(24, 24), new(92, 92));
         var close = circle.GameObject.AddComponent<Button>();
         close.Target = circle;
-        close.HoverScale = 1.06f;
         var cross = Ui.Image(circle.Transform, "Cross", Icons.Cross(), Color.White, Ui.Center, Vector2.Zero, new(92, 92));
         cross.RaycastTarget = false;
         return close;

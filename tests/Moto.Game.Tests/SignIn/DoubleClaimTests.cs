@@ -123,4 +123,26 @@ public class DoubleClaimTests
         }
         Assert.True(seen.Count > 20);
     }
+
+    [Theory]
+    [InlineData(false, 800, false)]
+    [InlineData(true, 0, true)]
+    public void The_desktop_hosts_video_pays_the_double_only_when_watched_to_the_end(bool closeEarly, int coins, bool dialogOpen)
+    {
+        using var f = AtDay3();
+        var host = Moto.Game.Host.HostBridgeSetup.UseDesktopHost(f.Rt, videoSeconds: 0.5f);
+        // A new scene makes the bridge find the desktop host's object.
+        f.Rt.Scenes.LoadNow("Main_Menu");
+        f.Rt.RunFrames(1);
+        f.Open();
+        f.ClickDay(2);
+        f.WatchVideo();
+        Assert.NotNull(host.Video);
+        if (closeEarly) host.CloseVideo();
+        f.Rt.RunFrames(60);
+        Assert.Null(host.Video);
+        Assert.Equal(coins, f.Money);
+        Assert.Equal(dialogOpen, f.DialogOpen);
+        Assert.True(f.Log.Contains("host: RewardGetDoubleAwardOfDay"));
+    }
 }
