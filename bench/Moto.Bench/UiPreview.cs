@@ -9,8 +9,8 @@ namespace Moto.Bench;
 
 /// <summary>
 /// Opens a window, runs the showcase widgets (or the placeholder menu overlay) and saves the last frame:
-/// a look at the UI before the full renderer exists. Boxes stand in for meshes. Prints the UI's per-frame
-/// cost and allocations.
+/// a look at the UI before the full renderer exists. Meshes are drawn as their bounding boxes, unlit.
+/// Prints the painter's per-frame time and allocations, and the engine tick's allocations.
 /// Usage: ui-preview OUT.png [showcase|placeholder] [FRAMES] [WxH] [INPUT-SCRIPT]
 /// </summary>
 public sealed class UiPreview : IBenchmark
@@ -33,7 +33,7 @@ public sealed class UiPreview : IBenchmark
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "ui preview");
-        using var rt = new Runtime(new Logger(new ConsoleLogSink()));
+        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Debug }));
         rt.Screen.Width = Raylib.GetScreenWidth();
         rt.Screen.Height = Raylib.GetScreenHeight();
         if (args.Length > 4) rt.Input.Source = ScriptedInput.Load(args[4]);
@@ -48,23 +48,28 @@ public sealed class UiPreview : IBenchmark
         });
         rt.Scenes.LoadNow("Preview");
 
-        using var painter = new UiPainter(FindAssets());
-        using var audio = DesktopAudio.Open(rt);
+        var painter = new UiPainter(FindAssets());
+        var audio = DesktopAudio.Open(rt);
         var uiTimes = new List<double>();
         var allocs = new List<long>();
+        var drawAllocs = new List<long>(frames);
         var sw = new Stopwatch();
         for (int f = 0; f < frames; f++)
         {
             bool last = f == frames - 1;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long renderAlloc = 0;
             rt.Tick(1f / 60f, () =>
             {
+                long r0 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(58, 86, 128, 255));
                 DrawWorld(rt);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 painter.Draw(rt);
                 sw.Stop();
+                if (f > 10) drawAllocs.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 if (f > 10) uiTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (last)
                 {
@@ -74,17 +79,24 @@ public sealed class UiPreview : IBenchmark
                     Raylib.UnloadImage(img);
                 }
                 Raylib.EndDrawing();
+                renderAlloc = GC.GetAllocatedBytesForCurrentThread() - r0;
             });
             audio.Update();
-            if (f > 10) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (f > 10) allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before - renderAlloc);
         }
+        var silent = !audio.DeviceReady;
+        // GPU and audio resources go before the window and its GL context.
+        audio.Dispose();
+        painter.Dispose();
         Raylib.CloseWindow();
         uiTimes.Sort();
         allocs.Sort();
-        Console.WriteLine("saved " + output + (audio.DeviceReady ? "" : " (no sound device)"));
+        Console.WriteLine("saved " + output + (silent ? " (no sound device)" : ""));
         Program.Figure("ui.draw.median", Program.Percentile(uiTimes, 50), "ms");
         Program.Figure("ui.draw.p99", Program.Percentile(uiTimes, 99), "ms");
-        Program.Figure("frame.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
+        drawAllocs.Sort();
+        Program.Figure("ui.draw.alloc.median", drawAllocs.Count == 0 ? 0 : drawAllocs[drawAllocs.Count / 2], "bytes");
+        Program.Figure("engine.tick.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
         return 0;
     }
 

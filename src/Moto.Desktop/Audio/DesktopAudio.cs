@@ -17,6 +17,7 @@ public sealed class DesktopAudio : IDisposable
     readonly Dictionary<AudioClip, SoundPool> pools = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> gone = new();
     int frame, lastOneShot;
+    AudioSystem? system;
 
     DesktopAudio(Runtime runtime, bool ready)
     {
@@ -47,7 +48,8 @@ public sealed class DesktopAudio : IDisposable
     {
         if (!ready) return;
         frame++;
-        var system = runtime.GetSystem<AudioSystem>();
+        // Looked up until the first source makes it, then kept (the lookup allocates).
+        var system = this.system ??= runtime.GetSystem<AudioSystem>();
         var listener = system?.ListenerVolume ?? 1f;
         if (system != null)
         {

@@ -11,7 +11,7 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     readonly float[] buffer = new float[BufferFrames];
     AudioStream stream;
-    bool loaded, running;
+    bool loaded, failed, running;
     int playId = -1;
     AudioClip? clip;
     double cursor;
@@ -21,24 +21,32 @@ internal sealed unsafe class StreamVoice : IDisposable
     {
         if (!loaded)
         {
+            if (failed) return;
             stream = Raylib.LoadAudioStream(Rate, 32, 1);
             loaded = Raylib.IsAudioStreamValid(stream);
+            failed = !loaded;
             if (!loaded) return;
-        }
-        if (s.PlayId != playId && s.IsPlaying)
-        {
-            playId = s.PlayId;
-            clip = s.Clip;
-            cursor = 0;
-            if (!running) { Prime(s); Raylib.PlayAudioStream(stream); running = true; }
         }
         if (!s.IsPlaying || s.Clip == null)
         {
             if (running) { Raylib.StopAudioStream(stream); running = false; }
-            playId = s.IsPaused ? playId : -1;
+            // A paused source resumes where it was; a stopped one starts over next time.
+            if (!s.IsPaused) playId = -1;
             return;
         }
+        if (s.PlayId != playId)
+        {
+            playId = s.PlayId;
+            clip = s.Clip;
+            cursor = 0;
+        }
         Raylib.SetAudioStreamVolume(stream, s.EffectiveVolume * listener);
+        if (!running)
+        {
+            Prime(s);
+            Raylib.PlayAudioStream(stream);
+            running = true;
+        }
         while (Raylib.IsAudioStreamProcessed(stream)) Fill(s);
     }
 

@@ -85,6 +85,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Generation++;
             return;
         }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var latinCps = codepoints.Where(c => !IsCjk(c)).ToArray();
         var cjkCps = codepoints.Where(IsCjk).ToArray();
         int latinCount = 0, cjkCount = 0;
@@ -118,7 +119,8 @@ internal sealed unsafe class FontAtlas : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
-        if (Environment.GetEnvironmentVariable("MOTO_ATLAS_DEBUG") is { } dbg) { Raylib.ExportImage(image, dbg + Name + ".png"); Console.WriteLine("atlas " + Name + " glyphs " + total + " latin " + latinCount + " cjk " + cjkCount + " size " + image.Width + "x" + image.Height + " tex " + font.Texture.Id); }
+        Log.Debug("font atlas " + Name + ": " + total + " glyphs (" + cjkCount + " CJK) in " + image.Width + "x" + image.Height
+                  + ", built in " + watch.ElapsedMilliseconds + " ms");
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         loaded = true;

@@ -27,6 +27,11 @@ public sealed class UiPainter : IDisposable
     readonly List<Text> staleScratch = new();
     int frame;
     bool boldUsed;
+    Runtime? systemOwner;
+    UiSystem? system;
+    // The scissor of the innermost mask being drawn, in window pixels; "everything" outside any mask.
+    (int X, int Y, int W, int H) clip = Unclipped;
+    static readonly (int X, int Y, int W, int H) Unclipped = (0, 0, int.MaxValue / 2, int.MaxValue / 2);
 
     public UiPainter(string assetsDirectory)
     {
@@ -38,15 +43,19 @@ public sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
+        layouts.Clear();
+        // After the window has closed its GL context is gone: freeing textures then would crash.
+        if (!Raylib.IsWindowReady()) return;
         regular.Dispose();
         bold.Dispose();
         textures.Dispose();
-        layouts.Clear();
     }
 
     public void Draw(Runtime rt)
     {
-        var ui = rt.GetSystem<UiSystem>();
+        if (rt != systemOwner) { systemOwner = rt; system = null; }
+        // Looked up until the first canvas makes it, then kept (the lookup allocates).
+        var ui = system ??= rt.GetSystem<UiSystem>();
         if (ui == null || ui.Canvases.Count == 0) return;
         frame++;
         // The window is the truth about its size; the layout reads it from the runtime.
@@ -66,7 +75,13 @@ public sealed class UiPainter : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].IsActiveAndEnabled) DrawNode(canvases[i].Transform, 1f, toScreen);
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            // A nested canvas still fades with the groups above it.
+            var start = c.Transform.Parent is { } p ? CanvasGroup.AlphaOf(p.GameObject) : 1f;
+            DrawNode(c.Transform, start, toScreen);
+        }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -91,7 +106,7 @@ public sealed class UiPainter : IDisposable
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Gather(children[i]);
+        for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) Gather(children[i]);
     }
 
     void DropDeadLayouts()
@@ -115,7 +130,7 @@ public sealed class UiPainter : IDisposable
         {
             var c = g.Color * g.Tint;
             c = c with { A = c.A * alpha };
-            if (c.A > 0.002f)
+            if (c.A > 0.002f && (clip == Unclipped || Overlaps(g.RectTransform.ScreenRect, clip)))
             {
                 var rect = g.RectTransform;
                 var m = rect.LocalToCanvas * toScreen;
@@ -124,8 +139,36 @@ public sealed class UiPainter : IDisposable
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, toScreen);
+        if (children.Count == 0) return;
+        if (go.GetComponent<RectMask>() is { Enabled: true } mask)
+        {
+            var outer = clip;
+            var r = mask.RectTransform.ScreenRect;
+            var x0 = Math.Max((int)MathF.Floor(r.X), outer.X);
+            var y0 = Math.Max((int)MathF.Floor(r.Y), outer.Y);
+            var x1 = Math.Min((int)MathF.Ceiling(r.XMax), outer.X + outer.W);
+            var y1 = Math.Min((int)MathF.Ceiling(r.YMax), outer.Y + outer.H);
+            clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            if (clip.W > 0 && clip.H > 0)
+            {
+                Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
+            }
+            clip = outer;
+            // Back to the enclosing mask, or to the whole window.
+            if (outer != Unclipped) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+            else Raylib.EndScissorMode();
+            return;
+        }
+        for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
     }
+
+    /// <summary>A canvas nested in another draws in its own turn, by its own sort order.</summary>
+    static bool OwnCanvas(Transform t) => t.GameObject.GetComponent<Canvas>() != null;
+
+    /// <summary>Whether a widget shows inside the current mask at all (rows scrolled away are skipped).</summary>
+    static bool Overlaps(UiRect r, (int X, int Y, int W, int H) c) =>
+        r.XMax >= c.X && r.X <= c.X + c.W && r.YMax >= c.Y && r.Y <= c.Y + c.H;
 
     // ---------- images ----------
 
@@ -281,8 +324,8 @@ public sealed class UiPainter : IDisposable
         if (text.Content.Length == 0) return;
         if (!layouts.TryGetValue(text, out var layout)) return; // appears next frame, once gathered
         var atlas = layout.Atlas!;
-        layout.Update(text, r.Width, atlas);
-        var size = text.FontSize;
+        layout.Update(text, r.Width, r.Height, atlas);
+        var size = layout.Size;
         var lineHeight = size * text.LineSpacing;
         var blockHeight = lineHeight * layout.Lines.Count;
         var top = ((int)text.Alignment / 3) switch
@@ -329,13 +372,13 @@ public sealed class UiPainter : IDisposable
             var lineTop = top - li * lineHeight - (lineHeight - size) / 2f;
             x += offset.X;
             lineTop += offset.Y;
-            for (int k = 0; k < line.Glyphs.Length; k++)
+            for (int k = line.Start, kEnd = line.Start + line.Count; k < kEnd; k++)
             {
-                int gi = line.Glyphs[k];
+                int gi = layout.Glyphs[k];
                 if (gi < 0) continue; // a space: advance only
                 var rec = font.Recs[gi];
                 var g = font.Glyphs[gi];
-                var gx = x + line.X[k] + (g.OffsetX - pad) * sf;
+                var gx = x + layout.X[k] + (g.OffsetX - pad) * sf;
                 var gyTop = lineTop - (g.OffsetY - pad) * sf;
                 var gw = (rec.Width + 2 * pad) * sf;
                 var gh = (rec.Height + 2 * pad) * sf;
@@ -347,78 +390,6 @@ public sealed class UiPainter : IDisposable
                     Quad(font.Texture.Id, m, gx + fauxBold, gyTop - gh, gx + gw + fauxBold, gyTop, u0, v0, u1, v1, color);
             }
         }
-    }
-
-    /// <summary>A text broken into lines of glyph indices with pen positions, in reference units.</summary>
-    sealed class TextLayout
-    {
-        public int GatheredVersion = -1;
-        public FontAtlas? Atlas;
-        int version = -1, generation = -1;
-        float width = -1;
-        public readonly List<Line> Lines = new();
-
-        public readonly record struct Line(int[] Glyphs, float[] X, float Width);
-
-        public void Update(Text text, float rectWidth, FontAtlas atlas)
-        {
-            var w = text.Wrap ? rectWidth : float.PositiveInfinity;
-            if (version == text.Version && generation == atlas.Generation && width == w) return;
-            version = text.Version;
-            generation = atlas.Generation;
-            width = w;
-            Lines.Clear();
-            var sf = text.FontSize / FontAtlas.BaseSize;
-            var glyphs = new List<int>();
-            var xs = new List<float>();
-            var cps = new List<int>();
-            float pen = 0f;
-            int lastBreak = -1; // index in glyphs after which the line may break
-            float spaceAdvance = atlas.Advance(atlas.GlyphIndex(' ')) * sf;
-
-            void Flush(int count)
-            {
-                // Trailing spaces do not count toward the width used for alignment.
-                int end = count;
-                while (end > 0 && glyphs[end - 1] < 0) end--;
-                float lineWidth = end == 0 ? 0f : xs[end - 1] + Adv(glyphs[end - 1], cps[end - 1]);
-                Lines.Add(new Line(glyphs.GetRange(0, end).ToArray(), xs.GetRange(0, end).ToArray(), lineWidth));
-                // Carry the rest to the next line, dropping its leading spaces.
-                int from = count;
-                while (from < glyphs.Count && glyphs[from] < 0) from++;
-                var restG = glyphs.GetRange(from, glyphs.Count - from);
-                var restC = cps.GetRange(from, cps.Count - from);
-                glyphs.Clear(); xs.Clear(); cps.Clear();
-                pen = 0f;
-                for (int i = 0; i < restG.Count; i++) { glyphs.Add(restG[i]); cps.Add(restC[i]); xs.Add(pen); pen += Adv(restG[i], restC[i]); }
-                lastBreak = -1;
-            }
-
-            float Adv(int g, int cp) => g < 0 ? spaceAdvance : atlas.Advance(g) * sf;
-
-            foreach (var rune in text.Content.EnumerateRunes())
-            {
-                int cp = rune.Value;
-                if (cp == '\n') { Flush(glyphs.Count); continue; }
-                if (cp == '\r') continue;
-                int g = cp == ' ' || cp == '\t' ? -1 : atlas.GlyphIndex(cp);
-                var adv = Adv(g, cp);
-                if (pen + adv > w && glyphs.Count > 0 && g >= 0)
-                {
-                    // Break at the last space or between CJK characters; a single long word breaks where it must.
-                    int at = lastBreak >= 0 ? lastBreak : glyphs.Count;
-                    if (FontAtlas.IsCjk(cp) && !IsClosingPunctuation(cp)) at = glyphs.Count;
-                    Flush(at);
-                }
-                glyphs.Add(g); cps.Add(cp); xs.Add(pen);
-                pen += adv;
-                if (g < 0 || FontAtlas.IsCjk(cp)) lastBreak = glyphs.Count;
-            }
-            Flush(glyphs.Count);
-            if (Lines.Count > 1 && Lines[^1].Glyphs.Length == 0 && !text.Content.EndsWith('\n')) Lines.RemoveAt(Lines.Count - 1);
-        }
-
-        static bool IsClosingPunctuation(int cp) => cp is '，' or '。' or '：' or '；' or '！' or '？' or '、' or '）' or '》' or '」' or '”';
     }
 
     /// <summary>GPU copies of engine pictures, uploaded on first use and again when the picture changes.</summary>

@@ -48,6 +48,8 @@ public sealed class AnimationClip(string name)
         set => length = value;
     }
     public IReadOnlyList<CurveBinding> Bindings => bindings;
+    // The list itself, so the per-frame walk needs no boxed enumerator.
+    internal List<CurveBinding> BindingList => bindings;
 
     /// <summary>Sets the curve of one component (0 = x, 1 = y, 2 = z) of a property.</summary>
     public AnimationClip SetCurve(string path, AnimatedProperty property, int component, AnimationCurve curve)

@@ -226,7 +226,7 @@ public sealed class Animator : Behaviour
         if (clip == null && nextClip == null) return;
         var w = next == null ? 0f : MathUtil.Clamp01(transitionElapsed / transitionDuration);
         if (clip != null)
-            foreach (var b in clip.Bindings)
+            foreach (var b in clip.BindingList)
             {
                 var v = Sample(b, clip, time);
                 var nb = nextClip == null ? null : Find(nextClip, b);
@@ -234,13 +234,13 @@ public sealed class Animator : Behaviour
                 Apply(b, v);
             }
         if (nextClip != null)
-            foreach (var b in nextClip.Bindings)
+            foreach (var b in nextClip.BindingList)
                 if (clip == null || Find(clip, b) == null) Apply(b, Sample(b, nextClip, nextTime));
     }
 
     static CurveBinding? Find(AnimationClip clip, CurveBinding like)
     {
-        foreach (var b in clip.Bindings)
+        foreach (var b in clip.BindingList)
             if (b.Property == like.Property && b.Path == like.Path) return b;
         return null;
     }

@@ -28,7 +28,7 @@ public sealed class AudioSource : Behaviour
     public bool IsPlaying { get; private set; }
     public bool IsPaused { get; private set; }
     /// <summary>Position in the clip in seconds.</summary>
-    public float Time { get; set; }
+    public float Time { get; private set; }
     /// <summary>Rises at every <see cref="Play"/> so a backend knows to start from the beginning.</summary>
     public int PlayId { get; private set; }
     public IReadOnlyList<OneShot> OneShots => oneShots;

@@ -60,6 +60,9 @@ public static class ClipSynth
             float bark = MathF.Max(0f, MathF.Sin(Tau * firing * 0.5f * t)) * 0.3f;
             s[i] = (tone * (0.35f + 0.65f * env) + noise[i] * roughness * env * 1.6f + bark * env) * 0.9f;
         }
+        // The half-wave bark leaves an offset; a loop can drop its mean without any seam.
+        var mean = s.Average();
+        for (int i = 0; i < n; i++) s[i] -= mean;
         return new AudioClip(name, Normalise(s, 0.8f));
     }
 

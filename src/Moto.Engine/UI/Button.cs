@@ -17,8 +17,6 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
-    /// <summary>Grows slightly under the pointer and shrinks when pressed; 1 for none.</summary>
-    public float HoverScale { get; set; } = 1f;
 
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }

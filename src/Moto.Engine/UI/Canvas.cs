@@ -12,7 +12,14 @@ public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1920f, ReferenceHeight = 1080f;
 
-    public int SortOrder { get; set; }
+    int sortOrder;
+
+    /// <summary>Higher draws on top and takes the pointer first.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set { if (sortOrder != value) { sortOrder = value; system?.Resort(); } }
+    }
 
     /// <summary>The window pixels per reference unit.</summary>
     public float ScaleFactor => ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height);
@@ -46,9 +53,11 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     protected internal override void Awake() { _ = RectTransform; }
-    protected internal override void OnEnable() => UiSystem.For(Runtime).Register(this);
+    UiSystem? system;
+
+    protected internal override void OnEnable() => (system = UiSystem.For(Runtime)).Register(this);
     protected internal override void OnDisable() => UiSystem.For(Runtime).Unregister(this);
 
     // Pointer events are handled once a frame, by whichever canvas updates first.
-    protected internal override void Update() => UiSystem.For(Runtime).ProcessPointer();
+    protected internal override void Update() => (system ??= UiSystem.For(Runtime)).ProcessPointer();
 }

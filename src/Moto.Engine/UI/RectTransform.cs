@@ -19,7 +19,8 @@ public sealed class RectTransform : Component
     // Cached layout and the inputs it was computed from.
     int cachedParentStamp = -1, cachedTransformVersion = -1, cachedOwnVersion = -1;
     UiRect rect;
-    Matrix3x2 toCanvas = Matrix3x2.Identity;
+    Matrix3x2 toCanvas = Matrix3x2.Identity, fromCanvas = Matrix3x2.Identity;
+    bool invertible = true;
 
     /// <summary>Rises each time the layout is recomputed; children compare it to know they are stale.</summary>
     internal int Stamp { get; private set; }
@@ -71,12 +72,23 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The bounds in window pixels, origin at the window's top-left (X, Y is the top-left corner).</summary>
+    public UiRect ScreenRect
+    {
+        get
+        {
+            var b = CanvasBounds;
+            var screen = GameObject.Runtime.Screen;
+            var s = Canvas.ScaleFor(screen.Width, screen.Height);
+            return new UiRect(b.X * s, screen.Height - b.YMax * s, b.Width * s, b.Height * s);
+        }
+    }
+
     /// <summary>True when a canvas-space point lies inside the (possibly turned) rectangle.</summary>
     public bool Contains(Vector2 canvasPoint)
     {
         Refresh();
-        if (!Matrix3x2.Invert(toCanvas, out var inv)) return false;
-        return rect.Contains(Vector2.Transform(canvasPoint, inv));
+        return invertible && rect.Contains(Vector2.Transform(canvasPoint, fromCanvas));
     }
 
     internal RectTransform? ParentRect
@@ -124,7 +136,8 @@ public sealed class RectTransform : Component
         if (key == cachedParentStamp && Stamp != 0) return;
         cachedParentStamp = key;
         rect = new UiRect(0, 0, size.X, size.Y);
-        toCanvas = Matrix3x2.Identity;
+        toCanvas = fromCanvas = Matrix3x2.Identity;
+        invertible = true;
         Stamp = ++stampCounter;
     }
 
@@ -147,6 +160,8 @@ public sealed class RectTransform : Component
                     * Matrix3x2.CreateRotation(angle)
                     * Matrix3x2.CreateTranslation(pivotPoint);
         toCanvas = local * parentToCanvas;
+        // A widget scaled to nothing in one direction cannot be hit.
+        invertible = Matrix3x2.Invert(toCanvas, out fromCanvas);
     }
 }
 

@@ -11,7 +11,8 @@ public sealed class Text : Graphic
 {
     string content = "";
     float fontSize = 36f;
-    bool bold, wrap = true;
+    bool bold, wrap = true, autoShrink;
+    float minFontSize = 14f;
     float lineSpacing = 1.15f;
 
     /// <summary>Rises when anything that changes the text's layout changes (the painter re-measures then).</summary>
@@ -24,6 +25,9 @@ public sealed class Text : Graphic
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; Version++; } } }
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>Shrinks the drawn size (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
+    public bool AutoShrink { get => autoShrink; set { if (autoShrink != value) { autoShrink = value; Version++; } } }
+    public float MinFontSize { get => minFontSize; set { if (minFontSize != value) { minFontSize = value; Version++; } } }
 
     /// <summary>An outline of this width (reference units) in <see cref="OutlineColor"/>; 0 for none.</summary>
     public float OutlineWidth { get; set; }

@@ -88,7 +88,14 @@ public static class Ui
         var img = Panel(parent, name, color, anchor, position, size, radius);
         var b = img.GameObject.AddComponent<Button>();
         b.Target = img;
-        if (label.Length > 0) Label(img.Transform, label, fontSize, labelColor ?? Engine.Color.White, bold: true);
+        if (label.Length > 0)
+        {
+            // A longer caption shrinks rather than spilling over the button's edges.
+            var t = Label(img.Transform, label, fontSize, labelColor ?? Engine.Color.White, bold: true);
+            t.RectTransform.Stretch(12, 4, 12, 4);
+            t.AutoShrink = true;
+            t.Wrap = false;
+        }
         return b;
     }
 }

@@ -18,6 +18,11 @@ public sealed class UiSystem : IEngineSystem
     int processedFrame = -1;
     GameObject? hovered;
     GameObject? pressed;
+    GameObject? dragCandidate, dragging;
+    Vector2 pressPoint, lastPoint;
+
+    /// <summary>Reference units the pointer must move while held before a press becomes a drag.</summary>
+    public const float DragThreshold = 12f;
 
     UiSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -58,7 +63,7 @@ public sealed class UiSystem : IEngineSystem
 
     void IEngineSystem.SceneUnloaded()
     {
-        hovered = pressed = null;
+        hovered = pressed = dragCandidate = dragging = null;
     }
 
     /// <summary>The top-most graphic at a canvas-space point that takes the pointer, or null.</summary>
@@ -79,10 +84,13 @@ public sealed class UiSystem : IEngineSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
-        // Children draw over their parent, and later siblings over earlier ones.
+        // Children draw over their parent, and later siblings over earlier ones; a mask hides what lies outside it.
         var children = t.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && !mask.RectTransform.Contains(p);
+        for (int i = children.Count - 1; i >= 0 && !clipped; i--)
         {
+            // A nested canvas takes the pointer in its own turn, by its own sort order.
+            if (children[i].GameObject.GetComponent<Canvas>() != null) continue;
             var hit = RaycastNode(children[i], p);
             if (hit != null) return hit;
         }
@@ -97,8 +105,12 @@ public sealed class UiSystem : IEngineSystem
     {
         for (var t = go?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var list = t.GameObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
                 if (c is T && c is not Behaviour { IsActiveAndEnabled: false } && !c.IsDestroyed) return t.GameObject;
+            }
         }
         return null;
     }
@@ -135,11 +147,28 @@ public sealed class UiSystem : IEngineSystem
         }
         pointer.Hovered = hovered;
 
+        pointer.Delta = point - lastPoint;
+        lastPoint = point;
         if (input.GetPointerDown(0))
         {
             pressed = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
             pointer.PressTarget = pressed;
+            pressPoint = point;
+            dragCandidate = HandlerOf<IDragHandler>(hit);
             Send<IPointerDownHandler>(pressed, pointer, static (h, e) => h.OnPointerDown(e));
+        }
+        else if (input.GetPointer(0) && dragCandidate != null)
+        {
+            if (dragging == null && Vector2.Distance(point, pressPoint) >= DragThreshold)
+            {
+                // Moving far enough turns the press into a drag: the pressed button lets go without a click.
+                dragging = dragCandidate;
+                if (pressed != null) Send<IPointerUpHandler>(pressed, pointer, static (h, e) => h.OnPointerUp(e));
+                pressed = null;
+                pointer.PressTarget = null;
+                Send<IBeginDragHandler>(dragging, pointer, static (h, e) => h.OnBeginDrag(e));
+            }
+            if (dragging != null && pointer.Delta != Vector2.Zero) Send<IDragHandler>(dragging, pointer, static (h, e) => h.OnDrag(e));
         }
         if (input.GetPointerUp(0))
         {
@@ -152,7 +181,14 @@ public sealed class UiSystem : IEngineSystem
                 if (HandlerOf<IPointerClickHandler>(hit) == was || HandlerOf<IPointerDownHandler>(hit) == was)
                     Send<IPointerClickHandler>(was, pointer, static (h, e) => h.OnPointerClick(e));
             }
+            if (dragging != null) Send<IEndDragHandler>(dragging, pointer, static (h, e) => h.OnEndDrag(e));
+            dragging = dragCandidate = null;
             pointer.PressTarget = null;
+        }
+        if (input.ScrollDelta != 0f)
+        {
+            pointer.ScrollDelta = input.ScrollDelta;
+            Send<IScrollHandler>(HandlerOf<IScrollHandler>(hit), pointer, static (h, e) => h.OnScroll(e));
         }
 
         var dt = runtime.Time.UnscaledDeltaTime;

@@ -32,6 +32,7 @@ public static class ShowcaseUi
         BuildLeftColumn(root);
         BuildRightColumn(root);
         BuildBanner(root);
+        BuildTip(root);
         BuildArm(rt, ArmPosition);
     }
 
@@ -104,7 +105,7 @@ public static class ShowcaseUi
 
     static void BuildRightColumn(Transform root)
     {
-        var panel = Ui.Panel(root, "RightPanel", Panel, Ui.TopRight, new(-40, -130), new(560, 520), radius: 28).Transform;
+        var panel = Ui.Panel(root, "RightPanel", Panel, Ui.TopRight, new(-40, -130), new(560, 910), radius: 28).Transform;
         Section(panel, "组与输入", -24);
 
         // Nested groups: 0.8 × 0.6 gives 0.48, and the whole card breathes.
@@ -143,6 +144,56 @@ public static class ShowcaseUi
         var locked = Ui.Button(panel, "LockedButton", "未解锁", Muted, Ui.TopLeft, new(288, -384), new(240, 72), fontSize: 32f);
         locked.Interactable = false;
         Ui.Image(locked.Transform, "Lock", Icons.Padlock(), Color.White, Ui.Left, new(14, 0), new(44, 44));
+
+        // Sounds made in code: two one-shots and the menu music loop.
+        Section(panel, "声音", -476);
+        var speaker = panel.GameObject.AddComponent<AudioSource>();
+        var chime = Ui.Button(panel, "ChimeButton", "提示音", PanelLight, Ui.TopLeft, new(32, -546), new(156, 72), fontSize: 30f);
+        chime.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.Chime));
+        var gear = Ui.Button(panel, "GearButton", "换挡的咔嗒声", PanelLight, Ui.TopLeft, new(202, -546), new(156, 72), fontSize: 30f);
+        gear.OnClick.Add(() => speaker.PlayOneShot(ClipSynth.GearClick));
+        var music = panel.GameObject.AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MenuMusic;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        var musicButton = Ui.Button(panel, "MusicButton", "音乐: 关", PanelLight, Ui.TopLeft, new(372, -546), new(156, 72), fontSize: 30f);
+        var musicLabel = musicButton.GetComponentInChildren<Text>()!;
+        musicButton.OnClick.Add(() =>
+        {
+            if (music.IsPlaying) music.Stop();
+            else music.Play();
+            musicLabel.Content = music.IsPlaying ? "音乐: 开" : "音乐: 关";
+        });
+
+        BuildLeaderboard(panel);
+    }
+
+    /// <summary>A list longer than its window: drag it, flick it or turn the wheel.</summary>
+    static void BuildLeaderboard(Transform panel)
+    {
+        Section(panel, "排行榜（可拖动）", -652);
+        var view = Ui.Rect("LeaderboardView", panel, Ui.TopLeft, new(32, -716), new(496, 170));
+        view.GameObject.AddComponent<RectMask>();
+        var back = view.GameObject.AddComponent<Image>();
+        back.Picture = Icons.RoundedPanel(14);
+        back.SliceBorder = 18;
+        back.Color = PanelLight;
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        string[] names = { "闪电", "风行者", "老王", "Kai", "小雨", "疾风", "阿杰", "Mia", "山猫", "夜骑士", "豆豆", "Leo" };
+        const float row = 56f;
+        var content = Ui.Rect("Rows", view.Transform, Ui.TopLeft, Vector2.Zero, new(496, row * names.Length));
+        for (int i = 0; i < names.Length; i++)
+        {
+            var r = Ui.Rect("Row" + i, content.Transform, Ui.TopLeft, new(0, -i * row), new(496, row)).Transform;
+            if (i % 2 == 1) Ui.Image(r, "Stripe", null, Color.FromHex("#FFFFFF0D"), Ui.Center, Vector2.Zero, new(496, row));
+            var medal = i < 3 ? Accent : Muted;
+            Ui.Text(r, "Rank", "第 " + (i + 1) + " 名", 26f, medal, Ui.Left, new(18, 0), new(120, row), TextAnchor.MiddleLeft, bold: i < 3);
+            Ui.Text(r, "Name", names[i], 26f, Ink, Ui.Left, new(150, 0), new(180, row), TextAnchor.MiddleLeft);
+            var seconds = 83.4f + i * 2.37f;
+            Ui.Text(r, "Time", ((int)seconds / 60).ToString("00") + " : " + ((int)seconds % 60).ToString("00") + " : " + ((int)(seconds * 100) % 100).ToString("00"),
+                26f, Muted, Ui.Right, new(-18, 0), new(160, row), TextAnchor.MiddleRight);
+        }
+        scroll.Content = content;
     }
 
     // ---------- a banner played by clips: slide in, hold, fade out, rest ----------
@@ -171,6 +222,19 @@ public static class ShowcaseUi
         var a = banner.GameObject.AddComponent<Animator>();
         a.Controller = c;
         a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+    }
+
+    // ---------- a wrapped paragraph, as loading tips show them ----------
+
+    static void BuildTip(Transform root)
+    {
+        var tip = Ui.Panel(root, "TipPanel", Panel, Ui.Bottom, new(0, 40), new(540, 180), radius: 24).Transform;
+        Ui.Image(tip, "TipIcon", Icons.Bolt(), Accent, Ui.Left, new(24, 0), new(64, 64));
+        var text = Ui.Text(tip, "TipText",
+            "提示：起步时按住油门，落地前让车身保持水平，可以获得额外的空中奖励金币。长句会在框内自动换行，中英文混排也一样：Long lines wrap inside their box.",
+            28f, Ink, Ui.Left, new(96, 0), new(424, 164), TextAnchor.MiddleLeft);
+        text.LineSpacing = 1.3f;
+        text.AutoShrink = true;
     }
 
     // ---------- the arm ----------

@@ -42,6 +42,7 @@ public class LayoutTests
 
         // In window pixels the panel's top-right corner sits 40 and 130 reference units from the window's.
         Near(new(w - 40 * scale, 130 * scale), f.Canvas.CanvasToScreen(new(cw - 40, ch - 130)));
+        Near(new UiRect(w - 600 * scale, 130 * scale, 560 * scale, 520 * scale), topRight.ScreenRect);
     }
 
     [Fact]

@@ -8,11 +8,15 @@ public sealed class TestPointer : IInputSource
 {
     public Vector2 Position;
     public bool Held;
+    /// <summary>Wheel steps for the next frame only.</summary>
+    public float Scroll;
 
     public void Poll(InputSnapshot into, int frame, ScreenInfo screen)
     {
         into.PointerPosition = Position;
         into.PointerHeld[0] = Held;
+        into.ScrollDelta = Scroll;
+        Scroll = 0;
     }
 }
 
