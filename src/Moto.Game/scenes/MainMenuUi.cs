@@ -41,7 +41,7 @@ public static class MainMenuUi
         "· 存储空间：保存进度与截图\n" +
         "· 电话：一键联系客服";
 
-    public sealed record Built(GameObject Canvas, Text Coins, Text[] ProfileNames);
+    public sealed record Built(GameObject Canvas, Text Coins, Text[] ProfileNames, Button Profile);
 
     public static Built Build(Runtime rt, Main_Menu_Manger menu, Special_Offer_Manager offer, Permission_Adder permissions)
     {
@@ -59,7 +59,7 @@ public static class MainMenuUi
         title.OutlineColor = Color.FromHex("#0B1426CC");
         Ui.Text(root, "Subtitle", "MOTO RACING", 40f, Accent, Ui.TopLeft, new(90, -196), new(600, 50), TextAnchor.MiddleLeft, bold: true);
 
-        var (coins, profiles) = BuildTopBar(root, menu);
+        var (coins, profiles, profileButton) = BuildTopBar(root, menu);
         BuildActions(rt, root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
@@ -83,12 +83,13 @@ public static class MainMenuUi
         menu.garageAnime = garage.Opening;
 
         BuildPermissionScreen(root, permissions);
-        return new Built(canvas.GameObject, coins, profiles);
+        return new Built(canvas.GameObject, coins, profiles, profileButton);
     }
 
     // ---------- top bar ----------
 
-    static (Text Coins, Text[] Profiles) BuildTopBar(Transform root, Main_Menu_Manger menu)
+    /// <summary>The wallet and the profile chip (a button: it lists the achievements).</summary>
+    static (Text Coins, Text[] Profiles, Button Profile) BuildTopBar(Transform root, Main_Menu_Manger menu)
     {
         var wallet = Ui.Panel(root, "Wallet", Color.FromHex("#0E1530D0"), Ui.TopRight, new(-56, -48), new(420, 96), radius: 48);
         Ui.Image(wallet.Transform, "Coin", Icons.Coin(), Color.White, Ui.Left, new(14, 0), new(72, 72)).RaycastTarget = false;
@@ -100,7 +101,9 @@ public static class MainMenuUi
         Ui.Image(profile.Transform, "Avatar", Icons.Circle(), PanelLight, Ui.Left, new(12, 0), new(72, 72)).RaycastTarget = false;
         Ui.Image(profile.Transform, "AvatarStar", Icons.Star(), Accent, Ui.Left, new(26, 0), new(44, 44)).RaycastTarget = false;
         var name = Ui.Text(profile.Transform, "ProfileName", "GUEST", 38f, Ink, Ui.Left, new(100, 0), new(260, 80), TextAnchor.MiddleLeft, bold: true);
-        return (coins, [name]);
+        var button = profile.GameObject.AddComponent<Button>();
+        button.Target = profile;
+        return (coins, [name], button);
     }
 
     // ---------- the action column ----------

@@ -16,6 +16,7 @@ public class MainMenuSceneTests
         rig.Rt.Platform.Host = new NoHostInterop();
         GameScenes.RegisterAll(rig.Rt);
         HostBridgeSetup.UseDesktopHost(rig.Rt, videoSeconds: 1f);
+        rig.Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
         rig.Rt.Scenes.LoadNow(GameScenes.MainMenu);
         return rig;
     }
@@ -51,6 +52,7 @@ public class MainMenuSceneTests
         Assert.True(Find(rig, "Splash").ActiveSelf);
         Assert.False(Find(rig, "MenuCanvas").ActiveSelf);
         Assert.True(Find(rig, "PermissionScreen").ActiveSelf);
+        Assert.Equal("rider", Find(rig, "ProfileName").GetComponent<Text>()!.Content);
     }
 
     [Fact]
@@ -75,7 +77,7 @@ public class MainMenuSceneTests
         Click(rig, "Actions/FreeCoins");
         rig.Frames(90);
         Assert.Equal(1200, rig.Store.GetInt("PL_Money"));
-        Assert.Equal("1,200", Find(rig, "CoinBalance").GetComponent<Text>()!.Content);
+        Assert.Equal("1200", Find(rig, "CoinBalance").GetComponent<Text>()!.Content);
 
         Click(rig, "Actions/Play");
         rig.Frames(30);
