@@ -51,6 +51,7 @@ public static class MainMenuScene
         var permissions = new GameObject("Permission_Adder").AddComponent<Permission_Adder>();
 
         var ui = MainMenuUi.Build(rt, menu, offer, permissions);
+        bgSound.GameObject.GetComponent<LoopResume>()!.startWhenShown = ui.Canvas;
         var coins = ui.Coins.GameObject.AddComponent<PF_Value>();
         coins.dataType = PF_Value.typesOfData.Integer;
         coins.playerPrefName = PrefKeys.Money;

@@ -139,6 +139,7 @@ public class MainMenuSceneTests
         Assert.Equal(1f, AudioListener.Volume);
         Assert.True(Find(rig, "MenuCanvas").ActiveSelf);
         Assert.False(Find(rig, "Splash").ActiveSelf);
+        Assert.True(Find(rig, "MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
         Assert.Same(record, Assert.Single(rig.Rt.FindObjectsOfType<Player_DB>()));
         Assert.Same(payouts, Assert.Single(rig.Rt.FindObjectsOfType<IncentiveAllocation>()));
         Assert.Single(rig.Rt.FindObjectsOfType<Sprite_Saver>());
