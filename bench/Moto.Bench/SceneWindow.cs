@@ -34,6 +34,7 @@ public sealed class SceneWindow : IBenchmark
                     o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
                 case "--press": keys.Add(Next()); break;
+                case "--fullscreen": o.FullScreen = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
