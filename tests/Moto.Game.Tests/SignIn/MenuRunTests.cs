@@ -2,6 +2,7 @@ using Moto.Engine;
 using Moto.Game.Progression;
 using Moto.Game.Scenes;
 using Moto.Game.SignIn;
+using Moto.Game.Tests.CommandLine;
 using Moto.Game.Tests.Host;
 
 namespace Moto.Game.Tests.SignIn;
@@ -64,5 +65,56 @@ public class MenuRunTests
         Assert.Equal("2026-12-23", store.GetString(SignInDate.ClaimDateKey));
         Assert.True(log.Contains("第一天奖励已下发"));
         Assert.False(manager.DoubleDialog.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Where the player clicks, found in the menu scene itself: the splash prompt (and the frame it shows),
+    /// the permission screen's skip button, the calendar button, day 1 and the take-single button.
+    /// </summary>
+    static string[] PlanClaimScript()
+    {
+        using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
+        var player = new Player(rt);
+        var tap = player.Find("TapToStart");
+        Assert.True(rt.RunUntil(() => tap.ActiveInHierarchy, 2000));
+        int frame = rt.Time.FrameCount + 10;
+        var lines = new List<string>();
+        void Click(GameObject go)
+        {
+            var p = SignInFixture.ScriptPoint(go.GetComponent<RectTransform>()!);
+            lines.Add(frame + " click " + p.X.ToString("0") + " " + p.Y.ToString("0") + " # " + go.Name);
+            frame += 20;
+        }
+        Click(tap);
+        Click(player.Find("PermissionScreen/Window/Skip"));
+        Click(player.Find("SignIn"));
+        var manager = AwardOfDayManager.Instance!;
+        Click(manager.DayButtons[0].GameObject);
+        Click(manager.DoubleDialog!.GetComponent<DoubleCaim>()!.CloseBut!);
+        lines.Add(frame + " move 960 540");
+        return lines.ToArray();
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_script_and_a_clock_claims_day_1_on_that_date()
+    {
+        var script = PlanClaimScript();
+        using var dir = new TempDir();
+        var input = dir.File("claim.txt", script);
+        var data = System.IO.Path.Combine(dir.Path, "data");
+        var last = int.Parse(script[^1].Split(' ')[0]);
+        var run = ProgramRun.Run("--headless", "--data-dir", data, "--frames", (last + 30).ToString(),
+            "--input", input, "--clock", "2026-03-31T09:00:00");
+        Assert.True(run.Code == 0, run.Err);
+
+        var store = ProgramRun.Run("--data-dir", data, "--print-store").Out.Split('\n', StringSplitOptions.TrimEntries);
+        // The first-start gift of 200, then day 1 pays 100.
+        Assert.Contains("PL_Money int 300", store);
+        Assert.Contains("SignInDays int 1", store);
+        Assert.Contains("isSignIn int 1", store);
+        Assert.Contains("dayTime int 31", store);
+        Assert.Contains("dayDate text 2026-03-31", store);
     }
 }
