@@ -74,21 +74,7 @@ public static class MenuPictures
         return (pa - ba * h).Length() - thickness / 2f;
     }
 
-    static float Polygon(Vector2 p, params Vector2[] v)
-    {
-        var d = Vector2.Dot(p - v[0], p - v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathUtil.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
+    static float Polygon(Vector2 p, params Vector2[] v) => Icons.Polygon(p, v);
 
     static Vector2 Rotate(Vector2 v, float deg)
     {
