@@ -40,14 +40,14 @@ public static class Program
             using var rt = new Runtime(new Logger(new ConsoleLogSink()));
             var track = TrackFile.Load();
             var levels = LevelsFile.Load();
-            var built = TrackBuilder.Build(track, withPhysics: false);
+            var built = TrackBuilder.Build(track);
             var path = built.Path;
             var canvas = new RecordingCanvas();
             path.DrawPath(canvas);
 
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine("track: " + track.name + ", " + built.Course.Length.ToString("0", inv) + " m, " + path.nodes.Count + " nodes");
-            Console.WriteLine("render triangles: " + built.RenderTriangles + ", renderers: " + built.Renderers.Count);
+            Console.WriteLine("render triangles: " + built.RenderTriangles + " in " + built.Renderers.Count + " meshes, physics triangles: " + built.PhysicsTriangles);
             if (!quiet)
             {
                 Console.WriteLine("index name          x         y         z   instruction");
@@ -68,7 +68,7 @@ public static class Program
                 var l = levels.levels[i];
                 Console.WriteLine(string.Format(inv, "level {0} {1,-26} {2} {3,3} -> {4,3}  {5,5:0} m  opponents {6}", i, l.name,
                     i % 2 == 1 ? "checkpoint" : "sprint    ", l.startPoint, l.endPoint,
-                    Math.Abs(l.endPoint - l.startPoint) * built.Course.Length / (path.nodes.Count - 1), l.opponents.Count));
+                    StretchLength(built, l.startPoint, l.endPoint), l.opponents.Count));
             }
             levels.CheckAgainstPath(path.nodes.Count, "content/" + TrackFile.FileName);
             Console.WriteLine("every level's stretch lies inside the path with a node to spare at each end");
@@ -84,6 +84,14 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>Metres along the course between two nodes (either may lie off the path: that is reported later).</summary>
+    static float StretchLength(BuiltTrack built, int a, int b)
+    {
+        var d = built.Course.NodeDistances();
+        int last = d.Count - 1;
+        return MathF.Abs(d[Math.Clamp(b, 0, last)] - d[Math.Clamp(a, 0, last)]);
     }
 
     sealed class RecordingCanvas : IPathCanvas

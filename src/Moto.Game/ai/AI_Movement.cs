@@ -41,17 +41,13 @@ public sealed class AI_Movement : Behaviour
     /// <summary>How many times this rider was put back on the path (stalls and falls); for reports and tests.</summary>
     public int ResetCount { get; private set; }
     internal bool ForcedDecrease => forcedDecrease;
-    internal bool ForcedIncrease => forcedIncrease;
     internal float MaxAllowedSpeed => maxAllowedSpeed;
-    internal float OriginalBikeMaxSpeed => originalBikeMaxSpeed;
-    internal bool ReverseRace => reverseRace;
-    internal float Timer => timer;
 
     protected override void Start()
     {
         currentIndex = startIndex;
         reverseRace = endIndex < startIndex;
-        myBC = GameObject.GetComponent<IRaceBike>();
+        myBC = BikeControlRider.Of(GameObject);
         abs = GameObject.GetComponent<AI_Bike_Settings>();
         if (myPath != null && myPath.nodes.Count > 0)
         {

@@ -18,6 +18,8 @@ public sealed class TrackFile : IValidated
     public float sampleSpacing { get; set; } = 2f;
     public float nodeSpacing { get; set; } = 5f;
     public float bankRamp { get; set; } = 20f;
+    /// <summary>Road beyond the first and the last path node at each end, metres: room for a starting grid.</summary>
+    public float runOff { get; set; } = 30f;
     public List<SegmentData> segments { get; set; } = new();
     public List<HillPoint> hills { get; set; } = new();
     public List<SurfaceStretch> surfaces { get; set; } = new();
@@ -41,6 +43,7 @@ public sealed class TrackFile : IValidated
         check.Range(nodeSpacing, 1, 20, "track", "nodeSpacing");
         check.Require(nodeSpacing >= sampleSpacing, "track", "nodeSpacing", "must be at least sampleSpacing");
         check.Range(bankRamp, 0, 200, "track", "bankRamp");
+        check.Range(runOff, 0, 500, "track", "runOff");
         check.Require(segments.Count > 0, "track", "segments", "must list at least one segment");
         for (int i = 0; i < segments.Count; i++) segments[i].Validate(check, "segment " + i, roadWidth);
         float length = Length();
@@ -83,6 +86,7 @@ public sealed class TrackFile : IValidated
         check.Range(ins.holdSpacing, 0, 500, "instructions", "holdSpacing");
         check.Range(ins.holdTime, 0, 10, "instructions", "holdTime");
         check.Range(ins.throttleAccel, 0.1, 50, "instructions", "throttleAccel");
+        check.Range(ins.jumpSpeed, 1, 150, "instructions", "jumpSpeed");
         check.Range(ins.boostStraight, 0, 5000, "instructions", "boostStraight");
         var names = new HashSet<string>();
         for (int i = 0; i < obstacleSets.Count; i++)
@@ -204,6 +208,8 @@ public sealed class InstructionTuning
     public float holdTime { get; set; } = 0.2f;
     /// <summary>How fast full throttle speeds a bike up at turn speed, m/s².</summary>
     public float throttleAccel { get; set; } = 6f;
+    /// <summary>The speed riders should take a jump at, metres per second; they brake for it from either side.</summary>
+    public float jumpSpeed { get; set; } = 22f;
     /// <summary>Straights at least this long get a boost node at their entry.</summary>
     public float boostStraight { get; set; } = 150f;
     public float boostTime { get; set; } = 2f;

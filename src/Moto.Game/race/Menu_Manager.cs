@@ -388,7 +388,7 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
     {
         if (thePlayerBike == null) return;
         var go = thePlayerBike.GameObject;
-        if (go.GetComponent<IRaceBike>() == null) go.AddComponent<RaceBikeLink>();
+        BikeControlRider.Of(go);
         var ai = go.GetComponent<AI_Movement>() ?? go.AddComponent<AI_Movement>();
         ai.myPath = racePath ?? go.GetComponent<playerPosition>()?.referencePath;
         ai.startIndex = level.startPoint;

@@ -33,7 +33,6 @@ public sealed class Rank_Manager : Behaviour
     /// <summary>Seconds the clock restarts at after a rescue.</summary>
     public const float RescueTime = 15f;
 
-    internal bool StartCountingTime => startCountingTime;
     internal IReadOnlyList<AI_Movement> AllAI => allAI;
 
     protected override void Start()

@@ -47,7 +47,7 @@ public sealed partial class playerPosition : Behaviour
     protected override void Start()
     {
         InitializeValues();
-        playerBC = GameObject.GetComponent<IRaceBike>();
+        playerBC = BikeControlRider.Of(GameObject);
         myPB = GameObject.GetComponent<ICheckpointTextDisplay>();
     }
 

@@ -179,7 +179,7 @@ public static class MainGameScene
         bc.fakeVerticalDown = ui.Brake;
         bc.fakeHorizontalUp = ui.SteerRight;
         bc.fakeHorizontalDown = ui.SteerLeft;
-        go.AddComponent<RaceBikeLink>();
+        go.AddComponent<BikeControlRider>();
         // Read only by the autopilot's rider logic, when there is one.
         HeadlessRace.Configure(go.AddComponent<AI_Bike_Settings>(), autopilot);
 
@@ -206,12 +206,9 @@ public static class MainGameScene
     static GameObject Opponent(BikesFile bikes, OpponentData o, BuiltTrack track, AiFile ai, string name)
     {
         var def = bikes.bikes[Math.Clamp(o.bike, 0, bikes.bikes.Count - 1)];
-        var bc = BikeFactory.Create(def, bikes.surfaces, Vector3.Zero, Quaternion.Identity, active: false);
-        var go = bc.GameObject;
-        go.Name = name;
-        bc.isAIControlled = true;
-        bc.activeControl = false;
-        go.AddComponent<RaceBikeLink>();
+        var go = RaceBikes.Make(def, bikes.surfaces, Vector3.Zero, Quaternion.Identity, name);
+        // Waits inactive until its level is chosen.
+        go.SetActive(false);
         var settings = go.AddComponent<AI_Bike_Settings>();
         HeadlessRace.Configure(settings, ai);
         var mover = go.AddComponent<AI_Movement>();

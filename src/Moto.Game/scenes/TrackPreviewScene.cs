@@ -35,6 +35,7 @@ public static class TrackPreviewScene
 
         var built = TrackBuilder.Build(TrackFile.Load());
         if (built.ObstacleSets.TryGetValue("set0", out var set)) set.SetActive(true);
+        ParkGrid(built);
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 55f;
@@ -45,13 +46,30 @@ public static class TrackPreviewScene
         preview.Show(0);
     }
 
+    /// <summary>The first level's field waiting on the grid behind the start node, one bike of each model in turn.</summary>
+    static void ParkGrid(BuiltTrack built)
+    {
+        var bikes = BikesFile.Load();
+        var levels = LevelsFile.Load();
+        if (bikes.bikes.Count == 0 || levels.levels.Count == 0) return;
+        var level = levels.levels[0];
+        var node = built.Path.nodes[Math.Clamp(level.startPoint, 0, built.Path.nodes.Count - 1)];
+        for (int i = 0; i <= level.opponents.Count; i++)
+        {
+            var at = node.Position + node.Right * ((i % 2 == 0 ? -1f : 1f) * HeadlessRace.LaneWidth / 2f) - node.Forward * (i * HeadlessRace.RowGap) + Vector3.UnitY * 0.1f;
+            RaceBikes.Make(bikes.bikes[i % bikes.bikes.Count], bikes.surfaces, at, node.Rotation, "Parked_" + i);
+        }
+    }
+
     /// <summary>Start, hairpin, jump and dirt, found from the course data rather than fixed coordinates.</summary>
     public static List<(Vector3 Position, Vector3 Target)> Viewpoints(Course course)
     {
         var d = course.Data;
         var list = new List<(Vector3, Vector3)>();
         var start = course.At(0f);
-        list.Add((start.Position + start.Forward * 1f + start.Right * 3f + Vector3.UnitY * 4f, course.At(80f).Position + Vector3.UnitY * 2f));
+        // From just behind the grid, over the waiting bikes, down the first straight.
+        var grid = course.At(d.runOff - 6f * HeadlessRace.RowGap);
+        list.Add((grid.Position + grid.Right * 2.5f + Vector3.UnitY * 3.2f, course.At(d.runOff + 60f).Position + Vector3.UnitY * 1.5f));
 
         // The tightest turn, seen from above its outside edge.
         float s = 0f, tightS = 0f, tightR = float.MaxValue, tightSign = 1f;

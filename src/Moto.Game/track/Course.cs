@@ -147,13 +147,17 @@ public sealed class Course
         return samples[lo];
     }
 
-    /// <summary>Distances of the race-path nodes: evenly spaced from the start to the end.</summary>
+    /// <summary>
+    /// Distances of the race-path nodes: evenly spaced between the run-offs at both ends, which leave room
+    /// for a starting grid behind the first and the last node.
+    /// </summary>
     public List<float> NodeDistances()
     {
-        int count = Math.Max(2, (int)MathF.Floor(Length / Data.nodeSpacing) + 1);
-        float spacing = Length / (count - 1);
+        float from = Data.runOff, to = Length - Data.runOff;
+        int count = Math.Max(2, (int)MathF.Floor((to - from) / Data.nodeSpacing) + 1);
+        float spacing = (to - from) / (count - 1);
         var list = new List<float>(count);
-        for (int i = 0; i < count; i++) list.Add(i * spacing);
+        for (int i = 0; i < count; i++) list.Add(from + i * spacing);
         return list;
     }
 }

@@ -22,8 +22,8 @@ public sealed class RiderRun
 public sealed class HeadlessRace
 {
     public const float FrameTime = 0.02f;
-    /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>
-    public const float LaneWidth = 2.5f, RowGap = 4f;
+    /// <summary>Sideways and backward spacing of the starting grid, metres; the fastest rider starts in front.</summary>
+    public const float LaneWidth = 3f, RowGap = 5f;
     /// <summary>From set-up to "GO!".</summary>
     public const float CountdownSeconds = 3f;
 
@@ -55,7 +55,8 @@ public sealed class HeadlessRace
         // Riders place themselves on the start node before their first frame; then they are spread on a grid
         // and held through the countdown, while the bikes settle on their wheels.
         rt.Tick(FrameTime);
-        for (int i = 0; i < Riders.Count; i++) Grid(Riders[i].Ai.Transform, i, Riders.Count);
+        var order = Riders.OrderByDescending(r => r.Skill).ToList();
+        for (int i = 0; i < order.Count; i++) Grid(order[i].Ai.Transform, i, order.Count);
         for (float t = 0; t < CountdownSeconds; t += FrameTime) rt.Tick(FrameTime);
         foreach (var r in Riders) r.Ai.startRacing = true;
     }
@@ -73,13 +74,14 @@ public sealed class HeadlessRace
         s.Steer_Less_8 = f.Steer_Less_8; s.Steer_Less_10 = f.Steer_Less_10; s.Steer_More_10 = f.Steer_More_10;
     }
 
+    /// <summary>
+    /// Single file behind the start node, alternating sides: the riders all aim at the same nodes, so side by
+    /// side they would meet in the middle at the first one.
+    /// </summary>
     static void Grid(Transform t, int slot, int count)
     {
-        int perRow = 3;
-        int row = slot / perRow, lane = slot % perRow;
-        int inRow = Math.Min(perRow, count - row * perRow);
-        float x = (lane - (inRow - 1) / 2f) * LaneWidth;
-        t.Position += t.Right * x - t.Forward * (row * RowGap);
+        float x = (slot % 2 == 0 ? -1f : 1f) * LaneWidth / 2f;
+        t.Position += t.Right * x - t.Forward * (slot * RowGap);
     }
 
     /// <summary>Steps until every rider finished or <paramref name="maxSeconds"/> of race time passed.</summary>

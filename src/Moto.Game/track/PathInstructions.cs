@@ -47,6 +47,16 @@ public static class PathInstructions
             }
             s += len;
         }
+        // Jumps are taken at a steady speed, braking from either side, so riders land straight.
+        foreach (var j in data.jumps)
+        {
+            float drop = MathF.Max(0f, t.topSpeed - t.jumpSpeed);
+            float time = Math.Clamp(drop / t.brakeDecel, t.brakeTimeMin, t.brakeTimeMax);
+            float lead = (t.topSpeed * t.topSpeed - t.jumpSpeed * t.jumpSpeed) / (2f * t.brakeDecel) + t.brakeLead;
+            Put(forward, Nearest(nodeDistances, j.at - lead), NodeInstruction.Brake, time);
+            Put(reverse, Nearest(nodeDistances, j.at + j.rampLength + j.topLength + j.landingLength + lead), NodeInstruction.Brake, time);
+        }
+
         var result = new Dictionary<int, Instruction>();
         foreach (var node in forward.Keys.Union(reverse.Keys))
         {

@@ -117,7 +117,6 @@ public static partial class TrackBuilder
             // Road surface: u runs across from the left edge.
             var la = a.Across(-half); var ra = a.Across(half); var lc = c.Across(-half); var rc = c.Across(half);
             chunk.RoadOf(surface).Quad(la, lc, rc, ra, Vector3.UnitY, Color.White, new(0, v0), new(0, v1), new(1, v1), new(1, v0));
-            chunk.PhysicsOf(surface).Quad(la, lc, rc, ra, Vector3.UnitY, Color.White);
 
             // Kerbs or verge between the road edge and the barrier, striped in turns.
             bool turn = MathF.Abs(a.Curvature) > 1f / 160f;
@@ -129,7 +128,6 @@ public static partial class TrackBuilder
                 var k0 = a.Across(side * (half + b.offset)) + Vector3.UnitY * 0.04f;
                 var k1 = c.Across(side * (half + b.offset)) + Vector3.UnitY * 0.04f;
                 chunk.Painted.Quad(e0, e1, k1, k0, Vector3.UnitY, kerb);
-                chunk.PhysicsOf(surface).Quad(e0, e1, k1, k0, Vector3.UnitY, Color.White);
             }
         }
 
@@ -156,10 +154,10 @@ public static partial class TrackBuilder
                 var fall0 = a.Right * (side * 3f) - Vector3.UnitY * 2.6f;
                 var fall1 = c.Right * (side * 3f) - Vector3.UnitY * 2.6f;
                 chunk.Painted.Quad(o0, o1, o1 + fall1, o0 + fall0, -towardRoad + Vector3.UnitY, new Color(0.30f, 0.47f, 0.20f));
-                chunk.WallPhysics.Quad(i0, i1, i1 + h, i0 + h, towardRoad, Color.White);
-                chunk.WallPhysics.Quad(i0 + h, i1 + h, o1 + h, o0 + h, Vector3.UnitY, Color.White);
             }
         }
+
+        PhysicsStrips(chunks, course);
 
         // The course ends in a wall across the road at each end.
         foreach (var (end, inward) in new[] { (s[0], 1f), (s[^1], -1f) })
@@ -190,6 +188,56 @@ public static partial class TrackBuilder
             }
             AddStaticCollider(built, "BarrierCollider_" + k, BarrierTag, chunk.WallPhysics);
         }
+    }
+
+    /// <summary>
+    /// The collision surfaces: the road from barrier to barrier and the barriers' inner faces, in pieces as
+    /// long as the road stays straight and even under them (every sample on a jump or a bend, a few on a
+    /// straight), so the physics has few, large triangles to test.
+    /// </summary>
+    static void PhysicsStrips(Chunk[] chunks, Course course)
+    {
+        var s = course.Samples;
+        var b = course.Data.barriers;
+        float w = course.Data.roadWidth / 2f + b.offset;
+        const float tolerance = 0.02f, maxLength = 24f;
+        int i = 0;
+        while (i + 1 < s.Count)
+        {
+            int j = i + 1;
+            while (j + 1 < s.Count && s[j + 1].Distance - s[i].Distance <= maxLength && s[j + 1].Surface == s[i].Surface
+                   && ChunkOf(s[j + 1].Distance) == ChunkOf(s[i].Distance) && Fits(s, i, j + 1, w, tolerance)) j++;
+            var a = s[i]; var c = s[j];
+            var chunk = chunks[ChunkOf(a.Distance)];
+            chunk.PhysicsOf(a.Surface).Quad(a.Across(-w), c.Across(-w), c.Across(w), a.Across(w), Vector3.UnitY, Color.White);
+            var h = Vector3.UnitY * b.height;
+            foreach (int side in new[] { -1, 1 })
+            {
+                var i0 = a.Across(side * w); var i1 = c.Across(side * w);
+                chunk.WallPhysics.Quad(i0, i1, i1 + h, i0 + h, -a.Right * side, Color.White);
+            }
+            i = j;
+        }
+    }
+
+    /// <summary>Whether both road edges of every sample between i and j lie on the straight piece from i to j.</summary>
+    static bool Fits(IReadOnlyList<CourseSample> s, int i, int j, float w, float tolerance)
+    {
+        // A piece is two triangles: its corners must lie in one plane, or the surface folds along the diagonal.
+        var p0 = s[i].Across(-w); var p1 = s[j].Across(-w); var p2 = s[j].Across(w); var p3 = s[i].Across(w);
+        var normal = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        if (MathF.Abs(Vector3.Dot(p3 - p0, normal)) > tolerance) return false;
+        for (int k = i + 1; k < j; k++)
+        {
+            float t = (s[k].Distance - s[i].Distance) / (s[j].Distance - s[i].Distance);
+            // The middle of the road too: a twisted piece (banking coming in) bends away between its edges.
+            foreach (float side in new[] { -w, -w / 2, 0f, w / 2, w })
+            {
+                var expected = Vector3.Lerp(s[i].Across(side), s[j].Across(side), t);
+                if (Vector3.DistanceSquared(expected, s[k].Across(side)) > tolerance * tolerance) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A chequered line across the road under the start gantry.</summary>

@@ -76,7 +76,7 @@ public sealed class MenuManagerRig : IDisposable
         var go = Bike.GameObject;
         go.Tag = "Player";
         go.GetComponent<Rigidbody>()!.IsKinematic = true;
-        go.AddComponent<RaceBikeLink>();
+        go.AddComponent<BikeControlRider>();
         Tracker = go.AddComponent<playerPosition>();
         Tracker.referencePath = path;
         Tracker.mm = Mm;

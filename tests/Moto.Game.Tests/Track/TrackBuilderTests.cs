@@ -33,7 +33,7 @@ public class TrackBuilderTests
             Assert.True(trigger is { IsTrigger: true });
             // The road is solid from above at every node (its faces point up), and nothing blocks the lane.
             Assert.True(Physics.Raycast(node.Position + Vector3.UnitY * 3f, -Vector3.UnitY, out var hit, 10f, triggers: QueryTriggerInteraction.Ignore), node.GameObject.Name + " down");
-            Assert.InRange(hit.Point.Y, node.Position.Y - 0.05f, node.Position.Y + 0.05f);
+            Assert.True(MathF.Abs(hit.Point.Y - node.Position.Y) < 0.05f, node.GameObject.Name + ": road at " + hit.Point.Y + ", node at " + node.Position.Y);
             surfaces.Add(hit.Collider.GameObject.Tag);
             // A barrier stands on each side, across the road as banked.
             var right = built.Course.At(distances[i]).Right;
