@@ -122,8 +122,8 @@ public static class RaceUi
         var right = HoldButton(steer.Transform, "SteerRight", "右", PanelSolid, Ui.BottomLeft, 1);
         Place(right, new(360, 120), new(200, 200));
 
-        // The bike's instruments, bottom centre.
-        var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Bottom, new(0, 90), new(430, 150), radius: 30);
+        // The bike's instruments, top centre: the bottom centre is where the bike is.
+        var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Top, new(0, -36), new(430, 150), radius: 30);
         dash.RaycastTarget = false;
         var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(20, 8), new(220, 110), TextAnchor.MiddleRight, bold: true);
         Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(248, -22), new(90, 40), TextAnchor.MiddleLeft);
@@ -159,7 +159,7 @@ public static class RaceUi
 
     static BonusWidgets BuildBonusDisplays(Transform hud)
     {
-        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-260, -70), new(380, 96), radius: 26);
+        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), new(380, 96), radius: 26);
         air.RaycastTarget = false;
         Ui.Text(air.Transform, "Title", "空中时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
         var airText = Ui.Text(air.Transform, "AirTimeText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
@@ -171,7 +171,7 @@ public static class RaceUi
         controller.AddState("3D_Canvas", landed);
         airAnim.Controller = controller;
 
-        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(260, -70), new(380, 96), radius: 26);
+        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), new(380, 96), radius: 26);
         top.RaycastTarget = false;
         Ui.Text(top.Transform, "Title", "极速时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
         var topText = Ui.Text(top.Transform, "MaxSpeedText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
@@ -279,7 +279,7 @@ public static class RaceUi
         controller.AddState("Idle", UiClips.Hold("Idle"));
         var swap = new AnimationClip("Game_Complete_UI")
             .Tween("Page1", AnimatedProperty.AnchoredPosition, new(0, 0, 0), new(-2200, 0, 0), 0.45f, components: 2)
-            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 0, 0), new(0, 0, 0), 0.45f, components: 2);
+            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 60, 0), new(0, 60, 0), 0.45f, components: 2);
         controller.AddState("Game_Complete_UI", swap);
         anim.Controller = controller;
         mm.transitionAnimation = anim;
@@ -321,7 +321,7 @@ public static class RaceUi
 
     static void BuildPage2(Menu_Manager mm, Transform parent)
     {
-        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 900), radius: 40);
+        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 840), radius: 40);
         var won = Title(page.Transform, "胜利！", -70);
         won.Color = Accent;
         mm.wonHeading = won.GameObject;
@@ -365,15 +365,15 @@ public static class RaceUi
         mm.rank1Txt = names[0]; mm.rank2Txt = names[1]; mm.rank3Txt = names[2]; mm.rank4Txt = names[3];
         mm.timing1Txt = times[0]; mm.timing2Txt = times[1]; mm.timing3Txt = times[2]; mm.timing4Txt = times[3];
 
-        var home = Ui.Button(page.Transform, "HomeButton", "主页", PanelSolid, Ui.Bottom, new(-450, 90), new(300, 110), 46f);
+        var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 80), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
-        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 90), new(300, 110), 46f);
+        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 80), new(300, 100), 46f);
         retry.OnClick.Add(() => mm.Replay(0));
         mm.RetryBTN = retry;
-        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 90), new(300, 110), 46f);
+        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 80), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.nextButtonSecond = next;
-        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 90), new(300, 110), 42f);
+        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 80), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay(0));
     }
 

@@ -145,8 +145,8 @@ public static class MainGameScene
         go.AddComponent<AudioListener>();
         var chase = go.AddComponent<BikeCamera>();
         chase.distance = 5.5f;
-        chase.height = 1.6f;
-        chase.Angle = 12f;
+        chase.height = 1.1f;
+        chase.Angle = 16f;
         go.AddComponent<Starting_Effect>();
         go.AddComponent<GreyscaleEffect>().Enabled = false;
         go.AddComponent<BlurEffect>().Enabled = false;

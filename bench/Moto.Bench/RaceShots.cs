@@ -1,0 +1,86 @@
+using System.Globalization;
+using Moto.Desktop;
+using Moto.Engine;
+using Moto.Game;
+using Moto.Game.Host;
+using Moto.Game.Race;
+using Moto.Game.Scenes;
+
+namespace Moto.Bench;
+
+/// <summary>
+/// Screenshots of the race at its moments, for looking at the race screens: the countdown, racing with the
+/// HUD, pause, the two results pages, and the rescue offer of a timed-out checkpoint race. The autopilot
+/// rides; the window closes on the moment and saves its last frame.
+/// </summary>
+public sealed class RaceShots : IBenchmark
+{
+    public string Name => "race-shot";
+    public string Description => "screenshot of a race moment: --moment countdown|racing|pause|results1|results2|rescue --screenshot FILE [--level N]";
+
+    public int Run(string[] args)
+    {
+        string moment = "racing", shot = "race.png";
+        int level = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--moment" && i + 1 < args.Length) moment = args[++i];
+            else if (args[i] == "--screenshot" && i + 1 < args.Length) shot = args[++i];
+            else if (args[i] == "--level" && i + 1 < args.Length) level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else { Console.Error.WriteLine("unknown option " + args[i]); return 2; }
+        }
+        if (moment == "rescue" && level % 2 == 0) level = 1;
+
+        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        GameScenes.RegisterAll(rt);
+        GameLaunch.Set(rt, new GameLaunch { Level = level, Bike = 0, Rider = 0, Autopilot = true });
+        HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: false, new MemoryAchievementLedger());
+        rt.Scenes.LoadNow(GameScenes.MainGame);
+        var mm = rt.FindObjectOfType<Menu_Manager>()!;
+        // The rescue comes sooner with a short clock.
+        if (moment == "rescue") mm.allLevels[level].startTime = 6f;
+
+        int mark = -1;
+        bool done = false;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(shot))!);
+        var options = new DesktopOptions
+        {
+            Title = "Moto race shot",
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            FixedFrameTime = 1f / 30f,
+            Frames = 30 * 400,
+            ScreenshotPath = shot,
+            AssetsDirectory = SceneWindow.FindAssets(),
+            QuitRequested = () => done,
+            OnFrame = t =>
+            {
+                float now = rt.Time.TimeSinceLevelLoad;
+                switch (moment)
+                {
+                    case "countdown": done = now > 1.3f; break;
+                    case "racing": done = now > 9f; break;
+                    case "pause":
+                        if (mark < 0 && now > 8f) { mm.PauseGame(true); mark = t.Frame; }
+                        done = mark >= 0 && t.Frame > mark + 20;
+                        break;
+                    case "results1":
+                        if (mark < 0 && mm.Result != null) mark = t.Frame;
+                        done = mark >= 0 && t.Frame > mark + 15;
+                        break;
+                    case "results2":
+                        if (mark < 0 && mm.Result != null) { mm.NextGameResults(); mark = t.Frame; }
+                        done = mark >= 0 && t.Frame > mark + 30;
+                        break;
+                    case "rescue":
+                        if (mark < 0 && mm.RewardedSaveScreen!.ActiveSelf) mark = t.Frame;
+                        done = mark >= 0 && t.Frame > mark + 10;
+                        break;
+                    default: done = true; break;
+                }
+            },
+        };
+        return DesktopApp.Run(rt, options);
+    }
+}
