@@ -195,23 +195,32 @@ public class BikeAnimation : Behaviour
             animator.SetIKPositionWeight(g, 1f);
             animator.SetIKRotationWeight(g, 1f);
         }
-        Pin(AvatarIKGoal.LeftHand, IKPoints.leftHand);
-        if (speed > -1f)
+        foreach (var (goal, point) in PinnedGoals(speed, BikeScript!.speed, IKPoints))
         {
-            Pin(AvatarIKGoal.RightHand, IKPoints.rightHand);
-            Pin(AvatarIKGoal.RightFoot, IKPoints.rightFoot);
-            if (BikeScript!.speed > 30f) Pin(AvatarIKGoal.LeftFoot, IKPoints.leftFoot);
+            animator.SetIKPosition(goal, point.Position);
+            animator.SetIKRotation(goal, point.Rotation);
         }
     }
 
-    static readonly AvatarIKGoal[] AllGoals = { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand, AvatarIKGoal.RightFoot, AvatarIKGoal.LeftFoot };
-
-    void Pin(AvatarIKGoal goal, Transform? point)
+    /// <summary>
+    /// Which goals follow a grip point: the left hand always; the right hand and right foot unless
+    /// reversing faster than 1; the left foot only above speed 30 (below it the foot goes down to the road).
+    /// </summary>
+    public static List<(AvatarIKGoal goal, Transform point)> PinnedGoals(float signedSpeed, float bikeSpeed, IKPointsClass points)
     {
-        if (point == null || point.GameObject.IsDestroyed) return;
-        animator!.SetIKPosition(goal, point.Position);
-        animator.SetIKRotation(goal, point.Rotation);
+        var list = new List<(AvatarIKGoal, Transform)>(4);
+        void Add(AvatarIKGoal g, Transform? p) { if (p != null && !p.GameObject.IsDestroyed) list.Add((g, p)); }
+        Add(AvatarIKGoal.LeftHand, points.leftHand);
+        if (signedSpeed > -1f)
+        {
+            Add(AvatarIKGoal.RightHand, points.rightHand);
+            Add(AvatarIKGoal.RightFoot, points.rightFoot);
+            if (bikeSpeed > 30f) Add(AvatarIKGoal.LeftFoot, points.leftFoot);
+        }
+        return list;
     }
+
+    static readonly AvatarIKGoal[] AllGoals = { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand, AvatarIKGoal.RightFoot, AvatarIKGoal.LeftFoot };
 
     internal void RunIK(int layer) => OnAnimatorIK(layer);
 }

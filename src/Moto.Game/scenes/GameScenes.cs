@@ -15,5 +15,6 @@ public static class GameScenes
         rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
+        rt.Scenes.Register("RideTest", 5, RideTestScene.Build);
     }
 }
