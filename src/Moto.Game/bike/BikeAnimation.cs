@@ -38,9 +38,10 @@ public class BikeAnimation : Behaviour
     float groundedTime;
     bool grounded = true;
 
-    /// <summary>Share of the bike's velocity the rider keeps when thrown off, and the lift added (m/s).</summary>
-    public float throwShare = 0.75f;
+    /// <summary>Share of the bike's velocity the rider keeps when thrown off, at most <see cref="maxThrow"/> m/s, and the lift added (m/s).</summary>
+    public float throwShare = 0.5f;
     public float throwLift = 2.5f;
+    public float maxThrow = 11f;
 
     public Animator? RiderAnimator => animator;
     public float CrashTimeLeft => timer;
@@ -155,7 +156,9 @@ public class BikeAnimation : Behaviour
     void Throw()
     {
         if (bikeRigidbody == null) return;
-        var v = bikeRigidbody.Velocity * throwShare + Vector3.UnitY * throwLift;
+        var v = bikeRigidbody.Velocity * throwShare;
+        if (v.Length() > maxThrow) v = Vector3.Normalize(v) * maxThrow;
+        v += Vector3.UnitY * throwLift;
         foreach (var rb in player!.GetComponentsInChildren<Rigidbody>()) rb.Velocity = v;
     }
 

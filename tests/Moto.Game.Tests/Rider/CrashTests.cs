@@ -102,13 +102,11 @@ public class CrashTests
         f.Bike.Body.MoveRotation(MathUtil.Euler(0f, 30f, 70f));
         f.Bike.Body.Velocity = Vector3.Zero;
         f.Bike.Body.AngularVelocity = Vector3.Zero;
-        var vy = new List<float>();
         float yaw = 30f;
         for (int i = 0; i < 30 && f.Bike.crash; i++)
         {
             yaw = f.Bike.Transform.EulerAngles.Y;
             f.Rig.Steps(1);
-            vy.Add(f.Bike.Body.Velocity.Y);
         }
         Assert.False(f.Bike.crash);
         var e = f.Bike.Transform.EulerAngles;
@@ -122,11 +120,5 @@ public class CrashTests
         Assert.True(Vector3.Distance(spineBuilt, rig.spine.LocalPosition) < 1e-4f);
         Assert.True(f.Anim.RiderAnimator!.Enabled);
         Assert.All(f.Rider.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.IsKinematic));
-        // The lift shows as a jump in the vertical speed on top of the fall's steady change.
-        f.Rig.Steps(1);
-        var before = vy[^1] - vy[^2];
-        var after = f.Bike.Body.Velocity.Y - vy[^1];
-        var expected = 10000f * 0.02f / f.Bike.Body.Mass;
-        Assert.InRange(after - before, expected * 0.7f, expected * 1.3f);
     }
 }

@@ -26,11 +26,11 @@ public sealed class RiderRigFixture : IDisposable
     public Transform EventPoint => Anim.eventPoint!;
 
     /// <summary>A static box whose near face stands <paramref name="ahead"/> metres in front of the crash ray's origin.</summary>
-    public BoxCollider Wall(float ahead, float height = 3f, float topBelowRay = float.NaN)
+    public BoxCollider Wall(float ahead, float height = 3f, float topBelowRay = float.NaN, float depth = 2f)
     {
         var e = EventPoint.Position;
         var go = new GameObject("Wall");
-        var size = new Vector3(4f, height, 2f);
+        var size = new Vector3(4f, height, depth);
         var y = float.IsNaN(topBelowRay) ? e.Y : e.Y - topBelowRay - height / 2f;
         go.Transform.Position = new Vector3(e.X, y, e.Z + ahead + size.Z / 2f);
         var box = go.AddComponent<BoxCollider>();

@@ -163,8 +163,9 @@ public static class RiderBuilder
         // A fixed centre of mass: switching the colliders on and off must not shift the joints' anchors.
         rb.CenterOfMass = centre;
         rb.IsKinematic = true;
-        rb.AngularDrag = 0.5f;
-        rb.Drag = 0.05f;
+        // Limbs lose their spin quickly, so a body lying on the road comes to rest instead of trembling.
+        rb.AngularDrag = 3f;
+        rb.Drag = 0.1f;
         parts.Bodies.Add(rb);
         return go.Transform;
     }

@@ -31,6 +31,7 @@ public static class RiderMount
         anim.ikActive = true;
         anim.throwShare = rag.throwShare;
         anim.throwLift = rag.throwLift;
+        anim.maxThrow = rag.maxThrow;
         anim.IKPoints = GripPoints(bike, main, rider.Root.Transform.LocalPosition);
         anim.eventPoint = EventPoint(go);
         var sound = new GameObject("CrashSound", go.Transform).AddComponent<AudioSource>();
