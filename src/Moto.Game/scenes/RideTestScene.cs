@@ -47,7 +47,7 @@ public static class RideTestScene
     {
         var red = new Material(new Color(0.8f, 0.1f, 0.08f)) { Name = "barrier red", Glossiness = 0.2f };
         var white = new Material(new Color(0.92f, 0.92f, 0.9f)) { Name = "barrier white", Glossiness = 0.2f };
-        var size = new Vector3(2f, 1.2f, 0.8f);
+        var size = new Vector3(2f, 1f, 0.8f);
         var mesh = MeshBuilder.Box(size);
         for (int i = -5; i <= 5; i++)
         {

@@ -108,7 +108,7 @@ public static class RiderMount
     static Transform EventPoint(GameObject bike)
     {
         var box = bike.GetComponent<BoxCollider>();
-        var at = box != null ? box.Center + new Vector3(0f, 0.1f, box.Size.Z / 2f + 0.02f) : new Vector3(0f, 0.7f, 1.1f);
+        var at = box != null ? box.Center + new Vector3(0f, -0.15f, box.Size.Z / 2f + 0.02f) : new Vector3(0f, 0.6f, 1.1f);
         return Point("EventPoint", bike.Transform, at, Quaternion.Identity);
     }
 }
