@@ -25,8 +25,6 @@ public static class TestGroundScene
     public static readonly Vector3 RampFoot = new(30f, 0f, -60f);
     public const float StraightLength = 2400f;
 
-    /// <summary>The bike ridden first (index into content/bikes.json, the police bike last).</summary>
-    public static int FirstBike { get; set; }
 
     public static void Build(Runtime rt)
     {
@@ -65,7 +63,8 @@ public static class TestGroundScene
         keys.changer = changer;
         keys.view = view;
         keys.hud = hud;
-        keys.first = Math.Clamp(FirstBike, 0, bikes.Length - 1);
+        // --bike N picks the first bike ridden (the police bike comes after the garage's).
+        keys.first = Math.Clamp(GameLaunch.For(rt).Bike ?? 0, 0, bikes.Length - 1);
     }
 
     /// <summary>The ground, obstacles, light and skid-mark mesh, without bikes or camera (tests use this).</summary>
