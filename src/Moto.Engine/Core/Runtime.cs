@@ -73,7 +73,13 @@ public sealed class Runtime : IDisposable
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
     public void AddSystem(IEngineSystem system) { if (!systems.Contains(system)) systems.Add(system); }
-    public T? GetSystem<T>() where T : class, IEngineSystem => systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        // A plain loop: this is called from per-frame paths and must not allocate.
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is T t) return t;
+        return null;
+    }
 
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
     {

@@ -11,7 +11,7 @@ public static class GameScenes
 
     public static void RegisterAll(Runtime rt)
     {
-        rt.Scenes.Register(MainMenu, 0, PlaceholderMenuScene.Build);
+        rt.Scenes.Register(MainMenu, 0, MainMenuScene.Build);
         rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);

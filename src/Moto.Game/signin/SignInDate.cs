@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Moto.Game.SignIn;
+
+/// <summary>
+/// Whether "today" is another day than the last claim. "dayTime" holds only the day of the month, so a
+/// claim on the 5th blocked the 5th of every later month; the whole local date of the claim is kept in
+/// its own key beside it, and only a store written before that key existed falls back to the day of the month.
+/// </summary>
+public static class SignInDate
+{
+    /// <summary>Text "yyyy-MM-dd": the local date of the last claim. Missing in stores from before it was kept.</summary>
+    public const string ClaimDateKey = "dayDate";
+
+    const string Format = "yyyy-MM-dd";
+
+    public static string ToText(DateTime date) => date.ToString(Format, CultureInfo.InvariantCulture);
+
+    /// <summary>The stored claim date; null when the text is empty or not a date of this form.</summary>
+    public static DateTime? Parse(string? text) =>
+        DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d.Date : null;
+
+    /// <summary>True when <paramref name="today"/> is not the day of the last claim.</summary>
+    public static bool IsAnotherDay(DateTime today, int dayTime, DateTime? claimDate) =>
+        claimDate is { } d ? today.Date != d.Date : today.Day != dayTime;
+}

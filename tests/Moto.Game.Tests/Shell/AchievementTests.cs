@@ -1,0 +1,53 @@
+using Moto.Engine;
+using Moto.Game.Shell;
+
+namespace Moto.Game.Tests.Shell;
+
+public class AchievementTests
+{
+    static (Runtime rt, MemoryLogSink log, LocalAchievementService service) Setup(bool signedIn)
+    {
+        var log = new MemoryLogSink();
+        var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
+        var service = rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
+        if (signedIn) { service.SignIn(_ => { }); rt.RunFrames(2); }
+        return (rt, log, service);
+    }
+
+    public static TheoryData<Achievement> Each => new(Achievement.All);
+
+    [Theory]
+    [MemberData(nameof(Each))]
+    public void AnUnlockSetsTheFlagAndReportsOncePerInstall(Achievement a)
+    {
+        var (rt, log, service) = Setup(signedIn: true);
+        using var _ = rt;
+        Assert.True(a.Unlock());
+        Assert.False(a.Unlock());
+        rt.RunFrames(3);
+        Assert.False(a.Unlock());
+        Assert.Equal(1, rt.Platform.Prefs.GetInt(a.FlagKey));
+        Assert.Equal(100.0, service.Reported[a.Id]);
+        Assert.Single(log.Messages, m => m == "Completed Achievement " + a.Title);
+    }
+
+    [Fact]
+    public void AFailedReportLogsNothingAndKeepsTheFlag()
+    {
+        var (rt, log, service) = Setup(signedIn: false);
+        using var _ = rt;
+        Assert.True(Achievement.KaChing.Unlock());
+        rt.RunFrames(3);
+        Assert.True(Achievement.KaChing.IsEarned);
+        Assert.Empty(service.Reported);
+        Assert.DoesNotContain(log.Messages, m => m.StartsWith("Completed Achievement", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheTenIdentifiersAreDistinctEighteenCharacterValues()
+    {
+        Assert.Equal(10, Achievement.All.Select(a => a.Id).Distinct().Count());
+        Assert.Equal(10, Achievement.All.Select(a => a.FlagKey).Distinct().Count());
+        Assert.All(Achievement.All, a => Assert.Equal(18, a.Id.Length));
+    }
+}
