@@ -138,6 +138,10 @@ public static class TestGroundScene
         Solid("Wall", "Untagged", new Vector3(40f, 2.5f, 1f), new Vector3(60f, 1.25f, -20f), Quaternion.Identity,
             new Material(new Color(0.7f, 0.7f, 0.68f)) { Name = "concrete", Glossiness = 0.1f, Texture = ProceduralTextures.Noise(128, Color.White, 0.15f, 9, 8) });
 
+        // A barrier where the asphalt ends, so a bike at full speed stops instead of falling off the world.
+        Solid("End wall", "Untagged", new Vector3(300f, 3f, 2f), new Vector3(0f, 1.5f, asphaltCentre.Z + StraightLength / 2f - 1f), Quaternion.Identity,
+            new Material(new Color(0.85f, 0.2f, 0.15f)) { Name = "barrier", Glossiness = 0.2f, Texture = ProceduralTextures.Stripes(64, 8, Color.White, new Color(0.85f, 0.15f, 0.1f)) });
+
         var marks = new GameObject("Skidmarks");
         var markRenderer = marks.AddComponent<MeshRenderer>();
         markRenderer.Material = new Material(Color.White) { Name = "skid marks", UseVertexColors = true, Transparent = true, Glossiness = 0f };
