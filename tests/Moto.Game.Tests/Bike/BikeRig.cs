@@ -35,10 +35,11 @@ public sealed class BikeRig : IDisposable
     public readonly HeldKeys Keys = new();
     public static readonly BikesFile Content = BikesFile.Load();
 
-    public BikeRig(int bikeIndex = 0, Action<BikeDef>? tune = null, Vector3? at = null, bool withGround = true)
+    public BikeRig(int bikeIndex = 0, Action<BikeDef>? tune = null, Vector3? at = null, bool withGround = true, Action<Runtime>? configure = null)
     {
         Rt = new Runtime(new Logger(Log)) { RethrowExceptions = true };
         Rt.Input.Source = Keys;
+        configure?.Invoke(Rt);
         if (withGround) TestGroundScene.BuildGround(Rt);
         var def = Copy(bikeIndex < Content.bikes.Count ? Content.bikes[bikeIndex] : Content.police!);
         tune?.Invoke(def);
