@@ -3,7 +3,7 @@ using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Tests.Bike;
 
-namespace Moto.Game.Tests.Camera;
+namespace Moto.Game.Tests.ChaseCamera;
 
 public class BikeCameraTests
 {
@@ -79,7 +79,7 @@ public class BikeCameraTests
         using var _ = rig;
         rig.Bike.Body.Velocity = new Vector3(0, 0, speed / 2.7f);
         rig.Steps(1);
-        Assert.Equal(fov, cam.GetComponent<Moto.Engine.Camera>()!.FieldOfView, 0);
+        Assert.Equal(fov, cam.GetComponent<Camera>()!.FieldOfView, 0);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Moto.Engine;
 using Moto.Game.Bike;
 
-namespace Moto.Game.Tests.Camera;
+namespace Moto.Game.Tests.ChaseCamera;
 
 public class CameraMathTests
 {

@@ -3,7 +3,7 @@ using Moto.Engine;
 using Moto.Game.Race;
 using Moto.Game.Tests.Bike;
 
-namespace Moto.Game.Tests.Camera;
+namespace Moto.Game.Tests.ChaseCamera;
 
 public class FlyThroughTests
 {
@@ -79,7 +79,7 @@ public class FlyThroughTests
         rt.Input.Source = keys;
         var pts = new[] { Point("A", new(0, 1, 0), new(0, 0, 0)), Point("B", new(5, 1, 0), new(0, 90, 0)), Point("C", new(10, 1, 0), new(0, 180, 0)) };
         var camGo = new GameObject("Cam");
-        var cam = camGo.AddComponent<Moto.Engine.Camera>();
+        var cam = camGo.AddComponent<Camera>();
         var cycler = new GameObject("Cycler").AddComponent<Transition_Manager>();
         cycler.allPoints = pts;
         cycler.theCam = cam;

@@ -35,8 +35,8 @@ public class CommandLineErrorTests
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
-    [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: Main_Menu, Main_Game, Showcase, TestGround)")]
-    [InlineData("--scene main_menu", "--scene: unknown scene 'main_menu' (scenes: Main_Menu, Main_Game, Showcase, TestGround)")]
+    [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: Main_Menu, Main_Game, Showcase, TestGround, RideTest)")]
+    [InlineData("--scene main_menu", "--scene: unknown scene 'main_menu' (scenes: Main_Menu, Main_Game, Showcase, TestGround, RideTest)")]
     [InlineData("--data-dir {file}", "--data-dir: cannot use data folder {file}: not a directory: {file}")]
     public void BadCommandLineIsRefusedInOneLine(string line, string message)
     {
