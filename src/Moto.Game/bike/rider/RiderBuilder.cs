@@ -75,8 +75,8 @@ public static class RiderBuilder
         var animator = root.AddComponent<Animator>();
         animator.Controller = RiderStates.Create();
         // Elbows bend out and back, knees forward and out: the hints pull the middle joints there.
-        animator.BindLimb(AvatarIKGoal.LeftHand, uaL, laL, handL, Hint("ElbowHint_L", spine, new(-0.55f, 0.2f, -0.25f)));
-        animator.BindLimb(AvatarIKGoal.RightHand, uaR, laR, handR, Hint("ElbowHint_R", spine, new(0.55f, 0.2f, -0.25f)));
+        animator.BindLimb(AvatarIKGoal.LeftHand, uaL, laL, handL, Hint("ElbowHint_L", spine, new(-0.4f, 0.05f, -0.2f)));
+        animator.BindLimb(AvatarIKGoal.RightHand, uaR, laR, handR, Hint("ElbowHint_R", spine, new(0.4f, 0.05f, -0.2f)));
         animator.BindLimb(AvatarIKGoal.LeftFoot, ulL, llL, footL, Hint("KneeHint_L", hips, new(-0.3f, 0.1f, 0.8f)));
         animator.BindLimb(AvatarIKGoal.RightFoot, ulR, llR, footR, Hint("KneeHint_R", hips, new(0.3f, 0.1f, 0.8f)));
         parts.Animator = animator;
