@@ -15,6 +15,7 @@ public static class GameScenes
         rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
+        rt.Scenes.Register("TrackPreview", 4, TrackPreviewScene.Build);
         rt.Scenes.Register("RideTest", 5, RideTestScene.Build);
     }
 }
