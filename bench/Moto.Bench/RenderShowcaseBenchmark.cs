@@ -14,13 +14,18 @@ namespace Moto.Bench;
 public sealed class RenderShowcaseBenchmark : IBenchmark
 {
     public string Name => "render-showcase";
-    public string Description => "frame time of the showcase scene at 1280x720, plain and with post effects [--frames N]";
+    public string Description => "frame time of the showcase scene at 1280x720, plain and with post effects [--frames N] [--detail]";
 
     public int Run(string[] args)
     {
         int frames = 300, warmup = 30;
+        bool detail = false;
         for (int i = 0; i < args.Length; i++)
+        {
             if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--detail") detail = true; // triangles per scene root
+            else { Console.Error.WriteLine("unknown option " + args[i] + " (use --frames N, --detail)"); return 2; }
+        }
 
         using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
         GameScenes.RegisterAll(rt);
@@ -66,6 +71,9 @@ public sealed class RenderShowcaseBenchmark : IBenchmark
 
         int sceneTriangles = 0;
         foreach (var r in RenderWorld.Of(rt).Renderers) sceneTriangles += r.Mesh?.TriangleCount ?? 0;
+        if (detail)
+            foreach (var g in RenderWorld.Of(rt).Renderers.GroupBy(r => r.Transform.Root.Name).OrderByDescending(g => g.Sum(r => r.Mesh?.TriangleCount ?? 0)))
+                Console.WriteLine(g.Key + " " + g.Sum(r => r.Mesh?.TriangleCount ?? 0) + " far " + g.Sum(r => r.FarMesh?.TriangleCount ?? 0));
         plain.Sort(); post.Sort(); cpu.Sort(); cpuPost.Sort();
         Console.WriteLine("scene: " + sceneTriangles + " triangles in " + RenderWorld.Of(rt).Renderers.Count + " renderers; most drawn in a frame: "
             + triangles + " triangles in " + drawCalls + " draw calls");

@@ -34,6 +34,7 @@ public sealed class SceneWindow : IBenchmark
                     o.Height = int.Parse(wh[1], CultureInfo.InvariantCulture);
                     break;
                 case "--press": keys.Add(Next()); break;
+                case "--fullscreen": o.FullScreen = true; break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -88,6 +89,11 @@ public sealed class SceneWindow : IBenchmark
         tip.Mesh = MeshBuilder.Box(new(0.6f, 0.2f, 0.3f));
         tip.Material = new Material(Color.Yellow);
         tip.Transform.LocalPosition = new(0, 0, 1);
+        // A floor of more than 65,535 vertices, drawn in several parts.
+        var floor = new GameObject("floor").AddComponent<MeshRenderer>();
+        floor.Mesh = MeshBuilder.Plane(40, 40, 300, 300);
+        floor.Material = new Material(Color.Grey) { Texture = ProceduralTextures.Checker(64, 8, Color.White, new Color(0.3f, 0.3f, 0.3f)) };
+        floor.Transform.Position = new(0, -2.5f, 10);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Transform.Position = System.Numerics.Vector3.Zero;
     }

@@ -13,6 +13,11 @@ public static class DesktopApp
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime rt, DesktopOptions options)
     {
+        if (DisplayProbe.Problem() is { } why)
+        {
+            Log.Error("the window could not be opened: " + why + "; use --headless to run without one");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;

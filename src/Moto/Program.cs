@@ -3,6 +3,7 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Content;
+using Moto.Game.Host;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -108,6 +109,7 @@ public static class Program
             Autopilot = o.Autopilot,
             ClockStart = o.Clock,
         });
+        HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger());
         NotAvailableYet(o);
 
         rt.Screen.Width = o.WindowWidth ?? rt.Screen.Width;
@@ -180,7 +182,5 @@ public static class Program
         if (o.Bike.HasValue) Log.Info("--bike: not available yet");
         if (o.Rider.HasValue) Log.Info("--rider: not available yet");
         if (o.Autopilot) Log.Info("--autopilot: not available yet");
-        if (o.NoHost) Log.Info("--no-host: not available yet");
-        if (o.Developer) Log.Info("--developer: not available yet");
     }
 }

@@ -63,13 +63,20 @@ sealed unsafe class GpuMeshes : IDisposable
         {
             using var _ = GlClock.Measure();
             UploadsThisFrame++;
+            e.Version = mesh.Version;
+            if (mesh.Problem() is { } problem)
+            {
+                // Drawn as nothing until it is mended; said once per change, not every frame.
+                Moto.Engine.Log.Error("not drawn: " + problem);
+                Free(e);
+                return e.Parts;
+            }
             if (e.Dynamic) UpdateDynamic(e, mesh);
             else
             {
                 Free(e);
                 foreach (var part in Split(mesh)) e.Parts.Add(part);
             }
-            e.Version = mesh.Version;
         }
         return e.Parts;
     }

@@ -7,13 +7,14 @@ namespace Moto.Desktop.Rendering;
 /// <summary>
 /// The camera's image effects as passes over a picture of the scene: depth of field (sharp, blurred and
 /// depth mixed by distance from the focus), blur (a separable Gaussian at half size) and greyscale
-/// (folded into the last pass, so it costs no pass of its own).
+/// (folded into the last pass, so it costs no pass of its own). Each effect costs two half-size passes
+/// and one full-size pass at most; greyscale alone costs one full-size copy.
 /// </summary>
 sealed unsafe class PostProcessor : IDisposable
 {
     readonly Shader copy, blur, dof;
     readonly int locCopyGrey, locBlurStep, locDofBlurred, locDofDepth, locDofFocus, locDofGrey;
-    RenderTexture2D scene, full, halfA, halfB;
+    RenderTexture2D scene, halfA, halfB;
     int width, height;
 
     public PostProcessor()
@@ -39,10 +40,9 @@ sealed unsafe class PostProcessor : IDisposable
             width = w;
             height = h;
             scene = LoadWithDepthTexture(w, h);
-            full = Raylib.LoadRenderTexture(w, h);
             halfA = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
             halfB = Raylib.LoadRenderTexture(Math.Max(1, w / 2), Math.Max(1, h / 2));
-            foreach (var t in new[] { scene.Texture, full.Texture, halfA.Texture, halfB.Texture })
+            foreach (var t in new[] { scene.Texture, halfA.Texture, halfB.Texture })
             {
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(t, TextureWrap.Clamp);
@@ -85,23 +85,18 @@ sealed unsafe class PostProcessor : IDisposable
         float pxScale = height / 720f;
         var src = scene.Texture;
 
-        if (focus != null)
+        // A full blur already hides whatever depth of field would soften: with both on, only the blur runs.
+        if (focus != null && blurFx == null)
         {
             BlurHalf(src, focus.MaxBlur * pxScale);
-            if (blurFx != null) Raylib.BeginTextureMode(full);
             Raylib.BeginShaderMode(dof);
             Raylib.SetShaderValueTexture(dof, locDofBlurred, halfB.Texture);
             Raylib.SetShaderValueTexture(dof, locDofDepth, scene.Depth);
             Raylib.SetShaderValue(dof, locDofFocus, new Vector4(focus.FocusDistance, MathF.Max(focus.FocusRange, 0.01f), cam.NearClip, cam.FarClip), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(dof, locDofGrey, blurFx != null ? 0f : grey, ShaderUniformDataType.Float);
-            Blit(src, blurFx != null ? width : screenW, blurFx != null ? height : screenH);
+            Raylib.SetShaderValue(dof, locDofGrey, grey, ShaderUniformDataType.Float);
+            Blit(src, screenW, screenH);
             Raylib.EndShaderMode();
-            if (blurFx != null)
-            {
-                Raylib.EndTextureMode();
-                src = full.Texture;
-            }
-            else return;
+            return;
         }
         if (blurFx != null)
         {
@@ -141,10 +136,9 @@ sealed unsafe class PostProcessor : IDisposable
     void Release()
     {
         if (scene.Id != 0) Raylib.UnloadRenderTexture(scene);
-        if (full.Id != 0) Raylib.UnloadRenderTexture(full);
         if (halfA.Id != 0) Raylib.UnloadRenderTexture(halfA);
         if (halfB.Id != 0) Raylib.UnloadRenderTexture(halfB);
-        scene = full = halfA = halfB = default;
+        scene = halfA = halfB = default;
     }
 
     public void Dispose()

@@ -61,7 +61,7 @@ public sealed class DesktopHost : IHostInterop, IEngineSystem
         if (Video != null)
         {
             // One video at a time, as on a phone where the video covers the game.
-            Log.Warning("host: a video is already playing, request " + key + " dropped");
+            Log.Warning("desktop host: a video is already playing, request " + key + " dropped");
             return;
         }
         Video = new RewardVideoOverlay(key, Settings.VideoSeconds);
@@ -93,12 +93,12 @@ public sealed class DesktopHost : IHostInterop, IEngineSystem
         view = null;
         if (video.Outcome == RewardVideoOutcome.Closed)
         {
-            Log.Info("host: video closed early, no reward for " + video.RewardKey);
+            Log.Info("desktop host: video closed early, no reward for " + video.RewardKey);
             return;
         }
-        Log.Info("host: video watched, answering " + video.RewardKey);
+        Log.Info("desktop host: video watched, answering " + video.RewardKey);
         if (!runtime.SendMessageTo(Settings.ReceiverObject, Settings.ReceiverMethod, video.RewardKey))
-            Log.Warning("host: no receiver object '" + Settings.ReceiverObject + "' for " + video.RewardKey);
+            Log.Warning("desktop host: no receiver object '" + Settings.ReceiverObject + "' for " + video.RewardKey);
     }
 
     sealed class HostObject(DesktopHost host) : IHostObject

@@ -47,6 +47,20 @@ public sealed class Mesh
         return bounds = (min, max);
     }
 
+    /// <summary>Why the mesh cannot be drawn (a triangle list that is not whole, an index past the vertices, arrays of the wrong length), or null.</summary>
+    public string? Problem()
+    {
+        if (triangles.Length % 3 != 0) return "mesh '" + Name + "': " + triangles.Length + " triangle indices is not a multiple of 3";
+        for (int i = 0; i < triangles.Length; i++)
+            if ((uint)triangles[i] >= (uint)vertices.Length)
+                return "mesh '" + Name + "': triangle index " + triangles[i] + " at " + i + " is outside its " + vertices.Length + " vertices";
+        if (normals.Length != 0 && normals.Length != vertices.Length) return "mesh '" + Name + "': " + normals.Length + " normals for " + vertices.Length + " vertices";
+        if (uv.Length != 0 && uv.Length != vertices.Length) return "mesh '" + Name + "': " + uv.Length + " texture coordinates for " + vertices.Length + " vertices";
+        if (colors.Length != 0 && colors.Length != vertices.Length) return "mesh '" + Name + "': " + colors.Length + " colours for " + vertices.Length + " vertices";
+        if (tangents.Length != 0 && tangents.Length != vertices.Length) return "mesh '" + Name + "': " + tangents.Length + " tangents for " + vertices.Length + " vertices";
+        return null;
+    }
+
     /// <summary>Flat-ish normals from the triangles, for generated meshes.</summary>
     public void RecalculateNormals()
     {

@@ -149,11 +149,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Writes the live particles into <paramref name="mesh"/> as quads facing the camera.</summary>
     public void BuildBillboards(Mesh mesh, Vector3 cameraRight, Vector3 cameraUp)
     {
-        var verts = new Vector3[count * 4];
-        var cols = new Color[count * 4];
-        var uvs = new Vector2[count * 4];
-        var norms = new Vector3[count * 4];
-        var tris = new int[count * 6];
+        // Same count as last frame: write over the mesh's own arrays instead of making new ones each frame.
+        bool reuse = mesh.Vertices.Length == count * 4 && mesh.Colors.Length == count * 4 && mesh.UV.Length == count * 4
+            && mesh.Normals.Length == count * 4 && mesh.Triangles.Length == count * 6;
+        var verts = reuse ? mesh.Vertices : new Vector3[count * 4];
+        var cols = reuse ? mesh.Colors : new Color[count * 4];
+        var uvs = reuse ? mesh.UV : new Vector2[count * 4];
+        var norms = reuse ? mesh.Normals : new Vector3[count * 4];
+        var tris = reuse ? mesh.Triangles : new int[count * 6];
         var facing = Vector3.Normalize(Vector3.Cross(cameraRight, cameraUp));
         for (int i = 0; i < count; i++)
         {
@@ -169,6 +172,11 @@ public sealed class ParticleSystem : Behaviour
             // Clockwise as the camera sees it: bottom-left, top-left, top-right.
             tris[t] = v; tris[t + 1] = v + 1; tris[t + 2] = v + 2;
             tris[t + 3] = v; tris[t + 4] = v + 2; tris[t + 5] = v + 3;
+        }
+        if (reuse)
+        {
+            mesh.Changed();
+            return;
         }
         mesh.Vertices = verts;
         mesh.Normals = norms;

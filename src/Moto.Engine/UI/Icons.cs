@@ -149,7 +149,8 @@ public static class Icons
         return Polygon(p, pts);
     }
 
-    static float Polygon(Vector2 p, params ReadOnlySpan<Vector2> v)
+    /// <summary>Signed distance from p to a polygon (negative inside), for pictures drawn in code.</summary>
+    public static float Polygon(Vector2 p, params ReadOnlySpan<Vector2> v)
     {
         var d = Vector2.Dot(p - v[0], p - v[0]);
         float s = 1f;

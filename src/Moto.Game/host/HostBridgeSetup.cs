@@ -26,8 +26,11 @@ public static class HostBridgeSetup
     public static void ReportScene(Runtime rt) =>
         SendMsgAndroidUtil.Instance?.LoadScene(rt.Scenes.ActiveSceneIndex.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Serves the host class with the desktop host (unless --no-host), answering the game's receiver.</summary>
-    public static DesktopHost UseDesktopHost(Runtime rt, Func<RewardVideoOverlay, IRewardVideoView>? viewFactory = null, float videoSeconds = 3f) =>
+    /// <summary>
+    /// Serves the host class with the desktop host, which answers the game's receiver and shows its
+    /// videos as an overlay. Without this (--no-host) the game has no host object.
+    /// </summary>
+    public static DesktopHost UseDesktopHost(Runtime rt, float videoSeconds = 3f) =>
         rt.UseDesktopHost(new DesktopHostSettings
         {
             ClassName = SendMsgAndroidUtil.HostClassName,
@@ -36,6 +39,18 @@ public static class HostBridgeSetup
             ReceiverObject = ReceiverObjectName,
             ReceiverMethod = ReceiverMethodName,
             VideoSeconds = videoSeconds,
-            ViewFactory = viewFactory,
+            ViewFactory = video => new RewardVideoView(video),
         });
+
+    /// <summary>
+    /// The desktop platform for a game run: developer keys (--developer), the desktop host unless
+    /// --no-host, and the local achievement service keeping its reports in the ledger (the store).
+    /// </summary>
+    public static void ConfigureDesktop(Runtime rt, bool developer, bool noHost, IAchievementLedger ledger)
+    {
+        rt.Platform.DeveloperMode = developer;
+        if (noHost) rt.Platform.Host = new NoHostInterop();
+        else UseDesktopHost(rt);
+        rt.UseLocalAchievements(ledger);
+    }
 }

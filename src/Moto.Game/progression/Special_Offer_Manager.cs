@@ -57,7 +57,7 @@ public sealed class Special_Offer_Manager : Behaviour
 
     protected override void Update()
     {
-        if (Runtime.Platform.DeveloperMode && Input.GetKeyDown(Key.F10))
+        if (DeveloperKeys.Enabled(Runtime) && Input.GetKeyDown(Key.F10))
         {
             if (anyOffersCurrently) DestroyLastOffer();
             else Log.Info("NO OFFERS TO DESTROY!");

@@ -3,11 +3,14 @@ using Moto.Engine;
 namespace Moto.Game.Scenes;
 
 /// <summary>
-/// Starts its object's looping sound again when the object comes back on, once the sound has been
-/// started at all: the menu music goes quiet while music is off and returns when it is switched on.
+/// Keeps the menu music going: it starts again when its object comes back on (music switched on
+/// again), and it starts by itself once the main menu shows without the splash having started it
+/// (coming back from a race skips the splash, and with it the splash's start of the music).
 /// </summary>
 public sealed class LoopResume : Behaviour
 {
+    /// <summary>Start the sound once this object is showing, if nothing has started it yet.</summary>
+    public GameObject? startWhenShown;
     AudioSource? source;
     bool started;
 
@@ -20,6 +23,8 @@ public sealed class LoopResume : Behaviour
 
     protected override void Update()
     {
-        if (source is { IsPlaying: true }) started = true;
+        if (source == null) return;
+        if (!started && !source.IsPlaying && startWhenShown != null && startWhenShown.ActiveInHierarchy) source.Play();
+        if (source.IsPlaying) started = true;
     }
 }

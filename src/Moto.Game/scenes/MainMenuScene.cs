@@ -51,7 +51,13 @@ public static class MainMenuScene
         var permissions = new GameObject("Permission_Adder").AddComponent<Permission_Adder>();
 
         var ui = MainMenuUi.Build(rt, menu, offer, permissions);
-        ui.Coins.GameObject.AddComponent<StoredIntText>().key = PrefKeys.Money;
+        bgSound.GameObject.GetComponent<LoopResume>()!.startWhenShown = ui.Canvas;
+        var coins = ui.Coins.GameObject.AddComponent<PF_Value>();
+        coins.dataType = PF_Value.typesOfData.Integer;
+        coins.playerPrefName = PrefKeys.Money;
+        var achievements = new GameObject("Check_Achievements").AddComponent<Check_Achievements>();
+        achievements.profileName = ui.ProfileNames;
+        ui.Profile.OnClick.Add(achievements.ShowAchievements);
 
         BuildSplash(ui.Canvas, bgSound, engine);
     }

@@ -41,7 +41,7 @@ public static class MainMenuUi
         "· 存储空间：保存进度与截图\n" +
         "· 电话：一键联系客服";
 
-    public sealed record Built(GameObject Canvas, Text Coins, Text[] ProfileNames);
+    public sealed record Built(GameObject Canvas, Text Coins, Text[] ProfileNames, Button Profile);
 
     public static Built Build(Runtime rt, Main_Menu_Manger menu, Special_Offer_Manager offer, Permission_Adder permissions)
     {
@@ -59,7 +59,7 @@ public static class MainMenuUi
         title.OutlineColor = Color.FromHex("#0B1426CC");
         Ui.Text(root, "Subtitle", "MOTO RACING", 40f, Accent, Ui.TopLeft, new(90, -196), new(600, 50), TextAnchor.MiddleLeft, bold: true);
 
-        var (coins, profiles) = BuildTopBar(root, menu);
+        var (coins, profiles, profileButton) = BuildTopBar(root, menu);
         BuildActions(rt, root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
@@ -83,16 +83,17 @@ public static class MainMenuUi
         menu.garageAnime = garage.Opening;
 
         BuildPermissionScreen(root, permissions);
-        return new Built(canvas.GameObject, coins, profiles);
+        return new Built(canvas.GameObject, coins, profiles, profileButton);
     }
 
     // ---------- top bar ----------
 
-    static (Text Coins, Text[] Profiles) BuildTopBar(Transform root, Main_Menu_Manger menu)
+    /// <summary>The wallet and the profile chip (a button: it lists the achievements).</summary>
+    static (Text Coins, Text[] Profiles, Button Profile) BuildTopBar(Transform root, Main_Menu_Manger menu)
     {
         var wallet = Ui.Panel(root, "Wallet", Color.FromHex("#0E1530D0"), Ui.TopRight, new(-56, -48), new(420, 96), radius: 48);
         Ui.Image(wallet.Transform, "Coin", Icons.Coin(), Color.White, Ui.Left, new(14, 0), new(72, 72)).RaycastTarget = false;
-        var coins = Ui.Text(wallet.Transform, "Coins", "0", 46f, Ink, Ui.Left, new(100, 0), new(220, 80), TextAnchor.MiddleLeft, bold: true);
+        var coins = Ui.Text(wallet.Transform, "CoinBalance", "0", 46f, Ink, Ui.Left, new(100, 0), new(220, 80), TextAnchor.MiddleLeft, bold: true);
         var plus = Ui.Button(wallet.Transform, "AddCoins", "+", Accent, Ui.Right, new(-12, 0), new(72, 72), 50f, AccentInk, radius: 36);
         plus.OnClick.Add(() => menu.ShowIAP(true));
 
@@ -100,7 +101,9 @@ public static class MainMenuUi
         Ui.Image(profile.Transform, "Avatar", Icons.Circle(), PanelLight, Ui.Left, new(12, 0), new(72, 72)).RaycastTarget = false;
         Ui.Image(profile.Transform, "AvatarStar", Icons.Star(), Accent, Ui.Left, new(26, 0), new(44, 44)).RaycastTarget = false;
         var name = Ui.Text(profile.Transform, "ProfileName", "GUEST", 38f, Ink, Ui.Left, new(100, 0), new(260, 80), TextAnchor.MiddleLeft, bold: true);
-        return (coins, [name]);
+        var button = profile.GameObject.AddComponent<Button>();
+        button.Target = profile;
+        return (coins, [name], button);
     }
 
     // ---------- the action column ----------
@@ -212,7 +215,7 @@ public static class MainMenuUi
 
     static GameObject BuildSettings(Transform root, Main_Menu_Manger menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 700));
+        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 760));
         d.Close.OnClick.Add(() => menu.ShowSettings(false));
 
         Row(d.Window, "音乐", -190);
@@ -225,14 +228,14 @@ public static class MainMenuUi
         Row(d.Window, "操控", -450);
         menu.tchSprite = MenuPictures.Touch();
         menu.tiltSprite = MenuPictures.Tilt();
-        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(150, -390), new(132, 132), radius: 24);
+        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(190, -414), new(168, 168), radius: 28);
         frame.RaycastTarget = false;
-        var pic = Ui.Image(d.Window, "ControlsButton", menu.tchSprite, Color.White, Ui.Top, new(150, -396), new(120, 120));
+        var pic = Ui.Image(d.Window, "ControlsButton", menu.tchSprite, Color.White, Ui.Top, new(190, -420), new(156, 156));
         var controls = pic.GameObject.AddComponent<Button>();
         controls.Target = frame;
         controls.OnClick.Add(menu.ToggleControls);
         menu.controlsButton = controls;
-        Ui.Text(d.Window, "ControlsHint", "点击切换：触屏 / 重力", 28f, Muted, Ui.Top, new(250, -420), new(340, 80), TextAnchor.MiddleLeft);
+        Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
 
         var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
@@ -368,13 +371,13 @@ public static class MainMenuUi
         Ui.Text(d.Window, "Pitch", "新车限时特价，错过不再有！", 36f, Ink, Ui.Top, new(0, -140), new(1000, 56));
 
         var group = Ui.Rect("BikeAndCoins", d.Window, Ui.Center, Vector2.Zero, new(900, 420));
-        var stage = Ui.Image(group.Transform, "Stage", Icons.VerticalGradient(Color.FromHex("#3B4C8000"), Color.FromHex("#3B4C80")), Color.White, Ui.Left, new(0, -20), new(620, 330));
+        var stage = Ui.Panel(group.Transform, "Stage", PanelLight, Ui.Left, new(0, -10), new(620, 340), radius: 30);
         stage.RaycastTarget = false;
         offer.bikeImage = Ui.Image(group.Transform, "Bike", null, Color.White, Ui.Left, new(10, -10), new(600, 300));
         offer.bikeImage.PreserveAspect = true;
         offer.bikeImage.RaycastTarget = false;
         Ui.Image(group.Transform, "Coin", Icons.Coin(), Color.White, Ui.Right, new(-170, 40), new(110, 110)).RaycastTarget = false;
-        Ui.Text(group.Transform, "Coins", "+5,000", 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
+        Ui.Text(group.Transform, "OfferCoins", "+5,000", 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
         offer.bikeAndCoins = group.GameObject;
         offer.harleySprite = MenuPictures.Bike("Harley", Color.FromHex("#2F6BFF"), 0);
         offer.dukeSprite = MenuPictures.Bike("Duke", Color.FromHex("#FF7A00"), 1);

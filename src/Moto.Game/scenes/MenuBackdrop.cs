@@ -88,8 +88,8 @@ public static class MenuBackdrop
         cam.Depth = 5f;
         cam.FieldOfView = 34f;
         cam.Background = Color.FromHex("#0B0F1E");
-        cam.Transform.LocalPosition = new Vector3(0f, 1.6f, -7.5f);
-        cam.Transform.LookAt(SplashStageOrigin + new Vector3(0f, 1.25f, 0f));
+        cam.Transform.LocalPosition = new Vector3(0f, 2.1f, -10f);
+        cam.Transform.LookAt(SplashStageOrigin + new Vector3(0f, 1.55f, 0f));
 
         var floor = new GameObject("Splash Floor", root.Transform).AddComponent<MeshRenderer>();
         floor.Mesh = MeshBuilder.Plane(40, 40, 1, 1, 8f);
@@ -105,7 +105,7 @@ public static class MenuBackdrop
         var axleAlongZ = MathUtil.Euler(90, 0, 0);
         var rubber = new Material(new Color(0.07f, 0.07f, 0.08f)) { Name = "emblem tyre", Glossiness = 0.15f };
         var chrome = new Material(new Color(0.85f, 0.86f, 0.9f)) { Name = "emblem chrome", Glossiness = 0.95f };
-        var gold = new Material(new Color(1f, 0.7f, 0.2f)) { Name = "emblem hub", Glossiness = 0.8f, Emission = new Color(0.35f, 0.2f, 0.02f) };
+        var gold = new Material(new Color(0.85f, 0.55f, 0.12f)) { Name = "emblem hub", Glossiness = 0.8f, Emission = new Color(0.12f, 0.06f, 0f) };
         Part(emblem.Transform, "Tyre", MeshBuilder.Torus(0.98f, 0.26f, 48, 14), rubber, axleAlongZ);
         Part(emblem.Transform, "Rim", MeshBuilder.Torus(0.72f, 0.06f, 48, 8), chrome, axleAlongZ);
         Part(emblem.Transform, "Hub", MeshBuilder.Cylinder(0.2f, 0.3f, 24), gold, axleAlongZ);

@@ -22,7 +22,9 @@ public static class MenuPictures
             if (cache.TryGetValue(name, out var cached)) return cached;
             var t = new Texture(w, h) { Name = name };
             float aspect = w / (float)h;
-            for (int y = 0; y < h; y++)
+            // Rows are independent, so they are painted side by side.
+            Parallel.For(0, h, y =>
+            {
                 for (int x = 0; x < w; x++)
                 {
                     // x spans [-aspect/2, aspect/2] so shapes keep their proportions on wide pictures.
@@ -35,6 +37,7 @@ public static class MenuPictures
                     }
                     t.SetPixel(x, y, c);
                 }
+            });
             cache[name] = t;
             return t;
         }
@@ -71,21 +74,7 @@ public static class MenuPictures
         return (pa - ba * h).Length() - thickness / 2f;
     }
 
-    static float Polygon(Vector2 p, params Vector2[] v)
-    {
-        var d = Vector2.Dot(p - v[0], p - v[0]);
-        float s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * MathUtil.Clamp01(Vector2.Dot(w, e) / Vector2.Dot(e, e));
-            d = MathF.Min(d, Vector2.Dot(b, b));
-            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
-        }
-        return s * MathF.Sqrt(d);
-    }
+    static float Polygon(Vector2 p, params Vector2[] v) => Icons.Polygon(p, v);
 
     static Vector2 Rotate(Vector2 v, float deg)
     {
@@ -167,9 +156,8 @@ public static class MenuPictures
         var road = Color.FromHex("#1C1F26");
         return Paint("poster-" + index, 480, 270, sky,
             new Layer(p => Disc(p, new(0.25f, 0.08f), 0.2f), a.WithAlpha(0.9f)),
-            new Layer(p => Polygon(p, new(-0.9f, -0.05f), new(-0.5f, 0.18f), new(-0.2f, 0.02f), new(0.1f, 0.2f), new(0.5f, 0.0f), new(0.9f, 0.12f), new(0.9f, -0.5f), new(-0.9f, -0.5f)), b.WithAlpha(0.85f)),
+            new Layer(p => Polygon(p, new(-0.9f, -0.05f), new(-0.5f, 0.18f), new(-0.2f, 0.02f), new(0.1f, 0.2f), new(0.5f, 0.0f), new(0.9f, 0.12f), new(0.9f, -0.5f), new(-0.9f, -0.5f)), Color.Lerp(b, t, 0.15f)),
             new Layer(p => Polygon(p, new(-0.04f, -0.02f), new(0.04f, -0.02f), new(0.5f, -0.5f), new(-0.5f, -0.5f)), road),
-            new Layer(p => MathF.Max(Segment(p, new(0, -0.04f), new(0, -0.5f), 0.02f), -MathF.Sin(p.Y * 60f)), a),
-            new Layer(p => Box(p, Vector2.Zero, new(0.88f, 0.49f), 0.04f) > -0.008f ? -1f : 1f, Color.White.WithAlpha(0.5f)));
+            new Layer(p => MathF.Max(Segment(p, new(0, -0.04f), new(0, -0.5f), 0.02f), -MathF.Sin(p.Y * 60f)), a));
     }
 }

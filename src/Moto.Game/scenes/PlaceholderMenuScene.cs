@@ -26,11 +26,11 @@ public static class PlaceholderMenuScene
         look.Sun = sun;
 
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
-        ground.Mesh = MeshBuilder.Plane(300, 300, 1, 1, 6f);
-        ground.Material = new Material(new Color(0.55f, 0.62f, 0.45f))
+        ground.Mesh = MeshBuilder.Plane(300, 300, 1, 1, 3f);
+        ground.Material = new Material(new Color(0.5f, 0.62f, 0.4f))
         {
             Name = "ground", Glossiness = 0.05f,
-            Texture = ProceduralTextures.Noise(256, new Color(0.85f, 0.85f, 0.85f), 0.25f, 7),
+            Texture = ProceduralTextures.Noise(256, new Color(0.9f, 0.9f, 0.9f), 0.16f, 7, 4),
         };
         ground.Static = true;
 

@@ -17,13 +17,13 @@ public static class PrimitiveBike
     static void EnsureMeshes()
     {
         if (tyre != null) return;
-        tyre = MeshBuilder.Torus(WheelRadius - 0.07f, 0.07f, 28, 10);
-        rim = MeshBuilder.Cylinder(0.2f, 0.05f, 20);
+        tyre = MeshBuilder.Torus(WheelRadius - 0.07f, 0.07f, 20, 8);
+        rim = MeshBuilder.Cylinder(0.2f, 0.05f, 16);
         hub = MeshBuilder.Cylinder(0.06f, 0.2f, 12);
         tube = MeshBuilder.Cylinder(0.5f, 1f, 10);
         box = MeshBuilder.Box(Vector3.One);
-        sphere = MeshBuilder.Sphere(0.5f, 18, 12);
-        capsule = MeshBuilder.Capsule(0.5f, 2f, 16, 10);
+        sphere = MeshBuilder.Sphere(0.5f, 12, 8);
+        capsule = MeshBuilder.Capsule(0.5f, 2f, 12, 8);
         disc = MeshBuilder.Disc(1f, 24, new Color(0, 0, 0, 0.55f), new Color(0, 0, 0, 0));
     }
 
@@ -35,6 +35,7 @@ public static class PrimitiveBike
         var paint = new Material(body) { Name = "paint", Glossiness = 0.75f };
         var black = new Material(new Color(0.06f, 0.06f, 0.07f)) { Name = "rubber", Glossiness = 0.1f };
         var chrome = new Material(new Color(0.78f, 0.8f, 0.84f)) { Name = "chrome", Glossiness = 0.95f };
+        var alloy = new Material(new Color(0.42f, 0.43f, 0.46f)) { Name = "alloy", Glossiness = 0.7f };
         var dark = new Material(new Color(0.18f, 0.18f, 0.2f)) { Name = "engine", Glossiness = 0.5f };
         var seat = new Material(new Color(0.1f, 0.09f, 0.09f)) { Name = "seat", Glossiness = 0.2f };
         var head = new Material(new Color(1f, 0.97f, 0.85f)) { Name = "headlight", Emission = new Color(0.9f, 0.85f, 0.6f), Glossiness = 0.9f };
@@ -46,7 +47,8 @@ public static class PrimitiveBike
             var wheel = new GameObject(label, root.Transform);
             wheel.Transform.LocalPosition = new Vector3(0, WheelRadius, z);
             Part(wheel.Transform, "tyre", tyre!, black, Vector3.Zero, wheelTilt, Vector3.One);
-            Part(wheel.Transform, "rim", rim!, chrome, Vector3.Zero, wheelTilt, Vector3.One);
+            Part(wheel.Transform, "rim", rim!, alloy, Vector3.Zero, wheelTilt, Vector3.One);
+            Part(wheel.Transform, "brake disc", rim!, chrome, new Vector3(-0.05f, 0, 0), wheelTilt, new Vector3(0.62f, 0.2f, 0.62f));
             Part(wheel.Transform, "hub", hub!, dark, Vector3.Zero, wheelTilt, Vector3.One);
         }
 
@@ -72,15 +74,19 @@ public static class PrimitiveBike
         // Body: tank, seat, tail, front fairing.
         Part(root.Transform, "tank", sphere!, paint, new Vector3(0, 0.88f, 0.18f), MathUtil.Euler(-8, 0, 0), new Vector3(0.36f, 0.26f, 0.62f));
         Part(root.Transform, "seat", capsule!, seat, new Vector3(0, 0.85f, -0.3f), MathUtil.Euler(90 - 6, 0, 0), new Vector3(0.26f, 0.22f, 0.1f));
-        Part(root.Transform, "tail", box!, paint, new Vector3(0, 0.86f, -0.62f), MathUtil.Euler(-12, 0, 0), new Vector3(0.22f, 0.1f, 0.34f));
-        Part(root.Transform, "tail light", box!, tail, new Vector3(0, 0.86f, -0.8f), MathUtil.Euler(-12, 0, 0), new Vector3(0.14f, 0.05f, 0.03f));
+        // The tail cowl rises toward the back, where the lamp sits in its tip.
+        Part(root.Transform, "tail", sphere!, paint, new Vector3(0, 0.88f, -0.6f), MathUtil.Euler(14, 0, 0), new Vector3(0.2f, 0.11f, 0.46f));
+        Part(root.Transform, "side panel", box!, dark, new Vector3(0, 0.68f, -0.3f), MathUtil.Euler(-10, 0, 0), new Vector3(0.2f, 0.12f, 0.24f));
+        Part(root.Transform, "tail light", sphere!, tail, new Vector3(0, 0.94f, -0.83f), MathUtil.Euler(14, 0, 0), new Vector3(0.1f, 0.05f, 0.05f));
         Part(root.Transform, "fairing", sphere!, paint, new Vector3(0, 0.95f, 0.58f), MathUtil.Euler(-20, 0, 0), new Vector3(0.34f, 0.34f, 0.22f));
         Part(root.Transform, "headlight", sphere!, head, new Vector3(0, 0.93f, 0.68f), Quaternion.Identity, new Vector3(0.16f, 0.14f, 0.06f));
         Part(root.Transform, "front mudguard", capsule!, paint, axle + new Vector3(0, 0.36f, 0.02f), MathUtil.Euler(90 + 15, 0, 0), new Vector3(0.12f, 0.16f, 0.03f));
 
         // Engine block between the wheels, with the exhaust running back on the right.
         Part(root.Transform, "engine", box!, dark, new Vector3(0, 0.45f, 0.1f), MathUtil.Euler(8, 0, 0), new Vector3(0.3f, 0.32f, 0.42f));
-        Part(root.Transform, "cylinder", box!, chrome, new Vector3(0, 0.64f, 0.2f), MathUtil.Euler(-18, 0, 0), new Vector3(0.26f, 0.16f, 0.22f));
+        Part(root.Transform, "crankcase", capsule!, alloy, new Vector3(0, 0.36f, 0.08f), MathUtil.Euler(0, 0, 90), new Vector3(0.2f, 0.17f, 0.2f));
+        for (int i = 0; i < 4; i++)
+            Part(root.Transform, "fin", box!, alloy, new Vector3(0, 0.6f + i * 0.045f, 0.2f + i * 0.012f), MathUtil.Euler(-18, 0, 0), new Vector3(0.3f, 0.02f, 0.24f));
         Rod(root.Transform, "header", chrome, new Vector3(0.08f, 0.52f, 0.3f), new Vector3(0.17f, 0.3f, -0.1f), 0.03f);
         Rod(root.Transform, "exhaust", chrome, new Vector3(0.17f, 0.3f, -0.1f), new Vector3(0.2f, 0.45f, -0.72f), 0.055f);
 

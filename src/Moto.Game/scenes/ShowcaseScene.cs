@@ -14,7 +14,7 @@ public static class ShowcaseScene
 {
     /// <summary>A free spot in view of the camera for the posed arm.</summary>
     public static readonly Vector3 ArmSpot = new(4.5f, 0f, -6f);
-    public static readonly Vector3 CameraPosition = new(-3f, 7.5f, -40f);
+    public static readonly Vector3 CameraPosition = new(-3f, 6.5f, -37f);
     public static readonly Vector3 CameraTarget = new(0f, 0.8f, -8f);
 
     const float RoadHalfWidth = 5f;
@@ -254,7 +254,7 @@ public static class ShowcaseScene
     {
         var stage = Renderer("Stage", MeshBuilder.Cylinder(3f, 0.2f, 48), new Material(new Color(0.22f, 0.23f, 0.26f)) { Name = "stage", Glossiness = 0.6f });
         stage.Transform.Position = new Vector3(0, 0.1f, -6f);
-        var rim = Renderer("Stage rim", MeshBuilder.Torus(3f, 0.05f, 64, 6), new Material(new Color(0.2f, 0.7f, 1f)) { Name = "rim", Emission = new Color(0.1f, 0.5f, 0.9f) });
+        var rim = Renderer("Stage rim", MeshBuilder.Torus(3f, 0.05f, 48, 5), new Material(new Color(0.2f, 0.7f, 1f)) { Name = "rim", Emission = new Color(0.1f, 0.5f, 0.9f) });
         rim.Transform.Position = new Vector3(0, 0.19f, -6f);
         var bike = PrimitiveBike.Build("Show bike", new Color(0.1f, 0.35f, 0.85f));
         bike.Transform.Position = new Vector3(0, 0.2f, -6f);
@@ -269,14 +269,14 @@ public static class ShowcaseScene
         sparks.StartColor = new Color(1f, 0.75f, 0.3f);
         sparks.StartLifetime = 1.4f;
         sparks.StartSpeed = 7f;
-        sparks.StartSize = 0.18f;
+        sparks.StartSize = 0.3f;
         sparks.GravityModifier = 0.8f;
         sparks.ConeAngle = 30f;
         sparks.EndSizeMultiplier = 0.4f;
         sparks.Material = new Material(Color.White) { Name = "sparks", Unlit = true, Transparent = true, UseVertexColors = true, Texture = ParticleSystem.SoftDot, Emission = new Color(0.3f, 0.15f, 0f) };
         var bursts = fountain.AddComponent<BurstEmitter>();
         bursts.Particles = sparks;
-        bursts.Count = 90;
+        bursts.Count = 120;
         bursts.Interval = 1.2f;
         var baseRenderer = Renderer("Fountain base", MeshBuilder.Cone(0.7f, 0.35f, 0.6f, 20), new Material(new Color(0.3f, 0.3f, 0.33f)) { Glossiness = 0.7f });
         baseRenderer.Transform.Position = new Vector3(7.5f, 0.3f, -5f);
@@ -316,7 +316,7 @@ public static class ShowcaseScene
         follow.Wheels.Add(rider.Transform.Find("rear wheel")!);
 
         var tail = new GameObject("Tail light", rider.Transform);
-        tail.Transform.LocalPosition = new Vector3(0, 0.86f, -0.82f);
+        tail.Transform.LocalPosition = new Vector3(0, 0.935f, -0.84f);
         var trail = tail.AddComponent<TrailRenderer>();
         trail.Time = 0.8f;
         trail.Width = 0.12f;
@@ -331,11 +331,11 @@ public static class ShowcaseScene
         exhaust.Transform.LocalEulerAngles = new Vector3(-20, 180, 0);
         var smoke = exhaust.AddComponent<ParticleSystem>();
         smoke.RateOverTime = 24f;
-        smoke.StartColor = new Color(0.8f, 0.8f, 0.82f, 0.28f);
+        smoke.StartColor = new Color(0.85f, 0.85f, 0.87f, 0.2f);
         smoke.StartLifetime = 1.3f;
         smoke.StartSpeed = 1.5f;
-        smoke.StartSize = 0.3f;
-        smoke.EndSizeMultiplier = 5f;
+        smoke.StartSize = 0.45f;
+        smoke.EndSizeMultiplier = 4f;
         smoke.GravityModifier = -0.12f;
         smoke.Damping = 0.8f;
         smoke.ConeAngle = 15f;
@@ -388,7 +388,7 @@ public static class ShowcaseScene
     static GameObject BuildCamera(Color horizon)
     {
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.FieldOfView = 55f;
+        cam.FieldOfView = 48f;
         cam.FarClip = 450f;
         cam.Background = horizon;
         cam.Transform.Position = CameraPosition;

@@ -187,7 +187,7 @@ public sealed class Main_Menu_Manger : Behaviour
     public void OpenPPCompany() { }
 
     /// <summary>Kept for the scene's bindings, like <see cref="OpenPPCompany"/>.</summary>
-    public void OpenPPGoogle() { }
+    public void OpenPPLink() { }
 
     public void ShowGDPRConcent() => GDPRConcent?.SetActive(true);
 

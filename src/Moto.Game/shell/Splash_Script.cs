@@ -34,9 +34,6 @@ public sealed class Splash_Script : Behaviour
     public bool CalledOnce => calledOnce;
     public float TimerLeft => theTimer;
 
-    /// <summary>The record the splash marks; found in the scene when not given.</summary>
-    public Player_DB? PlayerRecord { get => thePDB; set => thePDB = value; }
-
     protected override void Start()
     {
         thePDB ??= Player_DB._Instance ?? Runtime.FindObjectOfType<Player_DB>();

@@ -60,8 +60,8 @@ public sealed class AwardOfDayManager : Behaviour
     internal int Days => SignInDays;
     internal bool SignedInToday => isSignIn == 1;
     internal int DayOfMonth => dayTime;
-    internal IReadOnlyList<AwardOfDay> DayButtons => allAwardOfDay;
-    internal GameObject? DoubleDialog => DayOfDouble;
+    public IReadOnlyList<AwardOfDay> DayButtons => allAwardOfDay;
+    public GameObject? DoubleDialog => DayOfDouble;
     internal CanvasGroup? ClaimMessage => SuccessfulClaimText;
     internal bool MessageFading => isSuccessfulClaimText;
 

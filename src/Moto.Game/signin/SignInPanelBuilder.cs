@@ -29,7 +29,7 @@ public static class SignInPanelBuilder
     const float Gap = 24f;
 
     static readonly Color Backdrop = Color.FromHex("#05081AB8");
-    static readonly Color WindowColor = Color.FromHex("#18213DF5");
+    static readonly Color WindowColor = Color.FromHex("#18213D");
     static readonly Color HeaderColor = Color.FromHex("#243463");
     static readonly Color Ink = Color.FromHex("#F4F6FB");
     static readonly Color Muted = Color.FromHex("#A9B6D3");
@@ -103,7 +103,7 @@ public static class SignInPanelBuilder
         var grid = new Vector2(3 * CardSize.X + 2 * Gap, 2 * CardSize.Y + Gap);
         var seven = landscape ? new Vector2(420, grid.Y) : new Vector2(grid.X, 220);
         var groupSize = landscape ? new Vector2(grid.X + Gap + seven.X, grid.Y) : new Vector2(grid.X, grid.Y + Gap + seven.Y);
-        const float header = 150f, footer = 110f, side = 64f;
+        const float header = 150f, footer = 104f, side = 64f;
         var windowSize = new Vector2(groupSize.X + 2 * side, header + groupSize.Y + footer);
 
         var window = Ui.Panel(layoutRoot.Transform, "Window", WindowColor, Ui.Center, Vector2.Zero, windowSize, radius: 36).Transform;
@@ -149,11 +149,11 @@ public static class SignInPanelBuilder
         var iconSize = large ? new Vector2(220, 220) : new Vector2(124, 124);
         var reward = Ui.Rect("IncentiveAllocation", rect.Transform, Ui.Center, new(0, large && !wide ? -10 : -18), size - new Vector2(20, 80));
         var icon = Ui.Image(reward.Transform, "allocationIcon", null, Color.White,
-            wide ? Ui.Left : Ui.Center, wide ? new(size.X / 2 - 230, 8) : new(0, 20), wide ? new Vector2(170, 170) : iconSize);
+            wide ? Ui.Left : Ui.Center, wide ? new(size.X / 2 - 220, -14) : new(0, 20), wide ? new Vector2(136, 136) : iconSize);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var amount = Ui.Text(reward.Transform, "allocationText", "", large ? 60f : 42f, Gold,
-            wide ? Ui.Center : Ui.Bottom, wide ? new(90, 0) : new(0, 0), wide ? new(300, 80) : new(size.X - 20, 60), bold: true);
+            wide ? Ui.Center : Ui.Bottom, wide ? new(80, -14) : new(0, 0), wide ? new(300, 80) : new(size.X - 20, 60), bold: true);
         amount.OutlineWidth = 2f;
         amount.OutlineColor = Color.FromHex("#5A2A00CC");
 
@@ -161,14 +161,17 @@ public static class SignInPanelBuilder
         var veil = claimedIcon.AddComponent<Image>();
         veil.Picture = Icons.RoundedPanel(26);
         veil.SliceBorder = 30;
-        veil.Color = Color.FromHex("#0A0F2270");
+        veil.Color = Color.FromHex("#0A0F2299");
         veil.RaycastTarget = false;
         var badgeSize = large ? 150f : 104f;
         var badge = Ui.Image(claimedIcon.Transform, "Badge", Icons.Circle(), Good, Ui.Center, new(0, 6), new(badgeSize, badgeSize));
         badge.RaycastTarget = false;
         var tick = Ui.Image(badge.Transform, "Tick", Icons.Tick(), Color.White, Ui.Center, Vector2.Zero, new(badgeSize, badgeSize));
         tick.RaycastTarget = false;
-        var done = Ui.Text(claimedIcon.Transform, "Done", "已领取", large ? 36f : 30f, Ink, Ui.Bottom, new(0, 10), new(size.X, 44), bold: true);
+        // The "claimed" strip covers the amount along the card's foot.
+        var strip = Ui.Panel(claimedIcon.Transform, "DoneStrip", Color.FromHex("#1E8C62"), Ui.Bottom, new(0, 10), new(size.X - 40, 64), radius: 22);
+        strip.RaycastTarget = false;
+        var done = Ui.Text(strip.Transform, "Done", "已领取", large ? 36f : 30f, Ink, Ui.Center, Vector2.Zero, new(size.X - 40, 64), bold: true);
         done.ShadowOffset = new(2, 2);
         claimedIcon.SetActive(false);
     }
@@ -206,24 +209,24 @@ public static class SignInPanelBuilder
         dim.Color = Color.FromHex("#000000A0");
         var dialog = root.GameObject.AddComponent<DoubleCaim>();
 
-        var panel = Ui.Panel(root.Transform, "Panel", WindowColor, Ui.Center, Vector2.Zero, new(860, 560), radius: 36).Transform;
+        var panel = Ui.Panel(root.Transform, "Panel", WindowColor, Ui.Center, Vector2.Zero, new(860, 620), radius: 36).Transform;
         Ui.Panel(panel, "Header", HeaderColor, Ui.Top, new(0, -14), new(832, 104), radius: 26).RaycastTarget = false;
         var title = Ui.Text(panel, "Title", "双倍领取", 56f, Gold, Ui.Top, new(0, -26), new(600, 80), bold: true);
         title.ShadowOffset = new(3, 3);
-        Ui.Image(panel, "Coins", SignInPictures.CoinStack(3), Color.White, Ui.Center, new(-90, 46), new(150, 150)).RaycastTarget = false;
-        var times = Ui.Text(panel, "Times", "×2", 88f, Gold, Ui.Center, new(80, 40), new(200, 120), bold: true);
+        Ui.Image(panel, "Coins", SignInPictures.CoinStack(3), Color.White, Ui.Center, new(-90, 90), new(150, 150)).RaycastTarget = false;
+        var times = Ui.Text(panel, "Times", "×2", 88f, Gold, Ui.Center, new(80, 84), new(200, 120), bold: true);
         times.OutlineWidth = 3f;
         times.OutlineColor = Color.FromHex("#5A2A00CC");
-        Ui.Text(panel, "Hint", "观看一段视频，本次签到奖励翻倍", 32f, Muted, Ui.Center, new(0, -60), new(760, 50));
+        Ui.Text(panel, "Hint", "观看一段视频，本次签到奖励翻倍", 32f, Muted, Ui.Center, new(0, -20), new(760, 50));
 
-        var ads = Ui.Button(panel, "AdsBut", "", Good, Ui.Center, new(0, -150), new(480, 104), radius: 30);
+        var ads = Ui.Button(panel, "AdsBut", "", Good, Ui.Center, new(0, -120), new(480, 104), radius: 30);
         ads.HighlightedColor = Color.FromHex("#E6FFF2");
         var play = Ui.Image(ads.Transform, "Play", Icons.Arrow(), Color.White, Ui.Left, new(34, 0), new(64, 64));
         play.RaycastTarget = false;
         var adsText = Ui.Text(ads.Transform, "Label", "看视频 双倍领取", 40f, Color.White, Ui.Center, new(30, 0), new(380, 90), bold: true);
         adsText.ShadowOffset = new(2, 2);
 
-        var take = Ui.Button(panel, "CloseBut", "直接领取", Quiet, Ui.Bottom, new(0, 26), new(300, 70), fontSize: 32f, radius: 22);
+        var take = Ui.Button(panel, "CloseBut", "直接领取", Quiet, Ui.Bottom, new(0, 30), new(300, 70), fontSize: 32f, radius: 22);
         take.HighlightedColor = Color.FromHex("#DDE4F5");
 
         dialog.AdsBut = ads.GameObject;

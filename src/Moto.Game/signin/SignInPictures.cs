@@ -57,17 +57,16 @@ public static class SignInPictures
         count = Math.Clamp(count, 1, 5);
         return Cached("coins", count, count, () =>
         {
-            const int coin = 120;
-            // Positions of each coin's top-left corner, back to front.
+            const int coin = 100, size = 168;
+            // Each coin's top-left corner, back to front; every coin lies wholly inside the picture.
             (int X, int Y)[] places = count switch
             {
-                1 => [(20, 20)],
-                2 => [(4, 8), (36, 36)],
-                3 => [(0, 40), (40, 40), (20, 4)],
-                4 => [(0, 44), (40, 44), (4, 8), (36, 8)],
-                _ => [(0, 50), (40, 50), (4, 14), (36, 14), (20, 0)],
+                1 => [(34, 34)],
+                2 => [(14, 18), (54, 50)],
+                3 => [(2, 62), (66, 62), (34, 14)],
+                4 => [(2, 66), (66, 66), (18, 16), (50, 16)],
+                _ => [(0, 68), (68, 68), (10, 34), (58, 34), (34, 0)],
             };
-            int size = 160;
             var t = new Texture(size, size) { Name = "coin stack " + count };
             var src = Icons.Coin(coin);
             foreach (var (px, py) in places) Blend(t, src, px, py);

@@ -82,7 +82,7 @@ public class DesktopHostTests
         rt.RunFrames(300);
         Assert.Empty(sink.Answers);
         Assert.Null(host.Video);
-        Assert.True(log.Contains("host: video closed early, no reward for RewardGiveMoney"));
+        Assert.True(log.Contains("desktop host: video closed early, no reward for RewardGiveMoney"));
     }
 
     [Fact]
@@ -106,6 +106,6 @@ public class DesktopHostTests
         rt.DestroyImmediate(sink.GameObject);
         obj.Call("invoke", "RewardGiveMoney");
         rt.RunFrames(300);
-        Assert.True(log.Contains("host: no receiver object 'Receiver' for RewardGiveMoney"));
+        Assert.True(log.Contains("desktop host: no receiver object 'Receiver' for RewardGiveMoney"));
     }
 }

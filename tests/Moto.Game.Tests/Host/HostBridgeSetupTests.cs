@@ -5,14 +5,17 @@ namespace Moto.Game.Tests.Host;
 
 public class HostBridgeSetupTests
 {
-    [Fact]
-    public void AMenuLikeSceneReportsItselfToTheDesktopHost()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]  // --no-host
+    public void AMenuLikeSceneReportsItselfToTheDesktopHost(bool noHost, bool logged)
     {
         using var f = new HostFixture();
-        HostBridgeSetup.UseDesktopHost(f.Rt);
+        HostBridgeSetup.ConfigureDesktop(f.Rt, developer: false, noHost, new MemoryAchievementLedger());
         f.Rt.Scenes.Register("Main_Menu", 0, rt => { HostBridgeSetup.Install(rt); HostBridgeSetup.ReportScene(rt); });
         f.Rt.Scenes.LoadNow("Main_Menu");
         f.Rt.RunFrames(2);
-        Assert.True(f.Log.Contains("host: Load0"));
+        Assert.Equal(logged, f.Log.Contains("host: Load0"));
+        Assert.DoesNotContain(f.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

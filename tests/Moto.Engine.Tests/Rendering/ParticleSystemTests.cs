@@ -1,0 +1,100 @@
+using System.Numerics;
+using Moto.Engine;
+
+namespace Moto.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    static (Runtime rt, ParticleSystem ps) Make(Action<ParticleSystem> setup)
+    {
+        var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true, Random = new Random(1) };
+        var ps = new GameObject("fx").AddComponent<ParticleSystem>();
+        setup(ps);
+        return (rt, ps);
+    }
+
+    [Theory]
+    [InlineData(30f, 60)]
+    [InlineData(30f, 30)]
+    [InlineData(10f, 60)]
+    [InlineData(45f, 50)]
+    public void Rate_over_time_emits_that_many_a_second(float rate, int framesPerSecond)
+    {
+        var (rt, ps) = Make(p => { p.RateOverTime = rate; p.StartLifetime = 10f; });
+        using (rt)
+        {
+            rt.RunFrames(framesPerSecond, 1f / framesPerSecond);
+            Assert.Equal((int)rate, ps.ParticleCount);
+        }
+    }
+
+    [Fact]
+    public void Emission_off_stops_births_and_particles_expire_after_their_lifetime()
+    {
+        var (rt, ps) = Make(p => { p.RateOverTime = 20f; p.StartLifetime = 0.5f; });
+        using (rt)
+        {
+            rt.RunFrames(30, 1f / 60f);
+            Assert.InRange(ps.ParticleCount, 9, 11); // half a second of births, none old enough to die yet
+            ps.Stop();
+            rt.RunFrames(1, 1f / 60f);
+            int after = ps.ParticleCount;
+            rt.RunFrames(5, 1f / 60f);
+            Assert.True(ps.ParticleCount <= after);
+            rt.RunFrames(31, 1f / 60f);
+            Assert.Equal(0, ps.ParticleCount);
+            Assert.False(ps.IsAlive);
+        }
+    }
+
+    [Fact]
+    public void Bursts_respect_the_cap_and_fly_inside_the_cone_under_gravity()
+    {
+        var (rt, ps) = Make(p =>
+        {
+            p.Emitting = false;
+            p.MaxParticles = 50;
+            p.StartSpeed = 10f;
+            p.ConeAngle = 20f;
+            p.GravityModifier = 1f;
+            p.StartLifetime = 5f;
+            p.Transform.EulerAngles = new Vector3(-90, 0, 0); // forward points up
+        });
+        using (rt)
+        {
+            ps.Emit(80);
+            Assert.Equal(50, ps.ParticleCount);
+            foreach (var p in ps.Particles)
+            {
+                var dir = Vector3.Normalize(p.Velocity);
+                Assert.True(MathF.Acos(Math.Clamp(dir.Y, -1f, 1f)) * MathUtil.Rad2Deg <= 20.01f);
+            }
+            float vy = ps.Particles[0].Velocity.Y;
+            rt.RunFrames(10, 0.05f);
+            Assert.Equal(vy - 9.81f * 0.5f, ps.Particles[0].Velocity.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Billboards_face_the_camera_and_fade_with_age()
+    {
+        var (rt, ps) = Make(p => { p.Emitting = false; p.StartSpeed = 0f; p.StartLifetime = 1f; p.StartColor = Color.Red; });
+        using (rt)
+        {
+            ps.Emit(3);
+            rt.RunFrames(5, 0.1f); // half way through life
+            var mesh = new Mesh();
+            // A camera looking along +z: right +x, up +y.
+            ps.BuildBillboards(mesh, Vector3.UnitX, Vector3.UnitY);
+            Assert.Equal(12, mesh.Vertices.Length);
+            Assert.Equal(6, mesh.TriangleCount);
+            for (int t = 0; t < mesh.TriangleCount; t++)
+            {
+                var v = mesh.Vertices;
+                var face = Vector3.Cross(v[mesh.Triangles[t * 3 + 1]] - v[mesh.Triangles[t * 3]], v[mesh.Triangles[t * 3 + 2]] - v[mesh.Triangles[t * 3]]);
+                Assert.True(face.Z < 0, "billboard triangle " + t + " faces away from the camera");
+            }
+            Assert.Equal(0.5f, mesh.Colors[0].A, 3);
+        }
+    }
+}
