@@ -79,7 +79,9 @@ public static class GarageUi
         var wallet = Ui.Panel(root, "Wallet", Glass, Ui.TopRight, new(-50, -44), new(380, 96), radius: 48);
         Ui.Image(wallet.Transform, "Coin", Icons.Coin(), Color.White, Ui.Left, new(14, 0), new(72, 72)).RaycastTarget = false;
         var coins = Ui.Text(wallet.Transform, "Coins", "0", 46f, Ink, Ui.Left, new(100, 0), new(260, 80), TextAnchor.MiddleLeft, bold: true);
-        coins.GameObject.AddComponent<StoredIntText>().key = PrefKeys.Money;
+        var balance = coins.GameObject.AddComponent<PF_Value>();
+        balance.dataType = PF_Value.typesOfData.Integer;
+        balance.playerPrefName = PrefKeys.Money;
     }
 
     static void BikePanel(Transform overview, Garage_Manager g)
