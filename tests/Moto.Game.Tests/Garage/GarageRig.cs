@@ -90,11 +90,11 @@ public sealed class GarageRig : IDisposable
             bikes[i] = bike;
         }
 
-        var rider = GarageRider.Build("Rider", Obj("Rider Stand").Transform, new Material(Color.White));
+        Looks = Enumerable.Range(0, 5).Select(k => new Material(Color.White) { Name = "look " + k }).ToArray();
+        var rider = GarageRider.Build("Rider", Obj("Rider Stand").Transform, Looks, Looks);
         var anim = rider.Root.AddComponent<Animator>();
         anim.Controller = RiderIdles.Controller();
         var rig = rider.Root.AddComponent<Rider_Idles_Garage>();
-        Looks = Enumerable.Range(0, 5).Select(k => new Material(Color.White) { Name = "look " + k }).ToArray();
 
         G = Obj("Garage_Manager").AddComponent<Garage_Manager>();
         G.allBikes = bikes;

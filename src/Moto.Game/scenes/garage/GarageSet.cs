@@ -93,7 +93,8 @@ public static class GarageSet
 
         Workshop(hall.Transform, box);
 
-        Lamp(hall.Transform, "Key Lamp", new Vector3(-2.2f, 3.4f, -1.8f), "#FFD9A8", 1.6f, 9f);
+        Lamp(hall.Transform, "Key Lamp", new Vector3(-2.2f, 3.4f, -1.8f), "#FFD9A8", 2.0f, 10f);
+        Lamp(hall.Transform, "Fill Lamp", new Vector3(2.6f, 1.6f, -2.6f), "#CFE0FF", 0.9f, 7f);
         Lamp(hall.Transform, "Rim Lamp", new Vector3(2.4f, 2.8f, 3.2f), "#6FA8FF", 1.4f, 8f);
         Lamp(hall.Transform, "Top Lamp", new Vector3(0f, 4.6f, 0.3f), "#FFFFFF", 0.9f, 7f);
         Lamp(hall.Transform, "Back Glow", new Vector3(1.5f, 1.5f, 7.6f), "#5EB8FF", 0.8f, 7f);
@@ -161,7 +162,7 @@ public static class GarageSet
     static GameObject Bike(Transform table, GarageBikes.Entry e)
     {
         // Built inactive so the stats wake with their keys in place.
-        var holder = new GameObject(e.ObjectName, table);
+        var holder = new GameObject(e.Name, table);
         holder.SetActive(false);
         holder.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         var model = PrimitiveBike.Build("Model", Color.FromHex(e.Paint), holder.Transform);
@@ -176,9 +177,9 @@ public static class GarageSet
             baseUpgradePrice = e.Base, firstUpgradePrice = e.First, secondUpgradePrice = e.Second,
         };
         // Close-up poses ride with the bike, so they follow wherever the turntable stopped.
-        stats.engineView = View(holder.Transform, "Engine View", new Vector3(1.15f, 0.78f, -0.35f), new Vector3(0, 0.5f, 0.05f));
-        stats.tyreView = View(holder.Transform, "Tyre View", new Vector3(0.95f, 0.5f, 1.45f), new Vector3(0, 0.33f, 0.7f));
-        stats.handlingView = View(holder.Transform, "Brake View", new Vector3(-1.0f, 0.55f, -1.35f), new Vector3(0, 0.33f, -0.7f));
+        stats.engineView = View(holder.Transform, "Engine View", new Vector3(1.75f, 1.0f, -0.55f), new Vector3(0, 0.52f, 0.05f));
+        stats.tyreView = View(holder.Transform, "Tyre View", new Vector3(1.25f, 0.62f, 1.85f), new Vector3(0, 0.33f, 0.62f));
+        stats.handlingView = View(holder.Transform, "Brake View", new Vector3(-1.3f, 0.65f, -1.75f), new Vector3(0, 0.33f, -0.62f));
         return holder;
     }
 
@@ -213,9 +214,10 @@ public static class GarageSet
         Lamp(stand.Transform, "Stand Rim", new Vector3(0.6f, 1.8f, 0.9f), "#4FC3F7", 0.9f, 3.5f);
 
         var looks = GarageRiders.All.Select(GarageRiders.Material).ToArray();
-        var rider = GarageRider.Build("Garage Rider", stand.Transform, looks[0]);
+        var helmets = GarageRiders.All.Select(GarageRiders.HelmetMaterial).ToArray();
+        var rider = GarageRider.Build("Garage Rider", stand.Transform, looks, helmets);
         rider.Root.Transform.LocalPosition = new Vector3(0, 0.22f, 0);
-        rider.Root.Transform.LocalEulerAngles = new Vector3(0, 180 + 12, 0);
+        rider.Root.Transform.LocalEulerAngles = new Vector3(0, 14, 0);
         var anim = rider.Root.AddComponent<Animator>();
         anim.Controller = RiderIdles.Controller();
         var rig = rider.Root.AddComponent<Rider_Idles_Garage>();
@@ -229,16 +231,16 @@ public static class GarageSet
     static Camera CameraRig(Transform root)
     {
         var go = new GameObject("Garage Camera");
-        go.Transform.Position = Origin + new Vector3(-3.4f, 1.55f, -4.6f);
-        go.Transform.LookAt(Origin + new Vector3(-1.1f, 0.65f, 0.2f));
+        go.Transform.Position = Origin + new Vector3(-4.3f, 1.85f, -5.9f);
+        go.Transform.LookAt(Origin + new Vector3(-1.25f, 0.55f, 0.3f));
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.Depth = 5f;
         cam.Background = Color.FromHex("#0B0E16");
         var dof = go.AddComponent<DepthOfFieldEffect>();
-        dof.FocusDistance = 1.4f;
-        dof.FocusRange = 0.55f;
-        dof.MaxBlur = 5f;
+        dof.FocusDistance = 2.0f;
+        dof.FocusRange = 0.6f;
+        dof.MaxBlur = 9f;
         var blur = go.AddComponent<BlurEffect>();
         blur.Strength = 5f;
         blur.Enabled = false;

@@ -28,14 +28,14 @@ public static class LevelListUi
         back.OnClick.Add(g.LevelsBack);
 
         var list = new GameObject("Level_Manager").AddComponent<Level_Manager>();
-        var grid = Ui.Rect("Grid", root.Transform, Ui.Center, new(0, -40), new(Columns * 400, 760));
+        var grid = Ui.Rect("Grid", root.Transform, Ui.Center, new(0, -50), new(Columns * 400, 800));
         var rows = (levelCount + Columns - 1) / Columns;
         var entries = new Level_Manager.levelEntry[levelCount];
         for (int i = 0; i < levelCount; i++)
         {
             var col = i % Columns;
             var row = i / Columns;
-            var at = new Vector2((col - (Columns - 1) / 2f) * 400, ((rows - 1) / 2f - row) * 250);
+            var at = new Vector2((col - (Columns - 1) / 2f) * 400, ((rows - 1) / 2f - row) * 265);
             entries[i] = Card(grid.Transform, i, at, list);
         }
         list.levelDetails = entries;
@@ -48,7 +48,7 @@ public static class LevelListUi
 
         var entry = new AnimationClip(Garage_Manager.LevelsEntryState)
             .Tween("", AnimatedProperty.Alpha, new(0, 0, 0), new(1, 0, 0), 0.3f, components: 1)
-            .Tween("Grid", AnimatedProperty.AnchoredPosition, new(0, -140, 0), new(0, -40, 0), 0.35f, components: 2);
+            .Tween("Grid", AnimatedProperty.AnchoredPosition, new(0, -150, 0), new(0, -50, 0), 0.35f, components: 2);
         var exit = new AnimationClip(Garage_Manager.LevelsExitState)
             .Tween("", AnimatedProperty.Alpha, new(1, 0, 0), new(0, 0, 0), Garage_Manager.LevelsExitSeconds, components: 1);
         var anim = root.GameObject.AddComponent<Animator>();
@@ -61,31 +61,33 @@ public static class LevelListUi
     {
         var e = Level_Manager.levelEntry.For(i);
         var sprint = i % 2 == 0;
-        var card = Ui.Panel(grid, "Level " + (i + 1), GarageUi.Glass, Ui.Center, at, new(360, 220), radius: 32);
+        var card = Ui.Panel(grid, "Level " + (i + 1), GarageUi.Glass, Ui.Center, at, new(360, 240), radius: 32);
         var button = card.GameObject.AddComponent<Button>();
         button.Target = card;
         var index = i;
         button.OnClick.Add(() => list.ApplyLevel(index));
 
-        Ui.Panel(card.Transform, "Kind Band", sprint ? Color.FromHex("#FF7A3D40") : Color.FromHex("#3DD6FF40"), Ui.Top, Vector2.Zero, new(360, 50), radius: 24).RaycastTarget = false;
-        Ui.Text(card.Transform, "Kind", sprint ? "冲刺赛" : "检查点赛", 28f, sprint ? Color.FromHex("#FFB08A") : Color.FromHex("#9BE8FF"), Ui.Top, new(0, -6), new(320, 40), bold: true);
-        var num = Ui.Text(card.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 76f, GarageUi.Ink, Ui.Center, new(0, 10), new(200, 90), bold: true);
+        Ui.Panel(card.Transform, "Kind Band", sprint ? Color.FromHex("#FF7A3D40") : Color.FromHex("#3DD6FF40"), Ui.Top, Vector2.Zero, new(360, 44), radius: 22).RaycastTarget = false;
+        Ui.Text(card.Transform, "Kind", sprint ? "冲刺赛" : "检查点赛", 28f, sprint ? Color.FromHex("#FFB08A") : Color.FromHex("#9BE8FF"), Ui.Top, new(0, -4), new(320, 38), bold: true);
+        var num = Ui.Text(card.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 72f, GarageUi.Ink, Ui.Center, new(0, 22), new(200, 84), bold: true);
         num.ShadowOffset = new(2, 3);
         e.levelNum = num;
-        var padlock = Ui.Image(card.Transform, "Padlock", Icons.Padlock(), GarageUi.Muted, Ui.Center, new(0, 10), new(84, 84));
+        var padlock = Ui.Image(card.Transform, "Padlock", Icons.Padlock(), GarageUi.Muted, Ui.Center, new(0, 22), new(70, 70));
         padlock.RaycastTarget = false;
         e.lockImage = padlock;
+        // The first level is always open: the list never touches its padlock, so it starts hidden.
+        if (i == 0) padlock.GameObject.SetActive(false);
 
         e.Stars = new Image?[3];
         for (int s = 0; s < 3; s++)
         {
-            var x = (s - 1) * 52f;
-            Ui.Image(card.Transform, "Star Slot " + s, Icons.Star(), Color.FromHex("#FFFFFF26"), Ui.Bottom, new(x, 50), new(46, 46)).RaycastTarget = false;
-            var star = Ui.Image(card.Transform, "Star " + s, Icons.Star(), GarageUi.Accent, Ui.Bottom, new(x, 50), new(46, 46));
+            var x = (s - 1) * 48f;
+            Ui.Image(card.Transform, "Star Slot " + s, Icons.Star(), Color.FromHex("#FFFFFF26"), Ui.Bottom, new(x, 56), new(42, 42)).RaycastTarget = false;
+            var star = Ui.Image(card.Transform, "Star " + s, Icons.Star(), GarageUi.Accent, Ui.Bottom, new(x, 56), new(42, 42));
             star.RaycastTarget = false;
             e.Stars[s] = star;
         }
-        e.bestTimeText = Ui.Text(card.Transform, "Best Time", BestTimeText.None, 26f, GarageUi.Muted, Ui.Bottom, new(0, 10), new(320, 36));
+        e.bestTimeText = Ui.Text(card.Transform, "Best Time", BestTimeText.None, 26f, GarageUi.Muted, Ui.Bottom, new(0, 14), new(320, 36));
         return e;
     }
 
