@@ -92,4 +92,46 @@ public class GarageRunTests
         Assert.Contains("host: ClickGoNextToLevelSelection", logged);
         Assert.Contains("level list: level 0 chosen; loading Main_Game with bike 0 and rider 1", logged);
     }
+
+    [Fact]
+    public void TheShowroomTakesOverTheMenuAndFliesToTheCloseUpAndBack()
+    {
+        var log = new MemoryLogSink();
+        using var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
+        rt.Platform.Prefs.SetInt(PrefKeys.Money, 5000);
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
+        var tap = Find(rt, "TapToStart");
+        Assert.True(rt.RunUntil(() => tap.ActiveInHierarchy, 2000));
+        void Click(string path, int frames)
+        {
+            var go = Find(rt, path);
+            Assert.True(go.ActiveInHierarchy, path + " is not on screen");
+            var p = SignInFixture.ScriptPoint(go.GetComponent<RectTransform>()!);
+            rt.Input.Source = ScriptedInput.Parse([(rt.Time.FrameCount + 1) + " click " + p.X.ToString("0") + " " + p.Y.ToString("0")]);
+            rt.RunFrames(frames);
+        }
+        Click("TapToStart", 5);
+        Click(Canvas + "PermissionScreen/Window/Skip", 5);
+        var actions = Find(rt, Canvas + "Actions");
+        Click(Canvas + "Actions/Play", 60);
+        var garageCam = Find(rt, "Garage Camera").GetComponent<Camera>()!;
+        Assert.Same(garageCam, Camera.Main);
+        Assert.False(actions.ActiveSelf);
+
+        Click(Canvas + "Garage/GarageUI/Bike Stats/Upgrade Engine", 150);
+        Assert.True(log.Contains("Reached_Pos 1"));
+        Assert.True(Find(rt, Canvas + "Garage/Upgrade Panel").ActiveSelf);
+        Assert.True(garageCam.GameObject.GetComponent<DepthOfFieldEffect>()!.Enabled);
+        Click(Canvas + "Garage/Upgrade Panel/Confirm", 120);
+        Assert.Equal(5200 - 300, rt.Platform.Prefs.GetInt(PrefKeys.Money));
+        Assert.Equal(1, rt.Platform.Prefs.GetInt("BK0_EN"));
+        Assert.False(Find(rt, Canvas + "Garage/Upgrade Panel").ActiveSelf);
+        Assert.Equal("$600", Find(rt, Canvas + "Garage/GarageUI/Bike Stats/Engine Price").GetComponent<Text>()!.Content);
+
+        Click(Canvas + "Garage/Back", 30);
+        Assert.False(Find(rt, Canvas + "Garage").ActiveSelf);
+        Assert.True(actions.ActiveSelf);
+        Assert.False(garageCam.Enabled);
+    }
 }

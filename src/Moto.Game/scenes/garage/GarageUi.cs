@@ -42,7 +42,7 @@ public static class GarageUi
         BikePanel(overview.Transform, g);
         Paging(overview.Transform, g);
         BuyRow(overview.Transform, g);
-        UnlockAll(overview.Transform, g);
+        UnlockAll(overview.Transform, g, menu);
         var next = Ui.Button(overview.Transform, "Next", "下一步  ›", Accent, Ui.BottomRight, new(-60, 60), new(360, 110), 46f, AccentInk, radius: 55);
         next.OnClick.Add(g.GoNextToCharacterSelection);
 
@@ -168,7 +168,15 @@ public static class GarageUi
         return b;
     }
 
-    static void UnlockAll(Transform overview, Garage_Manager g)
+    /// <summary>The coin shop belongs to the main menu: the garage steps aside for it.</summary>
+    static void OpenCoinShop(Garage_Manager g, Main_Menu_Manger? menu)
+    {
+        g.DisableIAP_Prompt();
+        menu?.garageOBJ?.SetActive(false);
+        menu?.ShowIAP(true);
+    }
+
+    static void UnlockAll(Transform overview, Garage_Manager g, Main_Menu_Manger? menu)
     {
         var col = Ui.Rect("Unlock All", overview, Ui.TopRight, new(-50, -170), new(360, 420));
         Button Make(string name, string label, float y, Color c)
@@ -183,9 +191,9 @@ public static class GarageUi
         var riders = Make("UAR_Button", "解锁全部车手", 0, Color.FromHex("#2A3A66E8"));
         var levels = Make("UAL_Button", "解锁全部关卡", -104, Color.FromHex("#2A3A66E8"));
         var all = Make("UAG_Button", "解锁全部内容", -208, Color.FromHex("#C2410CE8"));
-        // The levels are a rewarded video; the rest are coin-shop offers.
+        // The levels are a rewarded video; the rest are offers of the coin shop.
         levels.OnClick.Add(g.UnlockAllLevels);
-        foreach (var b in new[] { bikes, riders, all }) b.OnClick.Add(() => g.IAP_Prompt_Window?.SetActive(true));
+        foreach (var b in new[] { bikes, riders, all }) b.OnClick.Add(() => OpenCoinShop(g, menu));
         (g.UAB_Button, g.UAR_Button, g.UAL_Button, g.UAG_Button) = (bikes.GameObject, riders.GameObject, levels.GameObject, all.GameObject);
     }
 
@@ -253,13 +261,7 @@ public static class GarageUi
         Ui.Image(w, "Coins", Icons.Coin(), Color.White, Ui.Top, new(0, -130), new(110, 110)).RaycastTarget = false;
         Ui.Text(w, "Text", "你的金币不够，去商店获取更多金币吗?", 42f, Ink, Ui.Center, new(0, -40), new(900, 100));
         var shop = Ui.Button(w, "Shop", "去商店", Accent, Ui.Bottom, new(-190, 44), new(330, 104), 46f, AccentInk, radius: 52);
-        // The coin shop belongs to the main menu: the garage steps aside for it.
-        shop.OnClick.Add(() =>
-        {
-            g.DisableIAP_Prompt();
-            menu?.garageOBJ?.SetActive(false);
-            menu?.ShowIAP(true);
-        });
+        shop.OnClick.Add(() => OpenCoinShop(g, menu));
         Ui.Button(w, "Close", "关闭", GlassLight, Ui.Bottom, new(190, 44), new(330, 104), 46f, Ink, radius: 52).OnClick.Add(g.DisableIAP_Prompt);
         return d;
     }
