@@ -77,8 +77,10 @@ public sealed class RenderShowcaseBenchmark : IBenchmark
         plain.Sort(); post.Sort(); cpu.Sort(); cpuPost.Sort();
         Console.WriteLine("scene: " + sceneTriangles + " triangles in " + RenderWorld.Of(rt).Renderers.Count + " renderers; most drawn in a frame: "
             + triangles + " triangles in " + drawCalls + " draw calls");
-        Console.WriteLine("frames: " + plain.Count + " plain, " + post.Count + " with greyscale + blur + depth of field; cpu with post "
-            + Program.Percentile(cpuPost, 50).ToString("0.###", CultureInfo.InvariantCulture) + " ms");
+        string Ms(double v) => v.ToString("0.###", CultureInfo.InvariantCulture) + " ms";
+        // The 10th percentile shows the cost with little interference from other work on the machine.
+        Console.WriteLine("frames: " + plain.Count + " plain, " + post.Count + " with greyscale + blur + depth of field; p10 plain "
+            + Ms(Program.Percentile(plain, 10)) + ", p10 with post " + Ms(Program.Percentile(post, 10)) + "; cpu with post " + Ms(Program.Percentile(cpuPost, 50)));
         Program.Figure("render.showcase.median", Program.Percentile(plain, 50), "ms");
         Program.Figure("render.showcase.p99", Program.Percentile(plain, 99), "ms");
         Program.Figure("render.showcase_post.median", Program.Percentile(post, 50), "ms");

@@ -7,7 +7,7 @@ namespace Moto.Bench;
 
 /// <summary>
 /// Opens a scene in a window without the game's command line: for looking at scenes and taking
-/// screenshots. "scene-window [--scene NAME] [--frames N] [--fixed-dt S] [--screenshot FILE] [--set PROP=VALUE...]".
+/// screenshots. "scene-window [--scene NAME] [--frames N] [--fixed-dt S] [--screenshot FILE] [--window WxH] [--fullscreen] [--press KEY] [--camera X,Y,Z,TX,TY,TZ]".
 /// </summary>
 public sealed class SceneWindow : IBenchmark
 {
@@ -19,6 +19,7 @@ public sealed class SceneWindow : IBenchmark
         string scene = GameScenes.MainMenu;
         var o = new DesktopOptions { Title = "Moto", AssetsDirectory = FindAssets() };
         var keys = new List<string>();
+        float[]? cameraPose = null; // "x,y,z,targetX,targetY,targetZ": look from somewhere else
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -35,6 +36,7 @@ public sealed class SceneWindow : IBenchmark
                     break;
                 case "--press": keys.Add(Next()); break;
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--camera": cameraPose = Next().Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
                 default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
             }
         }
@@ -42,6 +44,11 @@ public sealed class SceneWindow : IBenchmark
         GameScenes.RegisterAll(rt);
         rt.Scenes.Register("Orientation", 90, BuildOrientation);
         rt.Scenes.LoadNow(scene);
+        if (cameraPose is { Length: 6 } pose && Camera.Main is { } main)
+        {
+            main.Transform.Position = new System.Numerics.Vector3(pose[0], pose[1], pose[2]);
+            main.Transform.LookAt(new System.Numerics.Vector3(pose[3], pose[4], pose[5]));
+        }
         if (keys.Count > 0)
             // "--press 1" holds a key from the second frame, as a script would.
             o.InputOverride = ScriptedInput.Parse(keys.Select(k => "1 tap " + k));

@@ -43,8 +43,8 @@ public sealed class UiPreview : IBenchmark
             else ShowcaseUi.Build(r);
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>();
-            cam.Transform.Position = ShowcaseUi.ArmPosition + new Vector3(-0.4f, 1.7f, -3.4f);
-            cam.Transform.LookAt(ShowcaseUi.ArmPosition + new Vector3(0f, 1.1f, 0f));
+            cam.Transform.Position = ShowcaseScene.ArmSpot + new Vector3(-0.4f, 1.7f, -3.4f);
+            cam.Transform.LookAt(ShowcaseScene.ArmSpot + new Vector3(0f, 1.1f, 0f));
         });
         rt.Scenes.LoadNow("Preview");
 

@@ -51,7 +51,7 @@ public static class DesktopApp
     {
         int n = 0;
         bool shotTaken = false;
-        while (!Raylib.WindowShouldClose() && !QuitRequested(rt))
+        while (!Raylib.WindowShouldClose() && !(options.QuitRequested?.Invoke() ?? QuitRequested(rt)))
         {
             if (options.Frames is int limit && n >= limit) break;
             long start = Stopwatch.GetTimestamp();

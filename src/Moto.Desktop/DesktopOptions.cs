@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     public Moto.Engine.IInputSource? InputOverride { get; set; }
     /// <summary>Called after every frame with its timings (benchmarks, diagnostics).</summary>
     public Action<FrameTiming>? OnFrame { get; set; }
+    /// <summary>Asked after every frame whether the game has quit; by default a <see cref="Moto.Engine.NullAppShell"/> that was told to quit.</summary>
+    public Func<bool>? QuitRequested { get; set; }
     /// <summary>Called once after the window and the painters exist, before the first frame.</summary>
     public Action? OnStart { get; set; }
 }

@@ -3,11 +3,14 @@ using Moto.Engine;
 
 namespace Moto.Game.Scenes;
 
-/// <summary>Stands in for the menu until the real one exists: a lit ground, a turntable with a spinning bike, a camera.</summary>
+/// <summary>Stands in for the race scene until it exists: a lit ground, a turntable with a spinning bike, a camera, a title.</summary>
 public static class PlaceholderMenuScene
 {
     public static void Build(Runtime rt)
     {
+        Moto.Game.Host.HostBridgeSetup.Install(rt);
+        Moto.Game.Host.HostBridgeSetup.ReportScene(rt);
+        PlaceholderUi.Build(rt);
         var look = RenderSettings.Of(rt);
         var horizon = new Color(0.74f, 0.82f, 0.9f);
         look.SkyTop = new Color(0.25f, 0.45f, 0.78f);

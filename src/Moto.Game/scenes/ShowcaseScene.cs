@@ -18,6 +18,7 @@ public static class ShowcaseScene
     public static readonly Vector3 CameraTarget = new(0f, 0.8f, -8f);
 
     const float RoadHalfWidth = 5f;
+    static readonly Vector3 SunAngles = new(38, -30, 0);
 
     public static void Build(Runtime rt)
     {
@@ -36,7 +37,7 @@ public static class ShowcaseScene
         sun.Kind = LightKind.Directional;
         sun.Color = new Color(1f, 0.94f, 0.82f);
         sun.Intensity = 0.9f;
-        sun.Transform.EulerAngles = new Vector3(38, -30, 0);
+        sun.Transform.EulerAngles = SunAngles;
         look.Sun = sun;
 
         var path = TrackPath();
@@ -137,6 +138,10 @@ public static class ShowcaseScene
         void AddBoth((MeshCombiner near, MeshCombiner far) c, Mesh m, Vector3 pos, Quaternion rot, Vector3 scale, Color col) =>
             Add(c, (m, m), pos, rot, scale, col);
 
+        var shade_ = new MeshCombiner();
+        var shadeDisc = MeshBuilder.Disc(1f, 10, new Color(0.05f, 0.1f, 0.02f, 0.55f), new Color(0.05f, 0.1f, 0.02f, 0f));
+        var sunAway = Vector3.Normalize(MathUtil.Rotate(MathUtil.Euler(SunAngles), Vector3.UnitZ) with { Y = 0 });
+
         float DistToTrack(Vector3 p)
         {
             float best = float.MaxValue;
@@ -158,6 +163,8 @@ public static class ShowcaseScene
             float h = 3.5f + (float)rnd.NextDouble() * 4f;
             float shade = 0.8f + (float)rnd.NextDouble() * 0.35f;
             Add(c, trunk, p + new Vector3(0, h * 0.2f, 0), Quaternion.Identity, new Vector3(1f, h * 0.4f, 1f), new Color(0.4f, 0.28f, 0.18f));
+            // A soft patch of shade on the grass, pushed away from the sun, so the tree stands on the ground.
+            shade_.Add(shadeDisc, p + sunAway * (h * 0.35f) + new Vector3(0, 0.02f, 0), Quaternion.Identity, new Vector3(h * 0.45f, 1f, h * 0.45f), Color.White);
             if (rnd.NextDouble() < 0.55)
             {
                 var green = new Color(0.16f * shade, 0.38f * shade, 0.2f * shade);
@@ -204,6 +211,10 @@ public static class ShowcaseScene
             float g = 0.55f + (float)rnd.NextDouble() * 0.3f;
             AddBoth(Chunk(p), box, p + new Vector3(0, h / 2f, 0), Quaternion.Identity, new Vector3(8f, h, 8f), new Color(g, g, g * 1.05f));
         }
+
+        var shadeRenderer = Renderer("Tree shade", shade_.Build("tree shade"), new Material(Color.White) { Name = "tree shade", Unlit = true, Transparent = true, UseVertexColors = true });
+        shadeRenderer.Static = true;
+        shadeRenderer.CastShadows = false;
 
         var mat = new Material(Color.White) { Name = "scenery", UseVertexColors = true, Glossiness = 0.1f };
         foreach (var ((cx, cz), (near, far)) in chunks)

@@ -10,9 +10,6 @@ namespace Moto.Game.Scenes;
 /// </summary>
 public static class ShowcaseUi
 {
-    /// <summary>Where the arm's shoulder stands in the world.</summary>
-    public static readonly Vector3 ArmPosition = new(2.6f, 0f, 3f);
-
     static readonly Color Panel = Color.FromHex("#13203ACC");
     static readonly Color PanelLight = Color.FromHex("#22345AE6");
     static readonly Color Ink = Color.FromHex("#F1F4F9");
@@ -33,7 +30,7 @@ public static class ShowcaseUi
         BuildRightColumn(root);
         BuildBanner(root);
         BuildTip(root);
-        BuildArm(rt, ArmPosition);
+        BuildArm(rt, ShowcaseScene.ArmSpot); // the spot the showcase camera keeps free for it
     }
 
     // ---------- left: texts, pictures, fills, buttons ----------
