@@ -66,7 +66,7 @@ public class GarageRunTests
         Assert.NotNull(Info_Prompter.myInfoPrompterInstance);
         Assert.Equal(0, Info_Prompter.myInfoPrompterInstance!.trialBikeIndex);
         var sent = ((Moto.Game.Tests.Host.RecordingHost)rt.Platform.Host).Sent.ToList();
-        Assert.Equal(["OpenGarageOpening", "ClickGoNextToCharacterSelection", "ClickDisplayNextBike", "ClickGoNextToLevelSelection"],
+        Assert.Equal(["OpenGarageOpening", "ClickGoNextToCharacterSelection", "ClickDisplayNextBike", "ClickGoNextToLevelSelection", "Load1"],
             sent.SkipWhile(m => m != "OpenGarageOpening"));
     }
 
@@ -91,6 +91,8 @@ public class GarageRunTests
         Assert.Contains("host: ClickGoNextToCharacterSelection", logged);
         Assert.Contains("host: ClickGoNextToLevelSelection", logged);
         Assert.Contains("level list: level 0 chosen; loading Main_Game with bike 0 and rider 1", logged);
+        // The race scene reports itself to the host once it is loaded.
+        Assert.Contains("host: Load1", logged[logged.IndexOf("level list: level 0 chosen", StringComparison.Ordinal)..]);
     }
 
     [Fact]
