@@ -223,8 +223,8 @@ public static class GarageSet
         var rig = rider.Root.AddComponent<Rider_Idles_Garage>();
 
         var view = new GameObject("Rider Stand View", root);
-        view.Transform.LocalPosition = StandOffset + new Vector3(-0.9f, 1.35f, -3.4f);
-        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.35f, 1.05f, 0)));
+        view.Transform.LocalPosition = StandOffset + new Vector3(-1.1f, 1.3f, -4.2f);
+        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 0.95f, 0)));
         return (rider, rig, looks, view);
     }
 
