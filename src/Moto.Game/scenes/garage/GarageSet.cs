@@ -147,6 +147,12 @@ public static class GarageSet
         Piece(root, "Turntable Shadow", MeshBuilder.Disc(2.6f, 48, new Color(0, 0, 0, 0.6f), new Color(0, 0, 0, 0)),
             new Material(Color.White) { Name = "contact shadow", UseVertexColors = true, Transparent = true, Unlit = true }, new Vector3(0, 0.005f, 0)).Static = true;
 
+        // A soft beam from the ceiling lamp down onto the deck.
+        var beam = Piece(root, "Light Beam", MeshBuilder.Cone(1.9f, 0.35f, 4.8f, 40, caps: false),
+            new Material(new Color(1f, 0.95f, 0.85f, 0.07f)) { Name = "light beam", Transparent = true, Unlit = true }, new Vector3(0, 0.12f, 0));
+        beam.CastShadows = false;
+        beam.Static = true;
+
         var table = new GameObject("Turntable", root);
         table.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
         table.Transform.LocalEulerAngles = new Vector3(0, -35, 0);
@@ -231,8 +237,8 @@ public static class GarageSet
     static Camera CameraRig(Transform root)
     {
         var go = new GameObject("Garage Camera");
-        go.Transform.Position = Origin + new Vector3(-4.3f, 1.85f, -5.9f);
-        go.Transform.LookAt(Origin + new Vector3(-1.25f, 0.55f, 0.3f));
+        go.Transform.Position = Origin + new Vector3(-3.7f, 1.5f, -5.0f);
+        go.Transform.LookAt(Origin + new Vector3(-1.05f, 0.6f, 0.3f));
         var cam = go.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.Depth = 5f;
