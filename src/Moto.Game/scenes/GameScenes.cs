@@ -14,5 +14,7 @@ public static class GameScenes
         rt.Scenes.Register(MainMenu, 0, MainMenuScene.Build);
         rt.Scenes.Register(MainGame, 1, PlaceholderMenuScene.Build);
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
+        rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
+        rt.Scenes.Register("TrackPreview", 4, TrackPreviewScene.Build);
     }
 }

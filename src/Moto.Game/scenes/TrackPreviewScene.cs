@@ -1,0 +1,123 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Content;
+using Moto.Game.Track;
+
+namespace Moto.Game.Scenes;
+
+/// <summary>
+/// The course on its own, for looking at: sun, sky and fog, the first level's obstacles, and a camera that
+/// holds each of four viewpoints (the start, a banked hairpin, a jump, the dirt stretch) for a few seconds;
+/// N moves on at once.
+/// </summary>
+public static class TrackPreviewScene
+{
+    public const string Name = "TrackPreview";
+    public const float HoldSeconds = 2f;
+
+    public static void Build(Runtime rt)
+    {
+        var horizon = new Color(0.76f, 0.83f, 0.9f);
+        var look = RenderSettings.Of(rt);
+        look.SkyTop = new Color(0.22f, 0.42f, 0.78f);
+        look.AmbientColor = new Color(0.48f, 0.52f, 0.6f);
+        look.GroundAmbient = new Color(0.28f, 0.26f, 0.2f);
+        look.Fog = true;
+        look.FogColor = horizon;
+        look.FogStart = 120f;
+        look.FogEnd = 650f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Kind = LightKind.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.84f);
+        sun.Intensity = 0.95f;
+        sun.Transform.EulerAngles = new Vector3(40, -35, 0);
+        look.Sun = sun;
+
+        var built = TrackBuilder.Build(TrackFile.Load());
+        if (built.ObstacleSets.TryGetValue("set0", out var set)) set.SetActive(true);
+        ParkGrid(built);
+
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.FarClip = 700f;
+        cam.Background = horizon;
+        var preview = cam.GameObject.AddComponent<TrackPreviewCamera>();
+        preview.viewpoints = Viewpoints(built.Course);
+        preview.Show(0);
+    }
+
+    /// <summary>The first level's field waiting on the grid behind the start node, one bike of each model in turn.</summary>
+    static void ParkGrid(BuiltTrack built)
+    {
+        var bikes = BikesFile.Load();
+        var levels = LevelsFile.Load();
+        if (bikes.bikes.Count == 0 || levels.levels.Count == 0) return;
+        var level = levels.levels[0];
+        var node = built.Path.nodes[Math.Clamp(level.startPoint, 0, built.Path.nodes.Count - 1)];
+        for (int i = 0; i <= level.opponents.Count; i++)
+        {
+            var at = node.Position + node.Right * ((i % 2 == 0 ? -1f : 1f) * HeadlessRace.LaneWidth / 2f) - node.Forward * (i * HeadlessRace.RowGap) + Vector3.UnitY * 0.1f;
+            RaceBikes.Make(bikes.bikes[i % bikes.bikes.Count], bikes.surfaces, at, node.Rotation, "Parked_" + i);
+        }
+    }
+
+    /// <summary>Start, hairpin, jump and dirt, found from the course data rather than fixed coordinates.</summary>
+    public static List<(Vector3 Position, Vector3 Target)> Viewpoints(Course course)
+    {
+        var d = course.Data;
+        var list = new List<(Vector3, Vector3)>();
+        var start = course.At(0f);
+        // From just behind the grid, over the waiting bikes, down the first straight.
+        var grid = course.At(d.runOff - 6f * HeadlessRace.RowGap);
+        list.Add((grid.Position + grid.Right * 2.5f + Vector3.UnitY * 3.2f, course.At(d.runOff + 60f).Position + Vector3.UnitY * 1.5f));
+
+        // The tightest turn, seen from above its outside edge.
+        float s = 0f, tightS = 0f, tightR = float.MaxValue, tightSign = 1f;
+        foreach (var seg in d.segments)
+        {
+            if (seg.kind == "turn" && seg.radius < tightR) { tightR = seg.radius; tightS = s + seg.Length() / 2f; tightSign = MathF.Sign(seg.angle); }
+            s += seg.Length();
+        }
+        var apex = course.At(tightS);
+        var outside = Vector3.Normalize(new Vector3(apex.Right.X, 0, apex.Right.Z)) * -tightSign;
+        list.Add((apex.Position + outside * 34f - apex.Forward * 30f + Vector3.UnitY * 16f, apex.Position + apex.Forward * 8f));
+
+        if (d.jumps.Count > 0)
+        {
+            var j = d.jumps[0];
+            var before = course.At(j.at - 22f);
+            var top = course.At(j.at + j.rampLength);
+            list.Add((before.Position + before.Right * 4.5f + Vector3.UnitY * 2.2f, top.Position + Vector3.UnitY * 1.5f + top.Forward * 20f));
+        }
+        var dirt = d.surfaces.FirstOrDefault(x => x.surface == "dirt");
+        if (dirt != null)
+        {
+            var a = course.At(dirt.from + 175f);
+            var b = course.At(dirt.from + 230f);
+            list.Add((a.Position - a.Right * 3.5f + Vector3.UnitY * 3f, b.Position + Vector3.UnitY * 1f));
+        }
+        return list;
+    }
+}
+
+/// <summary>Holds each viewpoint for a while in turn; N skips to the next.</summary>
+public sealed class TrackPreviewCamera : Behaviour
+{
+    public List<(Vector3 Position, Vector3 Target)> viewpoints = new();
+    int shown = -1, skipped;
+
+    public void Show(int index)
+    {
+        if (viewpoints.Count == 0) return;
+        shown = index % viewpoints.Count;
+        Transform.Position = viewpoints[shown].Position;
+        Transform.LookAt(viewpoints[shown].Target);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.N)) skipped++;
+        int k = (int)(Time.TimeSinceLevelLoad / TrackPreviewScene.HoldSeconds) + skipped;
+        if (viewpoints.Count > 0 && k % viewpoints.Count != shown) Show(k);
+    }
+}

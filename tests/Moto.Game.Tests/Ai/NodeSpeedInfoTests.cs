@@ -1,0 +1,37 @@
+using Moto.Engine;
+using Moto.Game.Ai;
+using static Moto.Game.Ai.Node_Speed_Info.typeOfSpeed;
+
+namespace Moto.Game.Tests.Ai;
+
+public class NodeSpeedInfoTests
+{
+    [Theory]
+    [InlineData(Increase, NodeInstruction.Boost, NodeInstruction.None)]
+    [InlineData(Decrease, NodeInstruction.Brake, NodeInstruction.None)]
+    [InlineData(ReverseInc, NodeInstruction.None, NodeInstruction.Boost)]
+    [InlineData(ReverseDec, NodeInstruction.None, NodeInstruction.Brake)]
+    [InlineData(DecReverseInc, NodeInstruction.Brake, NodeInstruction.Boost)]
+    [InlineData(IncReverseDec, NodeInstruction.Boost, NodeInstruction.Brake)]
+    [InlineData(BothInc, NodeInstruction.Boost, NodeInstruction.Boost)]
+    [InlineData(BothDec, NodeInstruction.Brake, NodeInstruction.Brake)]
+    [InlineData((Node_Speed_Info.typeOfSpeed)8, NodeInstruction.None, NodeInstruction.None)]
+    [InlineData((Node_Speed_Info.typeOfSpeed)31, NodeInstruction.None, NodeInstruction.None)]
+    [InlineData((Node_Speed_Info.typeOfSpeed)(-1), NodeInstruction.None, NodeInstruction.None)]
+    public void EachOperationActsPerDirection(Node_Speed_Info.typeOfSpeed op, NodeInstruction forward, NodeInstruction reverse)
+    {
+        Assert.Equal(forward, Node_Speed_Info.InstructionFor(op, reverseRace: false));
+        Assert.Equal(reverse, Node_Speed_Info.InstructionFor(op, reverseRace: true));
+    }
+
+    [Fact]
+    public void BitSetsMatchTheOperationTable()
+    {
+        int Mask(bool reverse, NodeInstruction what) => Enumerable.Range(0, 8)
+            .Where(v => Node_Speed_Info.InstructionFor((Node_Speed_Info.typeOfSpeed)v, reverse) == what).Sum(v => 1 << v);
+        Assert.Equal(0x61, Mask(false, NodeInstruction.Boost));
+        Assert.Equal(0x92, Mask(false, NodeInstruction.Brake));
+        Assert.Equal(0x54, Mask(true, NodeInstruction.Boost));
+        Assert.Equal(0xA8, Mask(true, NodeInstruction.Brake));
+    }
+}

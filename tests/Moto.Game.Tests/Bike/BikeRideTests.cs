@@ -1,0 +1,206 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Scenes;
+
+namespace Moto.Game.Tests.Bike;
+
+/// <summary>The bike on the test ground with a fixed 0.02 s step: pulling away, shifting, the speed limit, braking, turning, sliding, wheelies, jumps.</summary>
+public class BikeRideTests
+{
+    static float Pitch(Quaternion q) => MathUtil.Wrap180(MathUtil.ToEuler(q).X);
+    static float Roll(Quaternion q) => MathUtil.Wrap180(MathUtil.ToEuler(q).Z);
+
+    [Fact]
+    public void FullThrottleShiftsUpPassesHundredAndHoldsBelowTheLimit()
+    {
+        using var rig = new BikeRig(3, d => d.tuning.LimitForwardSpeed = 120f);
+        rig.Seconds(1f);
+        Assert.Equal(0, rig.Bike.currentGear);
+        Assert.False(rig.Bike.NeutralGear);
+
+        rig.Drive(1f);
+        rig.Steps(1);
+        Assert.Equal(1, rig.Bike.currentGear);
+
+        int highestGear = 1;
+        bool passed100 = rig.Until(() => { highestGear = Math.Max(highestGear, rig.Bike.currentGear); return rig.Bike.speed > 100f; }, 20f);
+        Assert.True(passed100, "never reached speed 100; speed " + rig.Bike.speed);
+        Assert.True(highestGear >= 2, "stayed in gear " + highestGear);
+
+        // At the limit the rear wheel gets no drive and a light brake; the speed hovers just under it.
+        bool limited = false;
+        float top = 0f;
+        for (int i = 0; i < 50 * 15; i++)
+        {
+            rig.Steps(1);
+            top = MathF.Max(top, rig.Bike.speed);
+            if (rig.Bike.speed >= 120f)
+            {
+                limited = true;
+                Assert.Equal(0f, rig.Bike.RearCollider.MotorTorque);
+                Assert.Equal(2000f, rig.Bike.RearCollider.BrakeTorque);
+            }
+        }
+        Assert.True(limited, "never touched the limit; top " + top);
+        Assert.InRange(top, 117f, 123f);
+        Assert.InRange(rig.Bike.speed, 110f, 121f);
+        Assert.True(rig.Bike.Transform.Up.Y > 0.99f, "not upright");
+    }
+
+    [Fact]
+    public void ReleasingThrottleAndBrakingStopsItUprightAndStraight()
+    {
+        using var rig = new BikeRig(0);
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.speed > 80f, 20f));
+        rig.Drive(0f);
+        rig.Seconds(1f);
+        Assert.True(rig.Bike.speed < 80f, "coasting did not slow it");
+        Assert.Equal(3000f, rig.Bike.RearCollider.BrakeTorque);
+
+        rig.Drive(-1f);
+        float worstPitch = 0f, frontBrake = 0f;
+        Assert.True(rig.Until(() =>
+            {
+                worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(rig.Bike.Transform.Rotation)));
+                if (rig.Bike.speed > 5f) frontBrake = rig.Bike.FrontCollider.BrakeTorque;
+                return rig.Bike.speed < 1f;
+            }, 15f),
+            "still rolling at " + rig.Bike.speed);
+        Assert.True(worstPitch < 10f, "pitched " + worstPitch + "° under braking");
+        Assert.True(MathF.Abs(rig.Position.X) < 0.5f, "wandered to x " + rig.Position.X);
+        Assert.Equal(rig.Bike.bikeSetting.brakePower, frontBrake);
+        Assert.True(rig.Bike.bikeLights.brakeLights[0].Intensity > 6f, "brake light " + rig.Bike.bikeLights.brakeLights[0].Intensity);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void FullSteerAtSpeedTurnsThatWayAndLeansTheOtherSign(float steer)
+    {
+        using var rig = new BikeRig(2);
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.speed > 90f, 20f));
+        var startX = rig.Position.X;
+        rig.Drive(0.6f, steer);
+        rig.Seconds(2f);
+
+        var yaw = MathUtil.Wrap180(MathUtil.ToEuler(rig.Bike.Transform.Rotation).Y);
+        Assert.True(MathF.Sign(yaw) == MathF.Sign(steer) && MathF.Abs(yaw) > 20f, "heading " + yaw);
+        Assert.True(MathF.Sign(rig.Position.X - startX) == MathF.Sign(steer), "moved to x " + rig.Position.X);
+        var lean = Roll(rig.Bike.bikeSetting.MainBody!.LocalRotation);
+        Assert.True(MathF.Sign(lean) == -MathF.Sign(steer) && MathF.Abs(lean) > 15f, "lean " + lean);
+        Assert.True(MathF.Abs(Roll(rig.Bike.Transform.Rotation)) < 0.5f, "the body itself rolled");
+        Assert.True(rig.Bike.grounded);
+    }
+
+    [Fact]
+    public void HandBrakeAloneBrakesOnlyTheRearWheel()
+    {
+        using var rig = new BikeRig(0);
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.speed > 60f, 20f));
+        Assert.Equal(0f, rig.Bike.FrontCollider.BrakeTorque);
+        rig.Drive(0f, brake: true);
+        var before = rig.Bike.speed;
+        rig.Seconds(1f);
+        Assert.Equal(rig.Bike.bikeSetting.brakePower, rig.Bike.RearCollider.BrakeTorque);
+        Assert.Equal(0f, rig.Bike.FrontCollider.BrakeTorque);
+        Assert.True(rig.Bike.speed < before - 10f, "hand brake did not slow it: " + before + " → " + rig.Bike.speed);
+        Assert.True(rig.Bike.bikeLights.brakeLights[0].Intensity < 1f, "the hand brake alone lit the brake light");
+    }
+
+    [Fact]
+    public void ThrottleWithHandBrakeLoosensTheRearIntoAPowerSlideAndLaysMarks()
+    {
+        using var rig = new BikeRig(2);
+        var marks = rig.Rt.FindObjectOfType<Moto.Game.Bike.Skidmarks>()!;
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.speed > 70f, 20f));
+        var grip = rig.Bike.RearCollider.SidewaysFriction.Stiffness;
+        rig.Drive(1f, 1f, brake: true);
+        rig.Seconds(2.5f);
+        Assert.True(rig.Bike.Slip > 1.3f, "slip " + rig.Bike.Slip);
+        Assert.True(rig.Bike.RearCollider.SidewaysFriction.Stiffness < grip * 0.8f);
+        Assert.True(marks.MarkCount > 10, "marks " + marks.MarkCount);
+        Assert.True(marks.MarkMesh!.TriangleCount > 0);
+        Assert.True(rig.Bike.Transform.Up.Y > 0.99f, "fell over in the slide");
+    }
+
+    [Fact]
+    public void BoostRaisesAWheelieOnlyWhileActiveAndTheFrontThenCountsAsAirborne()
+    {
+        using var rig = new BikeRig(3);
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.speed > 70f && rig.Bike.currentGear >= 2, 20f));
+        rig.Seconds(1f);
+        Assert.Equal(0f, rig.Bike.CurrentWheelie);
+
+        rig.Drive(1f, shift: true);
+        rig.Steps(20);
+        Assert.True(rig.Bike.IsBoosting);
+        Assert.True(rig.Bike.CurrentWheelie > 2f, "wheelie " + rig.Bike.CurrentWheelie);
+        Assert.True(rig.Bike.powerShift < 100f);
+        Assert.Equal(rig.Bike.bikeSetting.shiftPower, rig.Bike.curTorque);
+        var front = rig.Bike.bikeWheels.wheels.AxleFront!;
+        rig.Steps(1);
+        Assert.Equal(-rig.Bike.bikeWheels.setting.Distance, front.LocalPosition.Y, 1e-4f); // hanging at full travel
+        var emitter = rig.Bike.FrontCollider.GameObject.GetComponent<Moto.Game.Bike.WheelSkidmarks>();
+        Assert.True(emitter != null && !emitter.Enabled, "front skid emitter left on");
+        Assert.True(rig.Bike.bikeParticles.shiftParticle1!.RateOverTime > 20f);
+
+        rig.Drive(1f);
+        rig.Seconds(1.5f);
+        Assert.Equal(0f, rig.Bike.CurrentWheelie);
+        Assert.False(rig.Bike.IsBoosting);
+        Assert.Equal(rig.Bike.bikeSetting.bikePower, rig.Bike.curTorque);
+        Assert.True(emitter!.Enabled);
+    }
+
+    [Fact]
+    public void WeavingAtSpeedNeverTipsItOver()
+    {
+        using var rig = new BikeRig(1);
+        rig.Seconds(1f);
+        float worstUp = 1f;
+        for (int i = 0; i < 50 * 12; i++)
+        {
+            rig.Drive(1f, i < 100 ? 0f : 0.5f * MathF.Sign(MathF.Sin(i * 0.04f)));
+            rig.Steps(1);
+            worstUp = MathF.Min(worstUp, Vector3.Dot(rig.Bike.Transform.Up, Vector3.UnitY));
+        }
+        Assert.True(rig.Bike.speed > 40f, "bogged down to " + rig.Bike.speed);
+        Assert.True(worstUp > 0.97f, "tipped to up.y " + worstUp);
+        Assert.True(rig.Bike.grounded);
+    }
+
+    [Fact]
+    public void ItFliesOffTheRampAndLandsUpright()
+    {
+        using var rig = new BikeRig(2, at: TestGroundScene.RampFoot + new Vector3(0f, 0.05f, -90f));
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        bool airborne = false, landed = false;
+        float worstUp = 1f, peak = 0f;
+        for (int i = 0; i < 50 * 14 && !landed; i++)
+        {
+            rig.Steps(1);
+            bool inAir = !rig.Bike.FrontCollider.IsGrounded && !rig.Bike.RearCollider.IsGrounded;
+            if (inAir && rig.Position.Z > TestGroundScene.RampFoot.Z) { airborne = true; peak = MathF.Max(peak, rig.Position.Y); }
+            if (airborne && !inAir) landed = true;
+            worstUp = MathF.Min(worstUp, Vector3.Dot(rig.Bike.Transform.Up, Vector3.UnitY));
+        }
+        Assert.True(airborne, "never left the ground off the ramp");
+        Assert.True(landed, "never landed");
+        Assert.True(peak > 1.5f, "jump peaked at " + peak);
+        rig.Seconds(2f);
+        Assert.True(worstUp > 0.8f, "tipped to up.y " + worstUp);
+        Assert.True(rig.Bike.Transform.Up.Y > 0.98f && rig.Bike.grounded, "did not end upright on its wheels");
+        Assert.True(rig.Bike.speed > 40f);
+    }
+}

@@ -1,0 +1,242 @@
+using Moto.Engine;
+using Moto.Game.Bike;
+
+namespace Moto.Game.Tests.Bike;
+
+/// <summary>The manual gearbox and its delays, the rev limiter, the player's controls and the hold buttons.</summary>
+public class GearboxAndControlsTests
+{
+    static string State(BikeControl b) => b.NeutralGear ? "N" : b.currentGear == 0 ? "R" : b.currentGear.ToString();
+
+    [Fact]
+    public void ManualGearboxWalksReverseNeutralAndEveryGearWithItsDelays()
+    {
+        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        var b = rig.Bike;
+        int last = b.bikeSetting.gears.Length - 1;
+        rig.Steps(1);
+        Assert.Equal("N", State(b));
+
+        b.ShiftDown();
+        Assert.Equal("R", State(b));
+        b.ShiftDown(); // nothing below reverse
+        Assert.Equal("R", State(b));
+        rig.Seconds(0.12f);
+        b.ShiftDown();
+        Assert.Equal("R", State(b));
+
+        b.ShiftUp();
+        Assert.Equal("N", State(b));
+        b.ShiftUp(); // an up-shift waits a second
+        Assert.Equal("N", State(b));
+        rig.Seconds(0.5f);
+        b.ShiftUp();
+        Assert.Equal("N", State(b));
+        rig.Seconds(0.52f);
+        b.ShiftUp();
+        Assert.Equal("1", State(b));
+
+        for (int g = 2; g <= last; g++)
+        {
+            rig.Seconds(1.02f);
+            b.ShiftUp();
+            Assert.Equal(g.ToString(), State(b));
+        }
+        rig.Seconds(1.02f);
+        b.ShiftUp();
+        Assert.Equal(last.ToString(), State(b));
+        Assert.True(b.bikeSounds.switchGear!.IsPlaying || b.ShiftTime >= 0f);
+
+        // Down-shifts wait only a tenth of a second; from first the box goes to neutral, then reverse.
+        for (int g = last - 1; g >= 1; g--)
+        {
+            rig.Seconds(0.12f);
+            b.ShiftDown();
+            Assert.Equal(g.ToString(), State(b));
+        }
+        rig.Seconds(0.12f);
+        b.ShiftDown();
+        Assert.Equal("N", State(b));
+        rig.Seconds(0.12f);
+        b.ShiftDown();
+        Assert.Equal("R", State(b));
+    }
+
+    [Fact]
+    public void PageKeysShiftTheManualGearboxOnlyUnderActiveControl()
+    {
+        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        rig.Steps(2);
+        rig.Keys.Held.Add(Key.PageUp);
+        rig.Steps(1);
+        rig.Keys.Held.Clear();
+        rig.Steps(1);
+        Assert.Equal("N", State(rig.Bike)); // not the player's bike yet
+
+        rig.Player();
+        rig.Keys.Held.Add(Key.PageUp);
+        rig.Steps(1);
+        Assert.Equal("1", State(rig.Bike));
+        rig.Steps(60); // holding the key is one press
+        Assert.Equal("1", State(rig.Bike));
+        rig.Keys.Held.Clear();
+        rig.Steps(1);
+        rig.Keys.Held.Add(Key.PageDown);
+        rig.Steps(1);
+        Assert.Equal("N", State(rig.Bike));
+    }
+
+    [Fact]
+    public void RevLimiterDropsPast5500To5200()
+    {
+        // Neutral with the throttle open revs freely: the sample is twice idle times the throttle.
+        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        rig.Seconds(0.5f);
+        rig.Drive(1f);
+        float highest = 0f;
+        bool dropped = false;
+        float previous = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Steps(1);
+            var rpm = rig.Bike.motorRPM;
+            highest = MathF.Max(highest, rpm);
+            if (previous > 5000f && rpm == 5200f) dropped = true;
+            previous = rpm;
+        }
+        Assert.True(highest <= 5500f, "rpm reached " + highest);
+        Assert.True(dropped, "never fell back to 5200");
+    }
+
+    [Fact]
+    public void CrashHoldsThePlayersControlsAtZero()
+    {
+        using var rig = new BikeRig(0);
+        rig.Player();
+        rig.Keys.Held.UnionWith(new[] { Key.W, Key.D, Key.Space, Key.LeftShift });
+        rig.Seconds(1f);
+        Assert.True(rig.Bike.accel > 0f && rig.Bike.steer > 0f && rig.Bike.brake && rig.Bike.shift);
+
+        rig.Bike.crash = true;
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Bike.accel);
+        Assert.Equal(0f, rig.Bike.steer);
+        Assert.False(rig.Bike.brake);
+        Assert.False(rig.Bike.shift);
+        Assert.Equal(RigidbodyConstraints.None, rig.Bike.Body.Constraints);
+        Assert.False(rig.Bike.RearCollider.Enabled);
+        Assert.True(rig.Bike.bikeWheels.wheels.wheelBack!.GameObject.GetComponent<Collider>()!.Enabled);
+
+        rig.Bike.crash = false;
+        rig.Steps(1);
+        Assert.Equal(RigidbodyConstraints.FreezeRotationZ, rig.Bike.Body.Constraints);
+        Assert.True(rig.Bike.RearCollider.Enabled);
+    }
+
+    [Fact]
+    public void IdleBikeLeftAloneHasItsControlsClearedButAnAiBikeKeepsWhatItWrote()
+    {
+        using var rig = new BikeRig(0);
+        rig.Drive(0.7f, -0.4f, brake: true, shift: true);
+        rig.Steps(1);
+        Assert.Equal(0.7f, rig.Bike.accel);
+        Assert.Equal(-0.4f, rig.Bike.steer);
+
+        rig.Bike.isAIControlled = false;
+        rig.Steps(1);
+        Assert.Equal(0f, rig.Bike.accel);
+        Assert.Equal(0f, rig.Bike.steer);
+        Assert.False(rig.Bike.brake || rig.Bike.shift);
+    }
+
+    [Fact]
+    public void TouchModeTakesTheHooksAndEasesTheSteering()
+    {
+        using var rig = new BikeRig(0);
+        rig.Player();
+        rig.Bike.controlMode = ControlMode.touch;
+        rig.Bike.accelFwd = 0.5f;
+        rig.Bike.accelBack = -0.3f;
+        rig.Bike.steerAmount = 1f;
+        rig.Steps(1);
+        Assert.Equal(0.5f, rig.Bike.accel);
+        Assert.Equal(0.07f, rig.Bike.steer, 1e-5f);
+        rig.Bike.accelFwd = 0f;
+        rig.Steps(1);
+        Assert.Equal(-0.3f, rig.Bike.accel);
+        Assert.Equal(0.14f, rig.Bike.steer, 1e-5f);
+    }
+
+    [Fact]
+    public void HoldButtonsFeedThePlayerWhenNoKeyIsPressed()
+    {
+        using var rig = new BikeRig(0);
+        var ui = new GameObject("Buttons");
+        RCCUIController Button(int direction)
+        {
+            var b = ui.AddComponent<RCCUIController>();
+            b.direction = direction;
+            return b;
+        }
+        var gas = Button(1);
+        var back = Button(-1);
+        var right = Button(1);
+        var left = Button(-1);
+        var hand = Button(1);
+        rig.Bike.fakeVerticalUp = gas;
+        rig.Bike.fakeVerticalDown = back;
+        rig.Bike.fakeHorizontalUp = right;
+        rig.Bike.fakeHorizontalDown = left;
+        rig.Bike.fakeJump = hand;
+        rig.Player();
+
+        gas.SetPressed(true);
+        right.SetPressed(true);
+        rig.Seconds(0.5f);
+        Assert.Equal(1f, rig.Bike.accel);
+        Assert.Equal(1f, rig.Bike.steer, 1e-4f);
+
+        hand.SetPressed(true);
+        rig.Seconds(0.2f);
+        Assert.False(rig.Bike.brake); // counts only at full value
+        rig.Seconds(0.2f);
+        Assert.True(rig.Bike.brake);
+
+        // A key wins over the buttons.
+        rig.Keys.Held.Add(Key.A);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Bike.steer < 0f);
+    }
+
+    [Theory]
+    [InlineData(1, true, 0.1f, 0.3f)]
+    [InlineData(1, true, 0.5f, 1f)]
+    [InlineData(1, false, 0.5f, 0f)]
+    [InlineData(-1, true, 0.2f, -0.6f)]
+    [InlineData(-1, true, 1f, -1f)]
+    [InlineData(2, true, 1f, 0f)] // any direction but 1 sits on the negative side
+    public void HoldButtonRampsAtItsSensitivityAndClampsToItsSide(int direction, bool pressed, float seconds, float expected)
+    {
+        using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+        var b = new GameObject("Button").AddComponent<RCCUIController>();
+        b.direction = direction;
+        b.SetPressed(pressed);
+        rt.RunFrames((int)MathF.Round(seconds / 0.02f), 0.02f);
+        Assert.Equal(expected, b.input, 1e-4f);
+    }
+
+    [Fact]
+    public void HoldButtonReturnsToRestAfterRelease()
+    {
+        using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+        var b = new GameObject("Button").AddComponent<RCCUIController>();
+        b.OnPointerDown(null!);
+        rt.RunFrames(30, 0.02f);
+        Assert.Equal(1f, b.input);
+        b.OnPointerUp(null!);
+        rt.RunFrames(10, 0.02f);
+        Assert.Equal(0.4f, b.input, 1e-4f);
+        rt.RunFrames(10, 0.02f);
+        Assert.Equal(0f, b.input);
+    }
+}

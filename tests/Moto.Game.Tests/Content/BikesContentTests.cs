@@ -1,0 +1,64 @@
+using System.Text.Json.Nodes;
+using Moto.Game.Content;
+
+namespace Moto.Game.Tests.Content;
+
+/// <summary>content/bikes.json loads, and broken entries are refused with the file, entry and field named.</summary>
+public class BikesContentTests
+{
+    [Fact]
+    public void TheShippedBikesLoadAndDiffer()
+    {
+        var file = BikesFile.Load();
+        Assert.Equal(6, file.bikes.Count);
+        Assert.NotNull(file.police);
+        Assert.Equal("police", file.police!.style);
+        foreach (var key in BikesFile.OfferUnlockKeys) Assert.Single(file.bikes, b => b.unlockKey == key);
+        Assert.Equal(6, file.bikes.Select(b => b.style).Distinct().Count());
+        Assert.Equal(6, file.bikes.Select(b => b.tuning.LimitForwardSpeed).Distinct().Count());
+        Assert.Equal(6, file.bikes.Select(b => b.price).Distinct().Count());
+        Assert.Contains(file.surfaces, s => s.tag == "street" && !s.grounded);
+        Assert.Contains(file.surfaces, s => s.tag == "dirt" && s.grounded);
+    }
+
+    static JsonNode Shipped() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFiles.Directory, BikesFile.FileName)))!;
+
+    [Theory]
+    [InlineData("bikes[1].tuning.gears", "[9, 6]", "bike 1 'thunder': field 'tuning.gears[0]'")]
+    [InlineData("bikes[0].upgrades.engine", "[1, 1.1]", "bike 0 'street': field 'upgrades.engine'")]
+    [InlineData("bikes[2].paint", "\"orange\"", "bike 2 'blaze': field 'paint'")]
+    [InlineData("bikes[3].unlockKey", "\"UL_Other\"", "field 'unlockKey': one bike must have the special-offer unlock key 'UL_R1'")]
+    [InlineData("bikes[4].engineKey", "\"BK0_EN\"", "bike 4 'voyager': field 'engineKey': store key 'BK0_EN' is already used")]
+    [InlineData("bikes[5].tuning.shiftUpRPM", "600", "bike 5 'phantom': field 'tuning.shiftUpRPM'")]
+    [InlineData("police.wheel.Radius", "3", "police bike 'police': field 'wheel.Radius'")]
+    [InlineData("bikes[0].mass", "-5", "bike 0 'street': field 'mass'")]
+    public void ABrokenEntryIsRefusedNamingItsField(string path, string value, string expected)
+    {
+        var root = Shipped();
+        var parts = path.Split('.');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++) node = Step(node, parts[i]);
+        node.AsObject()[parts[^1]] = JsonNode.Parse(value);
+        var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<BikesFile>(root.ToJsonString(), BikesFile.FileName));
+        Assert.Contains("content/bikes.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void AnUnknownFieldIsATypoNotAnIgnoredValue()
+    {
+        var root = Shipped();
+        root["bikes"]![0]!["tunning"] = new JsonObject();
+        var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<BikesFile>(root.ToJsonString(), BikesFile.FileName));
+        Assert.Contains("tunning", e.Message);
+    }
+
+    static JsonNode Step(JsonNode node, string part)
+    {
+        var open = part.IndexOf('[');
+        if (open < 0) return node[part]!;
+        var name = part[..open];
+        var index = int.Parse(part[(open + 1)..^1]);
+        return node[name]![index]!;
+    }
+}

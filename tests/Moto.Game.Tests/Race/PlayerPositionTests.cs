@@ -1,0 +1,134 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Race;
+
+namespace Moto.Game.Tests.Race;
+
+public class PlayerPositionTests
+{
+    [Fact]
+    public void ForwardProgressFollowsTheHighestNodePassed()
+    {
+        using var r = new RaceRig(0, 30);
+        r.Frames(1);
+        r.Tracker.currentIndex = 10;
+        r.Pass(12);
+        Assert.Equal(13, r.Tracker.currentIndex);
+        r.Bike.Transform.Position += Vector3.UnitY * 3f;
+        r.Pass(5);
+        Assert.Equal(13, r.Tracker.currentIndex);
+        Assert.Equal(3f, r.Tracker.lastTop);
+        r.Pass(29);
+        Assert.Equal(30, r.Tracker.currentIndex);
+        Assert.Equal(0, r.Director.GameOverShown);
+        r.Frames(3);
+        Assert.Equal(1, r.Director.GameOverShown);
+        Assert.False(r.Bike.activeControl);
+    }
+
+    [Fact]
+    public void ReverseProgressFollowsTheLowestNodePassed()
+    {
+        using var r = new RaceRig(30, 0);
+        r.Frames(1);
+        Assert.Equal(30, r.Tracker.currentIndex);
+        r.Pass(29);
+        Assert.Equal(28, r.Tracker.currentIndex);
+        r.Pass(29);
+        Assert.Equal(28, r.Tracker.currentIndex);
+        r.Pass(0);
+        Assert.Equal(-1, r.Tracker.currentIndex);
+        r.Frames(1);
+        Assert.Equal(1, r.Director.GameOverShown);
+    }
+
+    [Theory]
+    [InlineData(5, 20, 6)]
+    [InlineData(5, 0, 5)]
+    public void TheStartNodesTriggerCountsOnlyInAForwardRace(int start, int end, int expected)
+    {
+        using var r = new RaceRig(start, end);
+        r.Pass(start);
+        Assert.Equal(expected, r.Tracker.currentIndex);
+    }
+
+    [Fact]
+    public void TriggersAfterTheEndAndNamesWithoutANumberChangeNoIndex()
+    {
+        using var r = new RaceRig(0, 10);
+        r.Frames(1);
+        r.Pass(9);
+        r.Frames(1);
+        Assert.True(r.Tracker.completedRace);
+        r.Bike.Transform.Position += Vector3.UnitY * 2f;
+        float top = r.Tracker.lastTop;
+        r.Pass(20);
+        Assert.Equal(10, r.Tracker.currentIndex);
+        Assert.Equal(top, r.Tracker.lastTop);
+
+        using var odd = new RaceRig(0, 30);
+        odd.Tracker.EnterTrigger(RaceRig.Trigger("Node_end", playerPosition.PathTag));
+        Assert.Equal(0, odd.Tracker.currentIndex);
+    }
+
+    [Fact]
+    public void SetUpStandsOnTheStartNodeFacingTwoNodesOn()
+    {
+        using var r = new RaceRig(4, 20);
+        Assert.Equal(new Vector3(0, 0, 40), r.Bike.Transform.Position);
+        Assert.Equal(1f, r.Bike.Transform.Forward.Z, 3);
+        using var rev = new RaceRig(20, 4);
+        Assert.Equal(-1f, rev.Bike.Transform.Forward.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(5.01f, true)]
+    public void ADropBeyondTheFallHeightPutsTheBikeBackAboveTheLastNodePassed(float drop, bool reset)
+    {
+        using var r = new RaceRig(0, 30);
+        r.Frames(1);
+        r.Pass(11); // index 12: last node passed is 11
+        r.Bike.Transform.Position = new Vector3(3, -drop, 118);
+        r.Frames(1);
+        if (!reset)
+        {
+            Assert.Equal(new Vector3(3, -drop, 118), r.Bike.Transform.Position);
+            return;
+        }
+        Assert.Equal(new Vector3(0, 1, 110), r.Bike.Transform.Position);
+        Assert.Equal(1f, r.Bike.Transform.Forward.Z, 3);
+        Assert.Equal(1f, r.Tracker.lastTop);
+        Assert.True(r.Bike.GameObject.ActiveSelf);
+        Assert.True(r.Log.Contains("Resetted the player due to hieght falling, lastY = 0 currentY = -5.01"));
+    }
+
+    [Theory]
+    [InlineData(0, 30, 0f)]
+    [InlineData(30, 0, 300f)]
+    public void AResetWhoseNeighbourLiesOffThePathUsesTheEndNode(int start, int end, float z)
+    {
+        using var r = new RaceRig(start, end);
+        r.Tracker.ForcedResetPosition();
+        Assert.Equal(new Vector3(0, 1, z), r.Bike.Transform.Position);
+        Assert.False(r.Log.ContainsSubstring("Resetted the player"));
+    }
+
+    [Fact]
+    public void TheEndIsHandedOverOncePerFrameAndATimeOutOffersTheRescue()
+    {
+        using var r = new RaceRig(0, 30);
+        r.Tracker.CompleteRace();
+        r.Tracker.CompleteRace();
+        Assert.Equal(1, r.Director.GameOverShown);
+
+        using var t = new RaceRig(0, 30);
+        t.Tracker.timedOut = true;
+        t.Tracker.CompleteRace();
+        Assert.Equal(1, t.Director.RewardedShown);
+        Assert.Equal(0.02f, t.Rt.Time.TimeScale);
+        t.Tracker.RewardedEndRace();
+        Assert.Equal(1, t.Director.GameOverShown);
+        Assert.False(t.Tracker.timedOut);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Race;
+
+namespace Moto.Game.Tests.Race;
+
+/// <summary>Checkpoints and obstacle zones driven by the real physics world: bodies passing through triggers.</summary>
+public class TriggerZoneTests
+{
+    static Rigidbody Puck(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 200f;
+        body.UseGravity = false;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1f, 2f);
+        return body;
+    }
+
+    static BoxCollider Gate(string name, string tag, float z)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        go.Transform.Position = new Vector3(0, 0, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(14f, 6f, 2.5f);
+        box.IsTrigger = true;
+        return box;
+    }
+
+    [Fact]
+    public void ACheckpointCountsOnceHoweverOftenItIsRidden()
+    {
+        using var r = new RaceRig(0, 30);
+        var body = Puck(r.Bike.GameObject);
+        var gate = Gate("CheckPoint_0", playerPosition.CheckpointTag, 15f);
+        var path = Gate("Node_2", playerPosition.PathTag, 20f);
+        r.Frames(1);
+        r.Ranks.passedTime = 3.5f;
+        body.Velocity = new Vector3(0, 0, 20f);
+        r.Frames(75);
+        body.Velocity = new Vector3(0, 0, -20f);
+        r.Frames(75);
+        body.Velocity = new Vector3(0, 0, 20f);
+        r.Frames(75);
+        Assert.Equal(1, r.Director.checkPointsPassed);
+        Assert.Equal(new[] { "+10s" }, r.Director.CpTexts);
+        Assert.Equal(13.5f, r.Ranks.passedTime, 3);
+        Assert.False(gate.Enabled);
+        Assert.True(path.Enabled);
+        Assert.Equal(3, r.Tracker.currentIndex);
+    }
+
+    [Theory]
+    [InlineData("Player", true)]
+    [InlineData("Untagged", false)]
+    public void AnObstacleZoneKnocksItsTargetOverForThePlayerOnly(string riderTag, bool knocked)
+    {
+        using var rt = new Runtime { RethrowExceptions = true };
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0, 0.5f, 10f);
+        var crateBody = crate.AddComponent<Rigidbody>();
+        crateBody.Mass = 20f;
+        crateBody.IsKinematic = true;
+        crateBody.UseGravity = false;
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
+        var zone = Gate("zone", "Untagged", 5f);
+        var knock = zone.GameObject.AddComponent<Obstacle_Triggers>();
+        knock.target = crate;
+        knock.lifeTime = 2f;
+
+        var rider = new GameObject("rider") { Tag = riderTag };
+        rider.Transform.Position = new Vector3(6f, 0, 0);
+        var body = Puck(rider);
+        rt.RunFrames(1, 0.02f);
+        body.Velocity = new Vector3(0, 0, 10f);
+        rt.RunFrames(40, 0.02f);
+        Assert.Equal(!knocked, crateBody.IsKinematic);
+        if (knocked) Assert.InRange(crateBody.Velocity.X, 0.9f, 1.1f);
+        rt.RunFrames(100, 0.02f);
+        Assert.Equal(knocked, crate.IsDestroyed);
+    }
+}
