@@ -1,5 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike.Models;
+using Moto.Game.Content;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Scenes.Garage;
@@ -18,13 +20,14 @@ public static class GarageSet
     public sealed record Parts(Camera Camera, Spin Turntable, GameObject[] Bikes, GarageRider.Parts Rider, Rider_Idles_Garage Rig,
         GameObject RiderStandView, Material[] RiderLooks);
 
-    public static Parts Build()
+    /// <summary>Builds the set with the garage's bikes, in bike-choice order.</summary>
+    public static Parts Build(IReadOnlyList<BikeDef> bikeDefs)
     {
         var root = new GameObject("Garage Set");
         root.Transform.Position = Origin;
         Hall(root.Transform);
         var turntable = Turntable(root.Transform);
-        var bikes = GarageBikes.All.Select(e => Bike(turntable.Transform, e)).ToArray();
+        var bikes = bikeDefs.Select(d => Bike(turntable.Transform, d)).ToArray();
         var (rider, rig, looks, standView) = RiderStand(root.Transform);
         var cam = CameraRig(root.Transform);
         return new Parts(cam, turntable, bikes, rider, rig, standView, looks);
@@ -165,37 +168,31 @@ public static class GarageSet
         return spin;
     }
 
-    static GameObject Bike(Transform table, GarageBikes.Entry e)
+    static GameObject Bike(Transform table, BikeDef def)
     {
-        // Built inactive so the stats wake with their keys in place.
-        var holder = new GameObject(e.Name, table);
+        // Built inactive so the stats wake with their keys in place. The object's name is the bike's
+        // name, which the purchase question shows.
+        var holder = new GameObject(def.name, table);
         holder.SetActive(false);
         holder.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
-        var model = PrimitiveBike.Build("Model", Color.FromHex(e.Paint), holder.Transform);
-        Trim(model.Transform, Color.FromHex(e.Accent));
+        var model = new GameObject("Model", holder.Transform);
+        BikeModel.Build(def, model.Transform);
 
         var stats = holder.AddComponent<Garage_Bike_Stats>();
-        stats.bikeName = e.Name;
+        stats.bikeName = def.name;
         stats.Prices_Upgrades = new Garage_Bike_Stats.StatsAndPrices
         {
-            unlockPrice = e.Price, bikeLockPF = e.UnlockKey,
-            engineUGPF = e.EngineKey, brakesUGPF = e.BrakesKey, tyresUGPF = e.TyresKey,
-            baseUpgradePrice = e.Base, firstUpgradePrice = e.First, secondUpgradePrice = e.Second,
+            unlockPrice = def.price, bikeLockPF = def.unlockKey,
+            engineUGPF = def.engineKey, brakesUGPF = def.brakesKey, tyresUGPF = def.tyresKey,
+            baseUpgradePrice = def.upgradePrices[0], firstUpgradePrice = def.upgradePrices[1], secondUpgradePrice = def.upgradePrices[2],
         };
         // Close-up poses ride with the bike, so they follow wherever the turntable stopped.
-        stats.engineView = View(holder.Transform, "Engine View", new Vector3(1.75f, 1.0f, -0.55f), new Vector3(0, 0.52f, 0.05f));
-        stats.tyreView = View(holder.Transform, "Tyre View", new Vector3(1.25f, 0.62f, 1.85f), new Vector3(0, 0.33f, 0.62f));
-        stats.handlingView = View(holder.Transform, "Brake View", new Vector3(-1.3f, 0.65f, -1.75f), new Vector3(0, 0.33f, -0.62f));
+        var r = def.wheel.Radius;
+        var half = def.wheelbase / 2f;
+        stats.engineView = View(holder.Transform, "Engine View", new Vector3(1.75f, 1.0f, -0.55f), new Vector3(0, 0.5f, 0.05f));
+        stats.tyreView = View(holder.Transform, "Tyre View", new Vector3(1.25f, r + 0.3f, half + 1.15f), new Vector3(0, r, half - 0.08f));
+        stats.handlingView = View(holder.Transform, "Brake View", new Vector3(-1.3f, r + 0.32f, -half - 1.05f), new Vector3(0, r, -half + 0.08f));
         return holder;
-    }
-
-    /// <summary>An accent stripe along the tank and tail so each bike reads as its own.</summary>
-    static void Trim(Transform model, Color accent)
-    {
-        var m = new Material(accent) { Name = "trim", Glossiness = 0.8f };
-        var box = MeshBuilder.Box(Vector3.One);
-        foreach (var side in new[] { -1f, 1f })
-            Piece(model, "Trim Stripe", box, m, new Vector3(0.135f * side, 0.86f, 0.12f), new Vector3(-8, 0, 0), new Vector3(0.01f, 0.035f, 0.42f));
     }
 
     static GameObject View(Transform bike, string name, Vector3 at, Vector3 lookAt)

@@ -12,13 +12,10 @@ namespace Moto.Game.Scenes.Garage;
 /// </summary>
 public static class GarageShowroom
 {
-    /// <summary>Levels in the list until the level data is read from content/levels.json.</summary>
-    public const int DefaultLevelCount = 12;
-
     public static GaragePlaceholder.Parts Build(Transform canvas, Color panel, Color ink, Color accent) =>
-        Build(canvas, DefaultLevelCount);
+        Build(canvas, BikesFile.Load().bikes, LevelsFile.Load().levels.Count);
 
-    public static GaragePlaceholder.Parts Build(Transform canvas, int levelCount)
+    public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, int levelCount)
     {
         var rt = Runtime.Current;
         var menu = rt.FindObjectOfType<Main_Menu_Manger>();
@@ -26,7 +23,7 @@ public static class GarageShowroom
         // The menu's widgets made so far are the ones the garage covers.
         var menuWidgets = canvas.Children.Select(c => c.GameObject).ToList();
 
-        var set = GarageSet.Build();
+        var set = GarageSet.Build(bikes);
         var g = new GameObject("Garage_Manager").AddComponent<Garage_Manager>();
         g.allBikes = set.Bikes;
         g.allRiders = set.RiderLooks;

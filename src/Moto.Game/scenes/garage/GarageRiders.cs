@@ -3,26 +3,6 @@ using Moto.Engine;
 namespace Moto.Game.Scenes.Garage;
 
 /// <summary>
-/// The showroom's bikes, in the order of the race scene's bikes (index = the carried bike choice):
-/// names, prices, saved keys and upgrade prices. Kept in step with content/bikes.json.
-/// </summary>
-public static class GarageBikes
-{
-    public sealed record Entry(string ObjectName, string Name, string Paint, string Accent, int Price, string UnlockKey,
-        string EngineKey, string BrakesKey, string TyresKey, int Base, int First, int Second);
-
-    public static readonly IReadOnlyList<Entry> All =
-    [
-        new("Street", "街头新手", "#2E86DE", "#F5F6FA", 0, "", "BK0_EN", "BK0_BR", "BK0_TY", 300, 600, 900),
-        new("Thunder", "雷霆巡航", "#1E1E24", "#C9A227", 3000, "UL_Harley", "BK1_EN", "BK1_BR", "BK1_TY", 500, 900, 1400),
-        new("Blaze", "烈焰街车", "#FF6B00", "#FFFFFF", 5000, "UL_Duke", "BK2_EN", "BK2_BR", "BK2_TY", 700, 1200, 1800),
-        new("Gale", "疾风 R", "#1F4FD8", "#FFFFFF", 8000, "UL_R1", "BK3_EN", "BK3_BR", "BK3_TY", 900, 1500, 2200),
-        new("Voyager", "远征旅行", "#7A7F87", "#D0D3D8", 12000, "UL_Voyager", "BK4_EN", "BK4_BR", "BK4_TY", 1100, 1800, 2600),
-        new("Phantom", "幻影 X", "#B0001E", "#111111", 20000, "UL_Phantom", "BK5_EN", "BK5_BR", "BK5_TY", 1500, 2400, 3500),
-    ];
-}
-
-/// <summary>
 /// The five rider looks of the rider stand (index = the carried rider choice; suit and trim as in
 /// content/riders.json); riders 1..4 are sold.
 /// </summary>
