@@ -37,10 +37,15 @@ public class BikeAnimation : Behaviour
     float speed;
     float groundedTime;
     bool grounded = true;
+    // The rider's bodies and colliders, gathered once: the ragdoll switch runs every frame.
+    List<Rigidbody> ragdollBodies = new();
+    List<Collider> ragdollColliders = new();
+    readonly List<(AvatarIKGoal goal, Transform point)> pinned = new(4);
 
-    /// <summary>Share of the bike's velocity the rider keeps when thrown off, and the lift added (m/s).</summary>
-    public float throwShare = 0.75f;
+    /// <summary>Share of the bike's velocity the rider keeps when thrown off, at most <see cref="maxThrow"/> m/s, and the lift added (m/s).</summary>
+    public float throwShare = 0.5f;
     public float throwLift = 2.5f;
+    public float maxThrow = 11f;
 
     public Animator? RiderAnimator => animator;
     public float CrashTimeLeft => timer;
@@ -57,6 +62,8 @@ public class BikeAnimation : Behaviour
             myPosition = player.Transform.LocalPosition;
             myRotation = player.Transform.LocalRotation;
             (player.GetComponent<RiderIKRelay>() ?? player.AddComponent<RiderIKRelay>()).owner = this;
+            ragdollBodies = player.GetComponentsInChildren<Rigidbody>(true);
+            ragdollColliders = player.GetComponentsInChildren<Collider>(true);
         }
         bikeRigidbody = myBike?.GetComponent<Rigidbody>();
         KeepRiderOffBike();
@@ -67,7 +74,7 @@ public class BikeAnimation : Behaviour
     void KeepRiderOffBike()
     {
         if (!player.IsAlive()) return;
-        var bodies = player!.GetComponentsInChildren<Rigidbody>();
+        var bodies = ragdollBodies;
         if (bodies.Count == 0) return;
         var filter = JointCollisionFilter.For(PhysicsWorld.Of(Runtime));
         for (int i = 0; i < bodies.Count; i++)
@@ -82,14 +89,16 @@ public class BikeAnimation : Behaviour
     {
         if (!player.IsAlive()) return;
         bool wasRagdoll = false;
-        foreach (var rb in player!.GetComponentsInChildren<Rigidbody>(true))
+        foreach (var rb in ragdollBodies)
         {
+            if (rb.IsDestroyed) continue;
             if (!rb.IsKinematic) wasRagdoll = true;
             rb.IsKinematic = !active;
         }
-        foreach (var c in player.GetComponentsInChildren<Collider>(true)) c.Enabled = active;
+        foreach (var c in ragdollColliders)
+            if (!c.IsDestroyed && c.Enabled != active) c.Enabled = active;
         // Back from a tumble the bones stand wherever they fell: put them back in their built pose.
-        if (!active && wasRagdoll) player.GetComponent<RiderRig>()?.RestorePose();
+        if (!active && wasRagdoll) player!.GetComponent<RiderRig>()?.RestorePose();
     }
 
     protected override void Update()
@@ -155,8 +164,10 @@ public class BikeAnimation : Behaviour
     void Throw()
     {
         if (bikeRigidbody == null) return;
-        var v = bikeRigidbody.Velocity * throwShare + Vector3.UnitY * throwLift;
-        foreach (var rb in player!.GetComponentsInChildren<Rigidbody>()) rb.Velocity = v;
+        var v = bikeRigidbody.Velocity * throwShare;
+        if (v.Length() > maxThrow) v = Vector3.Normalize(v) * maxThrow;
+        v += Vector3.UnitY * throwLift;
+        foreach (var rb in ragdollBodies) if (!rb.IsDestroyed) rb.Velocity = v;
     }
 
     void Seat()
@@ -195,23 +206,35 @@ public class BikeAnimation : Behaviour
             animator.SetIKPositionWeight(g, 1f);
             animator.SetIKRotationWeight(g, 1f);
         }
-        Pin(AvatarIKGoal.LeftHand, IKPoints.leftHand);
-        if (speed > -1f)
+        PinnedGoals(speed, BikeScript!.speed, IKPoints, pinned);
+        foreach (var (goal, point) in pinned)
         {
-            Pin(AvatarIKGoal.RightHand, IKPoints.rightHand);
-            Pin(AvatarIKGoal.RightFoot, IKPoints.rightFoot);
-            if (BikeScript!.speed > 30f) Pin(AvatarIKGoal.LeftFoot, IKPoints.leftFoot);
+            animator.SetIKPosition(goal, point.Position);
+            animator.SetIKRotation(goal, point.Rotation);
         }
     }
 
-    static readonly AvatarIKGoal[] AllGoals = { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand, AvatarIKGoal.RightFoot, AvatarIKGoal.LeftFoot };
-
-    void Pin(AvatarIKGoal goal, Transform? point)
+    /// <summary>
+    /// Which goals follow a grip point: the left hand always; the right hand and right foot unless
+    /// reversing faster than 1; the left foot only above speed 30 (below it the foot goes down to the road).
+    /// </summary>
+    public static List<(AvatarIKGoal goal, Transform point)> PinnedGoals(float signedSpeed, float bikeSpeed, IKPointsClass points,
+        List<(AvatarIKGoal goal, Transform point)>? into = null)
     {
-        if (point == null || point.GameObject.IsDestroyed) return;
-        animator!.SetIKPosition(goal, point.Position);
-        animator.SetIKRotation(goal, point.Rotation);
+        var list = into ?? new List<(AvatarIKGoal, Transform)>(4);
+        list.Clear();
+        void Add(AvatarIKGoal g, Transform? p) { if (p != null && !p.GameObject.IsDestroyed) list.Add((g, p)); }
+        Add(AvatarIKGoal.LeftHand, points.leftHand);
+        if (signedSpeed > -1f)
+        {
+            Add(AvatarIKGoal.RightHand, points.rightHand);
+            Add(AvatarIKGoal.RightFoot, points.rightFoot);
+            if (bikeSpeed > 30f) Add(AvatarIKGoal.LeftFoot, points.leftFoot);
+        }
+        return list;
     }
+
+    static readonly AvatarIKGoal[] AllGoals = { AvatarIKGoal.RightHand, AvatarIKGoal.LeftHand, AvatarIKGoal.RightFoot, AvatarIKGoal.LeftFoot };
 
     internal void RunIK(int layer) => OnAnimatorIK(layer);
 }

@@ -72,9 +72,11 @@ public sealed class RagdollDef
     public float hipTwist { get; set; } = 30f;
     public float elbowBend { get; set; } = 140f;
     public float kneeBend { get; set; } = 145f;
-    public float throwShare { get; set; } = 0.75f;
+    public float throwShare { get; set; } = 0.5f;
     public float throwLift { get; set; } = 2.5f;
-    public float maxSpin { get; set; } = 25f;
+    /// <summary>Fastest throw (m/s): faster, thin limbs would pass through the road between two physics steps.</summary>
+    public float maxThrow { get; set; } = 11f;
+    public float maxSpin { get; set; } = 12f;
 
     public void Validate(ContentCheck check)
     {
@@ -88,6 +90,7 @@ public sealed class RagdollDef
             check.Range(v, 0, 179, e, f);
         check.Range(throwShare, 0, 1, e, "throwShare");
         check.Range(throwLift, 0, 20, e, "throwLift");
+        check.Range(maxThrow, 0, 30, e, "maxThrow");
         check.Range(maxSpin, 1, 100, e, "maxSpin");
     }
 }

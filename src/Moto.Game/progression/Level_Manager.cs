@@ -97,9 +97,12 @@ public sealed class Level_Manager : Behaviour
         if (!levelDetails[i].isUnlocked) return;
         theDB ??= Player_DB.Ensure();
         theDB.levelChoice = i;
+        Log.Info("level list: level " + Num(i) + " chosen; loading " + RaceScene + " with bike " + Num(theDB.bikeChoice) + " and rider " + Num(theDB.skinChoice));
         blockingIMG?.GameObject.SetActive(true);
         LoadSelectedLevel();
     }
+
+    static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public void LoadSelectedLevel()
     {

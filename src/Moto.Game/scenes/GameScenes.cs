@@ -16,5 +16,6 @@ public static class GameScenes
         rt.Scenes.Register(Showcase, 2, ShowcaseScene.Build);
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
         rt.Scenes.Register("TrackPreview", 4, TrackPreviewScene.Build);
+        rt.Scenes.Register("RideTest", 5, RideTestScene.Build);
     }
 }

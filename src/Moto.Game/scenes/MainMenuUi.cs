@@ -78,7 +78,7 @@ public static class MainMenuUi
         });
         BuildOfferWindow(root, offer);
 
-        var garage = GaragePlaceholder.Build(root, Panel, Ink, Accent);
+        var garage = Garage.GarageShowroom.Build(root, Panel, Ink, Accent);
         menu.garageOBJ = garage.Garage;
         menu.garageAnime = garage.Opening;
 

@@ -14,11 +14,12 @@ public sealed class TestGroundCamera : Behaviour, IBikeView
     public int Switch;
     public List<Transform> cameraSwitchView = new();
     public GameObject? BikerMan;
-    public float distance = 5.5f;
-    public float height = 1.6f;
+    public float distance = 5f;
+    public float height = 1.7f;
     public float lookHeight = 0.9f;
-    /// <summary>Fraction of the gap closed per second.</summary>
-    public float follow = 6f;
+    /// <summary>Fraction of the heading gap closed per second.</summary>
+    public float follow = 4f;
+    float yaw;
 
     Camera? cam;
     BikeControl? bike;
@@ -40,6 +41,7 @@ public sealed class TestGroundCamera : Behaviour, IBikeView
         if (target == null) return;
         var t = target.Transform;
         var back = Flat(t.Forward);
+        yaw = MathF.Atan2(back.X, back.Z) * MathUtil.Rad2Deg;
         Transform.Position = t.Position - back * distance + Vector3.UnitY * height;
         Transform.LookAt(t.Position + Vector3.UnitY * lookHeight);
     }
@@ -60,9 +62,12 @@ public sealed class TestGroundCamera : Behaviour, IBikeView
             return;
         }
 
+        // The heading eases after the bike; the distance stays fixed so speed never pulls the bike away.
         var t = target.Transform;
-        var goal = t.Position - Flat(t.Forward) * distance + Vector3.UnitY * height;
-        Transform.Position = Vector3.Lerp(Transform.Position, goal, MathUtil.Clamp01(follow * dt));
+        var heading = Flat(t.Forward);
+        yaw = BikeControl.LerpAngle(yaw, MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg, follow * dt);
+        var back = new Vector3(MathF.Sin(yaw * MathUtil.Deg2Rad), 0f, MathF.Cos(yaw * MathUtil.Deg2Rad));
+        Transform.Position = t.Position - back * distance + Vector3.UnitY * height;
         Transform.LookAt(t.Position + Vector3.UnitY * lookHeight);
     }
 

@@ -35,6 +35,9 @@ public sealed class TestGroundKeys : Behaviour
         if (changer == null) return;
         changer.ChangeBike(i);
         if (view == null || view.target == null) return;
+        // The mark mesh hands out emitters once, to the bikes active then; a bike chosen later gets its own here.
+        foreach (var wc in view.target.GetComponentsInChildren<WheelCollider>())
+            if (wc.GameObject.GetComponent<WheelSkidmarks>() == null) wc.GameObject.AddComponent<WheelSkidmarks>();
         view.cameraSwitchView = view.target.GetComponent<BikeControl>()?.bikeSetting.cameraSwitchView ?? new();
         view.Switch = 0;
         if (hud != null) hud.bike = view.target.GetComponent<BikeControl>();

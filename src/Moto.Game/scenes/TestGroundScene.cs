@@ -25,8 +25,6 @@ public static class TestGroundScene
     public static readonly Vector3 RampFoot = new(30f, 0f, -60f);
     public const float StraightLength = 2400f;
 
-    /// <summary>The bike ridden first (index into content/bikes.json, the police bike last).</summary>
-    public static int FirstBike { get; set; }
 
     public static void Build(Runtime rt)
     {
@@ -65,7 +63,8 @@ public static class TestGroundScene
         keys.changer = changer;
         keys.view = view;
         keys.hud = hud;
-        keys.first = Math.Clamp(FirstBike, 0, bikes.Length - 1);
+        // --bike N picks the first bike ridden (the police bike comes after the garage's).
+        keys.first = Math.Clamp(GameLaunch.For(rt).Bike ?? 0, 0, bikes.Length - 1);
     }
 
     /// <summary>The ground, obstacles, light and skid-mark mesh, without bikes or camera (tests use this).</summary>
@@ -138,6 +137,10 @@ public static class TestGroundScene
         // The wall, off the straight to the right.
         Solid("Wall", "Untagged", new Vector3(40f, 2.5f, 1f), new Vector3(60f, 1.25f, -20f), Quaternion.Identity,
             new Material(new Color(0.7f, 0.7f, 0.68f)) { Name = "concrete", Glossiness = 0.1f, Texture = ProceduralTextures.Noise(128, Color.White, 0.15f, 9, 8) });
+
+        // A barrier where the asphalt ends, so a bike at full speed stops instead of falling off the world.
+        Solid("End wall", "Untagged", new Vector3(300f, 3f, 2f), new Vector3(0f, 1.5f, asphaltCentre.Z + StraightLength / 2f - 1f), Quaternion.Identity,
+            new Material(new Color(0.85f, 0.2f, 0.15f)) { Name = "barrier", Glossiness = 0.2f, Texture = ProceduralTextures.Stripes(64, 8, Color.White, new Color(0.85f, 0.15f, 0.1f)) });
 
         var marks = new GameObject("Skidmarks");
         var markRenderer = marks.AddComponent<MeshRenderer>();

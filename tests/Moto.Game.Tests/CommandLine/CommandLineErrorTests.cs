@@ -35,15 +35,17 @@ public class CommandLineErrorTests
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
-    [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: Main_Menu, Main_Game, Showcase, TestGround, TrackPreview)")]
-    [InlineData("--scene main_menu", "--scene: unknown scene 'main_menu' (scenes: Main_Menu, Main_Game, Showcase, TestGround, TrackPreview)")]
+    [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: {scenes})")]
+    [InlineData("--scene main_menu", "--scene: unknown scene 'main_menu' (scenes: {scenes})")]
     [InlineData("--data-dir {file}", "--data-dir: cannot use data folder {file}: not a directory: {file}")]
     public void BadCommandLineIsRefusedInOneLine(string line, string message)
     {
         using var tmp = new TempDir();
         var file = tmp.File("plain.txt", "not a folder");
         var script = tmp.File("input.txt", "10 press W", "20 jump");
-        string Fill(string s) => s.Replace("{dir}", tmp.Path).Replace("{file}", file).Replace("{script}", script);
+        // The scene list grows with the game; the message must name whatever is registered.
+        var scenes = string.Join(", ", RegisteredScenes());
+        string Fill(string s) => s.Replace("{dir}", tmp.Path).Replace("{file}", file).Replace("{script}", script).Replace("{scenes}", scenes);
 
         // Every case names a data folder of its own, so a parse that wrongly went on would not touch the user's.
         var args = Fill(line).Split(' ').ToList();
@@ -55,5 +57,12 @@ public class CommandLineErrorTests
         Assert.Equal(Fill(message) + Environment.NewLine, stderr);
         Assert.Equal("", stdout);
         Assert.False(Directory.Exists(Path.Combine(tmp.Path, "data")), "a refused command line must not create the data folder");
+    }
+
+    static IEnumerable<string> RegisteredScenes()
+    {
+        using var rt = new Moto.Engine.Runtime(new Moto.Engine.Logger());
+        Moto.Game.Scenes.GameScenes.RegisterAll(rt);
+        return rt.Scenes.Names.ToList();
     }
 }

@@ -83,6 +83,10 @@ public class MainMenuSceneTests
         rig.Frames(30);
         Assert.True(Find(rig, "Garage").ActiveSelf);
         Assert.Equal(Main_Menu_Manger.GarageOpeningState, Find(rig, "Garage").GetComponent<Animator>()!.GetCurrentStateName());
+        // The garage covers the menu; its back button closes it again.
+        Click(rig, "Garage/Back");
+        rig.Frames(30);
+        Assert.False(Find(rig, "Garage").ActiveSelf);
 
         Click(rig, "Settings");
         Click(rig, "SettingsDialog/Window/MusicToggle");
@@ -94,7 +98,7 @@ public class MainMenuSceneTests
         Assert.True(Find(rig, "MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
 
         Assert.Equal(
-            ["Load0", "CloseIAPStore", "CloseSetting", "RewardGiveMoney", "OpenGarageOpening", "OpenSetting", "CloseBgMusic", "OpenBgMusic"],
+            ["Load0", "CloseIAPStore", "CloseSetting", "RewardGiveMoney", "OpenGarageOpening", "ReturnBtn", "OpenSetting", "CloseBgMusic", "OpenBgMusic"],
             HostLines(rig).Where(l => !l.StartsWith("video", StringComparison.Ordinal)));
     }
 

@@ -24,6 +24,7 @@ public abstract class Joint : Behaviour
     bool restCaptured;
 
     readonly List<Constraint> constraints = new();
+    Rigidbody? ownBody;
     RigidBody? boundOwn, boundOther;
     Vector3 boundOwnCom, boundOtherCom;
     PhysicsWorld? ignoredIn;
@@ -83,7 +84,8 @@ public abstract class Joint : Behaviour
     /// <summary>Builds the constraints when both bodies are in the world and something changed under them.</summary>
     internal void EnsureBuilt()
     {
-        var own = GameObject.GetComponent<Rigidbody>();
+        if (ownBody == null || ownBody.IsDestroyed) ownBody = GameObject.GetComponent<Rigidbody>();
+        var own = ownBody;
         if (own == null || connected == null || connected == own || connected.IsDestroyed) { Drop(); return; }
         if (!restCaptured) CaptureRestPose();
         var a = own.Body;

@@ -211,9 +211,10 @@ public static class BikeModel
         brakeLight.Transform.LocalPosition = tailLamp + new Vector3(0, 0, -0.15f);
         var bl = brakeLight.AddComponent<Light>();
         bl.Kind = LightKind.Point;
-        bl.Color = red;
+        // Dim colour: the controller drives the intensity up to 8 and the lamp should light the road, not flood it.
+        bl.Color = red * 0.12f;
         bl.Intensity = 0f;
-        bl.Range = 4f;
+        bl.Range = 1.6f;
         brakeLights.Add(bl);
         p.BrakeLights = brakeLights.ToArray();
 
@@ -358,14 +359,14 @@ public static class BikeModel
         go.Transform.LocalRotation = MathUtil.Euler(-8f, yawBack - 15f, 0f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.RateOverTime = 0f;
-        ps.StartColor = new Color(0.35f, 0.6f, 1f, 0.9f);
-        ps.StartLifetime = 0.18f;
-        ps.StartSpeed = 6f;
-        ps.StartSize = 0.16f;
-        ps.EndSizeMultiplier = 0.3f;
+        ps.StartColor = new Color(1f, 0.62f, 0.25f, 0.95f);
+        ps.StartLifetime = 0.22f;
+        ps.StartSpeed = 5f;
+        ps.StartSize = 0.32f;
+        ps.EndSizeMultiplier = 0.25f;
         ps.ConeAngle = 6f;
         ps.MaxParticles = 60;
-        ps.Material = new Material(Color.White) { Name = "flame", Unlit = true, Transparent = true, UseVertexColors = true, Texture = ParticleSystem.SoftDot, Emission = new Color(0.4f, 0.6f, 1f) };
+        ps.Material = new Material(Color.White) { Name = "flame", Unlit = true, Transparent = true, UseVertexColors = true, Texture = ParticleSystem.SoftDot, Emission = new Color(1f, 0.55f, 0.25f) };
         return ps;
     }
 

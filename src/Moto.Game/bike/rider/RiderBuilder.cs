@@ -52,7 +52,7 @@ public static class RiderBuilder
         var head = Bone(parts, "Head", spine, new(0, NeckUp, 0), rag.headMass, new BallShape(0.15f, new(0, 0.15f, 0)));
         Visual(head, m.skin, RiderShapes.Limb, new(0, 0.03f, 0), new(0.1f, 0.08f, 0.1f));
         Visual(head, m.helmet, RiderShapes.Ball, new(0, 0.16f, 0), new(0.3f, 0.31f, 0.33f));
-        Visual(head, m.stripe, RiderShapes.Box, new(0, 0.3f, 0), new(0.06f, 0.035f, 0.3f));
+        Visual(head, m.stripe, RiderShapes.Ball, new(0, 0.16f, -0.004f), new(0.07f, 0.318f, 0.335f));
         Visual(head, m.visor, RiderShapes.Box, new(0, 0.17f, 0.15f), new(0.22f, 0.09f, 0.06f));
         Visual(head, m.helmet, RiderShapes.Box, new(0, 0.07f, 0.14f), new(0.16f, 0.07f, 0.07f));
         Joint<CharacterJoint>(head, spine, j => { j.SwingLimit = rag.neckSwing; j.TwistLimit = rag.neckTwist; }, parts);
@@ -68,14 +68,15 @@ public static class RiderBuilder
         rig.upperArmR = uaR; rig.lowerArmR = laR; rig.handR = handR;
         rig.upperLegL = ulL; rig.lowerLegL = llL; rig.footL = footL;
         rig.upperLegR = ulR; rig.lowerLegR = llR; rig.footR = footR;
+        rig.materials = parts.Materials;
         rig.CaptureBuiltPose();
         parts.Rig = rig;
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = RiderStates.Create();
         // Elbows bend out and back, knees forward and out: the hints pull the middle joints there.
-        animator.BindLimb(AvatarIKGoal.LeftHand, uaL, laL, handL, Hint("ElbowHint_L", spine, new(-0.55f, 0.2f, -0.25f)));
-        animator.BindLimb(AvatarIKGoal.RightHand, uaR, laR, handR, Hint("ElbowHint_R", spine, new(0.55f, 0.2f, -0.25f)));
+        animator.BindLimb(AvatarIKGoal.LeftHand, uaL, laL, handL, Hint("ElbowHint_L", spine, new(-0.4f, 0.05f, -0.2f)));
+        animator.BindLimb(AvatarIKGoal.RightHand, uaR, laR, handR, Hint("ElbowHint_R", spine, new(0.4f, 0.05f, -0.2f)));
         animator.BindLimb(AvatarIKGoal.LeftFoot, ulL, llL, footL, Hint("KneeHint_L", hips, new(-0.3f, 0.1f, 0.8f)));
         animator.BindLimb(AvatarIKGoal.RightFoot, ulR, llR, footR, Hint("KneeHint_R", hips, new(0.3f, 0.1f, 0.8f)));
         parts.Animator = animator;
@@ -90,7 +91,6 @@ public static class RiderBuilder
         var s = side < 0 ? "_L" : "_R";
         var upper = Bone(parts, "UpperArm" + s, spine, new(side * ShoulderOut, ShoulderUp, 0), rag.upperArmMass, new LimbShape(0.055f, UpperArm + 0.02f));
         Visual(upper, m.suit, RiderShapes.Limb, new(0, -UpperArm / 2f, 0), new(0.11f, UpperArm + 0.04f, 0.11f));
-        Visual(upper, m.trim, RiderShapes.Box, new(side * 0.05f, -UpperArm / 2f, 0), new(0.02f, UpperArm * 0.8f, 0.05f));
         Joint<CharacterJoint>(upper, spine, j => { j.SwingLimit = rag.shoulderSwing; j.TwistLimit = rag.shoulderTwist; }, parts);
 
         var lower = Bone(parts, "LowerArm" + s, upper, new(0, -UpperArm, 0), rag.lowerArmMass, new LimbShape(0.05f, LowerArm));
@@ -111,7 +111,7 @@ public static class RiderBuilder
         var s = side < 0 ? "_L" : "_R";
         var upper = Bone(parts, "UpperLeg" + s, hips, new(side * HipOut, -HipDown, 0), rag.upperLegMass, new LimbShape(0.075f, UpperLeg));
         Visual(upper, m.suit, RiderShapes.Limb, new(0, -UpperLeg / 2f, 0), new(0.16f, UpperLeg + 0.06f, 0.16f));
-        Visual(upper, m.trim, RiderShapes.Box, new(side * 0.08f, -UpperLeg / 2f, 0), new(0.02f, UpperLeg * 0.85f, 0.06f));
+        Visual(upper, m.trim, RiderShapes.Limb, new(side * 0.012f, -UpperLeg / 2f, 0), new(0.15f, UpperLeg * 0.9f, 0.05f));
         Joint<CharacterJoint>(upper, hips, j => { j.SwingLimit = rag.hipSwing; j.TwistLimit = rag.hipTwist; }, parts);
 
         var lower = Bone(parts, "LowerLeg" + s, upper, new(0, -UpperLeg, 0), rag.lowerLegMass, new LimbShape(0.06f, LowerLeg));
@@ -163,8 +163,9 @@ public static class RiderBuilder
         // A fixed centre of mass: switching the colliders on and off must not shift the joints' anchors.
         rb.CenterOfMass = centre;
         rb.IsKinematic = true;
-        rb.AngularDrag = 0.5f;
-        rb.Drag = 0.05f;
+        // Limbs lose their spin quickly, so a body lying on the road comes to rest instead of trembling.
+        rb.AngularDrag = 3f;
+        rb.Drag = 0.1f;
         parts.Bodies.Add(rb);
         return go.Transform;
     }

@@ -15,6 +15,9 @@ public sealed class RiderRig : Behaviour
     public Transform upperLegL = null!, lowerLegL = null!, footL = null!;
     public Transform upperLegR = null!, lowerLegR = null!, footR = null!;
 
+    /// <summary>The rider's materials, recoloured when the look changes.</summary>
+    public RiderMaterials? materials;
+
     readonly List<(Transform bone, Vector3 position, Quaternion rotation)> built = new();
 
     public IEnumerable<Transform> Bones => new[]

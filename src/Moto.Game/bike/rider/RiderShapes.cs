@@ -11,7 +11,7 @@ internal static class RiderShapes
     /// <summary>A 1 × 1 × 1 box.</summary>
     public static Mesh Box => box ??= MeshBuilder.Box(Vector3.One);
     /// <summary>A ball of diameter 1.</summary>
-    public static Mesh Ball => ball ??= MeshBuilder.Box(Vector3.One);
+    public static Mesh Ball => ball ??= MeshBuilder.Sphere(0.5f, 14, 10);
     /// <summary>A rounded limb of diameter 1 and length 1 along y.</summary>
-    public static Mesh Limb => limb ??= MeshBuilder.Box(Vector3.One);
+    public static Mesh Limb => limb ??= MeshBuilder.Capsule(0.5f, 1f, 12, 8);
 }

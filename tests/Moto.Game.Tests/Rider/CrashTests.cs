@@ -1,0 +1,124 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Bike;
+
+namespace Moto.Game.Tests.Rider;
+
+public class CrashTests
+{
+    [Theory]
+    [InlineData(51f, "wall", true)]
+    [InlineData(49.9f, "wall", false)]
+    [InlineData(80f, "trigger", false)]
+    [InlineData(80f, "own part", false)]
+    public void The_rider_is_thrown_only_by_a_hard_hit_on_something_solid_and_foreign(float speed, string obstacle, bool crash)
+    {
+        using var f = new RiderRigFixture();
+        var wall = f.Wall(1.1f);
+        if (obstacle == "trigger") wall.IsTrigger = true;
+        if (obstacle == "own part")
+        {
+            // A fairing piece of the bike itself just in front of the ray's origin, the wall behind it.
+            var part = new GameObject("Fairing", f.Bike.Transform);
+            part.Transform.Position = f.EventPoint.Position + new Vector3(0, 0, 0.5f);
+            part.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.05f);
+            f.Rig.Steps(1);
+        }
+        var crashSound = f.Anim.crashSound!;
+        var plays = crashSound.PlayId;
+        f.RollAt(speed);
+
+        Assert.Equal(crash, f.Bike.crash);
+        Assert.Equal(crash, f.Bike.crashedOnce);
+        Assert.Equal(crash, f.Rider.Transform.Parent == null);
+        Assert.Equal(crash ? plays + 1 : plays, crashSound.PlayId);
+        Assert.Equal(!crash, f.Anim.RiderAnimator!.Enabled);
+        var bodies = f.Rider.GetComponentsInChildren<Rigidbody>();
+        Assert.All(bodies, b => Assert.Equal(!crash, b.IsKinematic));
+        Assert.All(f.Rider.GetComponentsInChildren<Collider>(), c => Assert.Equal(crash, c.Enabled));
+    }
+
+    [Fact]
+    public void The_pure_rule_draws_the_line_at_speed_50()
+    {
+        using var f = new RiderRigFixture();
+        var wall = f.Wall(3f);
+        Assert.False(f.Anim.IsCrash(wall, 50f));
+        Assert.True(f.Anim.IsCrash(wall, 50.01f));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void In_the_air_the_ray_dips_and_catches_a_low_block_the_level_ray_passes_over(bool grounded, bool crash)
+    {
+        using var f = new RiderRigFixture();
+        if (!grounded)
+        {
+            f.Bike.Body.MovePosition(f.Bike.Transform.Position + new Vector3(0, 3f, 0));
+            f.Rig.Steps(2);
+            Assert.False(f.Bike.grounded);
+        }
+        // A block whose top is 12 cm below the ray's origin, starting 40 cm ahead (after this frame's travel).
+        f.Wall(0.4f + 60f / 2.7f * 0.02f, height: 1f, topBelowRay: 0.12f);
+        f.RollAt(60f);
+        Assert.Equal(crash, f.Bike.crash);
+    }
+
+    [Fact]
+    public void A_new_hit_while_down_restarts_the_rest_time_without_another_crash_sound()
+    {
+        using var f = new RiderRigFixture();
+        f.Wall(1.1f);
+        f.RollAt(70f);
+        Assert.True(f.Bike.crash);
+        var plays = f.Anim.crashSound!.PlayId;
+        f.Rig.Seconds(1f);
+        f.Bike.Body.MoveRotation(Quaternion.Identity);
+        f.Bike.Body.Velocity = Vector3.Zero;
+        f.Rig.Steps(1);
+        f.Wall(1.1f);
+        f.RollAt(70f);
+        Assert.True(f.Anim.CrashTimeLeft > f.Anim.RestTime - 0.1f);
+        Assert.Equal(plays, f.Anim.crashSound.PlayId);
+    }
+
+    [Fact]
+    public void After_the_rest_time_the_rider_is_back_in_the_saddle_and_the_bike_stands_up_with_its_heading()
+    {
+        using var f = new RiderRigFixture();
+        var seatPos = f.Rider.Transform.LocalPosition;
+        var seatRot = f.Rider.Transform.LocalRotation;
+        var rig = f.Rider.GetComponent<RiderRig>()!;
+        var spineBuilt = rig.spine.LocalPosition;
+        f.Wall(1.1f);
+        f.RollAt(70f);
+        Assert.True(f.Bike.crash);
+
+        f.Rig.Seconds(f.Anim.RestTime - 0.3f);
+        Assert.True(f.Bike.crash);
+        // Lying on its side turned to 30 degrees, up in the air where nothing turns it further.
+        f.Bike.Body.MovePosition(f.Bike.Transform.Position + new Vector3(0, 4f, 0));
+        f.Bike.Body.MoveRotation(MathUtil.Euler(0f, 30f, 70f));
+        f.Bike.Body.Velocity = Vector3.Zero;
+        f.Bike.Body.AngularVelocity = Vector3.Zero;
+        float yaw = 30f;
+        for (int i = 0; i < 30 && f.Bike.crash; i++)
+        {
+            yaw = f.Bike.Transform.EulerAngles.Y;
+            f.Rig.Steps(1);
+        }
+        Assert.False(f.Bike.crash);
+        var e = f.Bike.Transform.EulerAngles;
+        Assert.InRange(MathF.Abs(MathUtil.Wrap180(e.Y - yaw)), 0f, 2f); // what one physics step may turn it
+        Assert.InRange(MathUtil.Wrap360(e.Y), 25f, 35f);
+        Assert.Equal(0f, MathUtil.Wrap180(e.X), 1);
+        Assert.Equal(0f, MathUtil.Wrap180(e.Z), 1);
+        Assert.Same(f.Bike.bikeSetting.MainBody, f.Rider.Transform.Parent);
+        Assert.Equal(seatPos, f.Rider.Transform.LocalPosition);
+        Assert.Equal(seatRot, f.Rider.Transform.LocalRotation);
+        Assert.True(Vector3.Distance(spineBuilt, rig.spine.LocalPosition) < 1e-4f);
+        Assert.True(f.Anim.RiderAnimator!.Enabled);
+        Assert.All(f.Rider.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.IsKinematic));
+    }
+}
