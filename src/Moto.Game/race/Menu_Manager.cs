@@ -81,6 +81,8 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
     public levels[] allLevels = Array.Empty<levels>();
     public BikeControl[] playerBikes = Array.Empty<BikeControl>();
     public Material[] playerSkins = Array.Empty<Material>();
+    /// <summary>The rider looks, by rider choice, for riders built in code (their colours live on their rig).</summary>
+    public RiderLook[] riderLooks = Array.Empty<RiderLook>();
     BikeControl? thePlayerBike;
     Player_DB? theDB;
     int bikeChoice, skinChoice;
@@ -251,6 +253,8 @@ public sealed partial class Menu_Manager : Behaviour, IRaceDirector
 
         thePlayerBike.GameObject.SetActive(true);
         if (playerRenderer != null && skinChoice >= 0 && skinChoice < playerSkins.Length) playerRenderer.Material = playerSkins[skinChoice];
+        var rider = thePlayerBike.bikeSetting.bikerMan;
+        if (rider != null && skinChoice >= 0 && skinChoice < riderLooks.Length) RiderMount.ApplyLook(rider, riderLooks[skinChoice]);
 
         if (camSE != null) camSE.Enabled = true;
 

@@ -24,6 +24,12 @@ public static class MainGameScene
     /// <summary>Growth of the countdown number's scale and loss of its opacity, per frame.</summary>
     public const float CountDownGrowth = 0.012f, CountDownFade = 0.012f;
 
+    /// <summary>
+    /// Whether the AI bikes carry riders too. Off for now: a seated rider costs about 0.2 ms a physics step and a
+    /// thrown one spikes to tens of milliseconds, which takes the whole race far below real-time headless.
+    /// </summary>
+    public static bool RidersOnOpponents { get; set; }
+
     /// <summary>Names the results' rank table gives the other riders.</summary>
     public static readonly string[] BotNames = { "雷霆", "疾风", "闪电", "猎鹰", "黑豹", "火焰", "银狐", "野狼", "飓风", "流星" };
 
@@ -33,10 +39,11 @@ public static class MainGameScene
         var bikes = BikesFile.Load();
         var levelsFile = LevelsFile.Load();
         var ai = AiFile.Load();
+        var riders = RidersFile.Load();
         var trackData = TrackFile.Load();
 
         var launch = GameLaunch.For(rt);
-        CarryOverChoices(launch, levelsFile.levels.Count, bikes.bikes.Count);
+        CarryOverChoices(launch, levelsFile.levels.Count, bikes.bikes.Count, riders.riders.Count);
 
         Lighting(rt);
         double contentMs = clock.Elapsed.TotalMilliseconds;
@@ -67,12 +74,15 @@ public static class MainGameScene
         cpSound.Clip = ClipSynth.Chime;
         cpSound.Volume = 0.8f;
 
+        mm.riderLooks = riders.riders.ToArray();
         mm.playerBikes = new BikeControl[bikes.bikes.Count];
         var autopilot = AutopilotSettings(ai);
         mm.bikeUnlockKeys = new string[bikes.bikes.Count];
         for (int i = 0; i < bikes.bikes.Count; i++)
         {
             mm.playerBikes[i] = PlayerBike(bikes.bikes[i], bikes.surfaces, track, mm, ui, cpSound, autopilot);
+            // Seated in the first look; the director dresses it in the chosen one.
+            RiderMount.Attach(mm.playerBikes[i], riders.Look(0), riders.ragdoll);
             mm.bikeUnlockKeys[i] = bikes.bikes[i].unlockKey;
         }
 
@@ -84,7 +94,11 @@ public static class MainGameScene
             track.ObstacleSets.TryGetValue(l.obstacles, out var set);
             var opponents = new GameObject[l.opponents.Count];
             for (int k = 0; k < opponents.Length; k++)
+            {
                 opponents[k] = Opponent(bikes, l.opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
+                if (RidersOnOpponents)
+                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.riders.Count), riders.ragdoll);
+            }
             mm.allLevels[i] = Menu_Manager.levels.From(l, set, opponents);
         }
         Log.Info("race scene built in " + Ms(clock.Elapsed.TotalMilliseconds) + " ms (content " + Ms(contentMs) + ", course " + Ms(trackMs)
@@ -97,7 +111,7 @@ public static class MainGameScene
     /// A race started from the command line carries its level, bike and rider like the garage would; a
     /// record that already lives on (a replay or the next race) keeps its own choices.
     /// </summary>
-    static void CarryOverChoices(GameLaunch launch, int levelCount, int bikeCount)
+    static void CarryOverChoices(GameLaunch launch, int levelCount, int bikeCount, int riderCount)
     {
         if (!launch.StartsRace || Player_DB._Instance != null) return;
         int level = launch.Level!.Value;
@@ -107,8 +121,8 @@ public static class MainGameScene
         if (bike < 0 || bike >= bikeCount)
             throw new ArgumentException("--bike " + bike + ": the race has bikes 0 to " + (bikeCount - 1));
         int rider = launch.Rider ?? 0;
-        if (rider < 0)
-            throw new ArgumentException("--rider " + rider + ": a rider choice is 0 or more");
+        if (rider < 0 || rider >= riderCount)
+            throw new ArgumentException("--rider " + rider + ": the race has riders 0 to " + (riderCount - 1));
         var db = Player_DB.Ensure();
         db.levelChoice = level;
         db.bikeChoice = bike;
