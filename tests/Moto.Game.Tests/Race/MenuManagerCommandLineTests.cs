@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Moto.Engine;
+using Moto.Game.Progression;
+using Moto.Game.Tests.CommandLine;
+using Xunit;
+
+namespace Moto.Game.Tests.Race;
+
+/// <summary>The executable racing on its own from a fresh data folder, as demos and smoke runs use it.</summary>
+public class MenuManagerCommandLineTests
+{
+    [Fact]
+    public void Level_0_with_the_autopilot_reaches_the_results_and_saves_them()
+    {
+        using var tmp = new TempDir();
+        var (code, _, _) = ProgramRun.Run("--headless", "--level", "0", "--autopilot", "--frames", "7000", "--fixed-dt", "0.02", "--data-dir", tmp.Path);
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(tmp.Path, "logs", "game.log"));
+        Assert.Contains("host: Load1", log);
+        Assert.Contains("host: ClickChooseLevel0", log);
+        Assert.Contains("host: GameOver", log);
+        var over = Regex.Match(log, @"race over on level 0: (won|lost), position (\d+), clock ([\d.]+) s, reward (\d+), bonus (\d+)");
+        Assert.True(over.Success, "no results in the log");
+        int coins = int.Parse(over.Groups[4].Value, CultureInfo.InvariantCulture) + int.Parse(over.Groups[5].Value, CultureInfo.InvariantCulture);
+        bool won = over.Groups[1].Value == "won";
+
+        using var store = new SqlitePreferences(tmp.Path);
+        Assert.Equal(coins, store.GetInt(PrefKeys.Money));
+        Assert.Equal(float.Parse(over.Groups[3].Value, CultureInfo.InvariantCulture), store.GetFloat(PrefKeys.LevelBestTime(0)), 1);
+        Assert.Equal(1, store.GetInt(PrefKeys.GetSetGo));
+        Assert.Equal(won ? 1 : 0, store.GetInt(PrefKeys.LevelUnlock(1)));
+        if (won) Assert.InRange(store.GetInt(PrefKeys.LevelStars(0)), 1, 3);
+    }
+
+    [Theory]
+    [InlineData("--level", "99", "--level 99: the race has levels 0 to")]
+    [InlineData("--bike", "40", "--bike 40: the race has bikes 0 to")]
+    [InlineData("--rider", "17", "--rider 17: the race has riders 0 to")]
+    public void A_choice_out_of_range_stops_with_its_name(string option, string value, string message)
+    {
+        using var tmp = new TempDir();
+        string[] args = option == "--level"
+            ? ["--headless", "--level", value, "--frames", "5", "--data-dir", tmp.Path]
+            : ["--headless", "--level", "0", option, value, "--frames", "5", "--data-dir", tmp.Path];
+        var (code, _, _) = ProgramRun.Run(args);
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, File.ReadAllText(Path.Combine(tmp.Path, "logs", "game.log")));
+    }
+}
