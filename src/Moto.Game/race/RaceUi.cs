@@ -365,15 +365,15 @@ public static class RaceUi
         mm.rank1Txt = names[0]; mm.rank2Txt = names[1]; mm.rank3Txt = names[2]; mm.rank4Txt = names[3];
         mm.timing1Txt = times[0]; mm.timing2Txt = times[1]; mm.timing3Txt = times[2]; mm.timing4Txt = times[3];
 
-        var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 80), new(300, 100), 46f);
+        var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
-        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 80), new(300, 100), 46f);
+        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
         retry.OnClick.Add(() => mm.Replay(0));
         mm.RetryBTN = retry;
-        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 80), new(300, 100), 46f);
+        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.nextButtonSecond = next;
-        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 80), new(300, 100), 42f);
+        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay(0));
     }
 
@@ -381,7 +381,7 @@ public static class RaceUi
     {
         Ui.Text(page, name + "Caption", caption, 42f, Muted, Ui.Center, new(-560, y), new(260, 70), TextAnchor.MiddleLeft);
         Ui.Image(page, name + "Coin", Icons.Coin(), Color.White, Ui.Center, new(-250, y), new(56, 56)).RaycastTarget = false;
-        return Ui.Text(page, name + "Text", "x", 52f, Ink, Ui.Center, new(-90, y), new(240, 70), TextAnchor.MiddleRight, bold: true);
+        return Ui.Text(page, name + "Text", "x", 52f, Ink, Ui.Center, new(-140, y), new(200, 70), TextAnchor.MiddleRight, bold: true);
     }
 
     /// <summary>The panel at the end of the results: double the coins, free coins, or straight on.</summary>
