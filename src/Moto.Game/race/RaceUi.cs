@@ -192,7 +192,7 @@ public static class RaceUi
         band.RectTransform.SetAnchors(new(0, 0), new(1, 0));
         band.RectTransform.Pivot = new(0.5f, 0);
         band.RaycastTarget = false;
-        var count = Ui.Text(overlay.Transform, "CountDownText", "3", 260f, Color.White, Ui.Center, new(0, 60), new(700, 320), bold: true);
+        var count = Ui.Text(overlay.Transform, "CountDownText", "3", 300f, Color.White, Ui.Center, new(0, 60), new(700, 320), bold: true);
         count.OutlineWidth = 6f;
         count.OutlineColor = Color.FromHex("#0B1426CC");
         count.ShadowOffset = new(6, 8);

@@ -22,7 +22,7 @@ public static class MainGameScene
     /// <summary>How far the player's bike may drop below its last path trigger before it is put back.</summary>
     public const float FallHeight = 12f;
     /// <summary>Growth of the countdown number's scale and loss of its opacity, per frame.</summary>
-    public const float CountDownGrowth = 0.012f, CountDownFade = 0.012f;
+    public const float CountDownGrowth = 0.012f, CountDownFade = 0.008f;
 
     /// <summary>
     /// Whether the AI bikes carry riders too. Off for now: a seated rider costs about 0.2 ms a physics step and a
