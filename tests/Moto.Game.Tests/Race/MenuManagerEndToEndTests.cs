@@ -35,8 +35,7 @@ public class MenuManagerEndToEndTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData(0, 0, 0f)]
-    // The shipped clock of level 1 is tighter than the autopilot rides; a longer one shows the timed race finished in time.
-    [InlineData(1, 0, 120f)]
+    [InlineData(1, 0, 0f)] // the shipped clock: a clean ride on the autopilot finishes in time
     public void Autopilot_race_reaches_the_results_and_saves_them(int level, int bike, float startTime)
     {
         using var run = new Run(level, bike);
