@@ -215,15 +215,15 @@ public static class GarageSet
         Lamp(stand.Transform, "Stand Lamp", new Vector3(-0.8f, 2.6f, -1.4f), "#FFE6C8", 1.3f, 5f);
         Lamp(stand.Transform, "Stand Rim", new Vector3(0.6f, 1.8f, 0.9f), "#4FC3F7", 0.9f, 3.5f);
 
-        // The rider stands on the podium, turned from the backdrop towards the stand's camera.
+        // The rider stands on the podium, turned from the backdrop to face a little past the stand's camera.
         var spot = new GameObject("Rider Spot", stand.Transform);
         spot.Transform.LocalPosition = new Vector3(0, 0.22f, 0);
-        spot.Transform.LocalEulerAngles = new Vector3(0, 194, 0);
+        spot.Transform.LocalEulerAngles = new Vector3(0, 202, 0);
         var rider = GarageRider.Build("Garage Rider", spot.Transform, riders.riders, riders.ragdoll);
 
         var view = new GameObject("Rider Stand View", root);
-        view.Transform.LocalPosition = StandOffset + new Vector3(-1.1f, 1.3f, -4.2f);
-        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 0.95f, 0)));
+        view.Transform.LocalPosition = StandOffset + new Vector3(-1.2f, 1.45f, -4.6f);
+        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 1.12f, 0)));
         return (rider, view);
     }
 

@@ -49,6 +49,7 @@ public static class GarageShowroom
         stage.menuWidgets = menuWidgets;
         stage.riderTag = ui.RiderTag;
         stage.riderName = ui.RiderName;
+        stage.riderPrice = ui.RiderTag.Transform.Find("Price Row")?.GameObject;
         stage.riderNames = riders.riders.Select(r => r.name).ToArray();
 
         return new GaragePlaceholder.Parts(ui.Root, ui.Anim);

@@ -18,14 +18,15 @@ public static class RiderIdles
 
     // Degrees: +x tilts a bone forward (a hanging limb swings back; a forearm comes forward at -x),
     // +z swings a hanging limb's end towards +x, the rider's right. Weight on the right leg, the left
-    // knee eased, the arms hanging a little away from the body with soft elbows.
+    // knee eased, the arms hanging a little away from the body with soft elbows, the head turned to
+    // the stand's camera (the rider stands a little turned from it).
     static readonly Dictionary<B, Vector3> rest = new()
     {
-        [B.Hips] = new(0, 0, -1.5f), [B.Spine] = new(3, 0, 2), [B.Head] = new(-4, 4, 0),
-        [B.UpperArmL] = new(3, 0, -9), [B.LowerArmL] = new(-16, 0, 3),
-        [B.UpperArmR] = new(5, 0, 8), [B.LowerArmR] = new(-20, 0, -3),
-        [B.UpperLegL] = new(-7, 0, -4), [B.LowerLegL] = new(11, 0, 0),
-        [B.UpperLegR] = new(0, 0, 3), [B.LowerLegR] = new(2, 0, 0),
+        [B.Hips] = new(0, 0, -1.5f), [B.Spine] = new(3, -3, 2), [B.Head] = new(-4, -7, 0),
+        [B.UpperArmL] = new(4, 0, -13), [B.LowerArmL] = new(-26, 0, 6),
+        [B.UpperArmR] = new(6, 0, 12), [B.LowerArmR] = new(-30, 0, -5),
+        [B.UpperLegL] = new(-8, 0, -5), [B.LowerLegL] = new(13, 0, 0),
+        [B.UpperLegR] = new(0, 0, 4), [B.LowerLegR] = new(2, 0, 0),
     };
 
     static Transform Bone(RiderRig r, B b) => b switch
