@@ -214,6 +214,8 @@ public static class GarageSet
         Piece(stand.Transform, "Backdrop Glow Low", MeshBuilder.Box(new Vector3(2.2f, 0.05f, 0.05f)), Glow("backdrop strip", Color.FromHex("#4FC3F7"), 1.3f), new Vector3(0, 0.3f, 1.24f));
         Lamp(stand.Transform, "Stand Lamp", new Vector3(-0.8f, 2.6f, -1.4f), "#FFE6C8", 1.3f, 5f);
         Lamp(stand.Transform, "Stand Rim", new Vector3(0.6f, 1.8f, 0.9f), "#4FC3F7", 0.9f, 3.5f);
+        // A soft cool fill from the camera's right, so the rider's far side keeps its colour.
+        Lamp(stand.Transform, "Stand Fill", new Vector3(1.3f, 1.3f, -1.7f), "#D6E4FF", 0.55f, 4f);
 
         // The rider stands on the podium, turned from the backdrop to face a little past the stand's camera.
         var spot = new GameObject("Rider Spot", stand.Transform);
@@ -222,7 +224,7 @@ public static class GarageSet
         var rider = GarageRider.Build("Garage Rider", spot.Transform, riders.riders, riders.ragdoll);
 
         var view = new GameObject("Rider Stand View", root);
-        view.Transform.LocalPosition = StandOffset + new Vector3(-1.2f, 1.45f, -4.6f);
+        view.Transform.LocalPosition = StandOffset + new Vector3(-1.15f, 1.42f, -4.35f);
         view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 1.12f, 0)));
         return (rider, view);
     }
