@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Content;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Tests.Garage;
@@ -64,6 +65,10 @@ public class GarageBrowsingTests
         Assert.Equal(1, r.G.currentRiderIndex);
         Assert.Equal(1, r.G.currentBikeIndex);
         r.Frames();
+        // The whole rider wears look 1, not only the torso that took its suit.
+        var look = RidersFile.Load().riders[1];
+        var worn = r.Rider.Rig.materials!;
+        Assert.Equal((Color.FromHex(look.suit), Color.FromHex(look.helmet), Color.FromHex(look.trim)), (worn.suit.Color, worn.helmet.Color, worn.trim.Color));
         // Rider 1 is not owned: padlock, buy button, video unlock and its price.
         Assert.True(r.Shown(r.G.lockIMG) && r.Shown(r.G.buyBTN) && r.Shown(r.G.unlockCurCharacterObj));
         Assert.Equal("100", r.G.riderPriceText!.Content);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Scenes;
@@ -11,7 +12,7 @@ namespace Moto.Game.Tests.Garage;
 
 /// <summary>
 /// A small garage scene: three bikes on a turntable (free, 500 and 1500 coins; upgrades 100/200/300),
-/// five riders (riders 1..4 cost 100..400), the camera with depth of field, every panel as a plain
+/// the five riders of content/riders.json (riders 1..4 cost 100..400), the camera with depth of field, every panel as a plain
 /// object, and a level list of four levels.
 /// </summary>
 public sealed class GarageRig : IDisposable
@@ -31,6 +32,7 @@ public sealed class GarageRig : IDisposable
     public Level_Manager Levels = null!;
     public Spin Turntable = null!;
     public Material[] Looks = [];
+    public GarageRider.Parts Rider = null!;
 
     public GarageRig(MemoryPreferences? store = null, bool developer = false, Action<Runtime>? before = null)
     {
@@ -90,19 +92,17 @@ public sealed class GarageRig : IDisposable
             bikes[i] = bike;
         }
 
-        Looks = Enumerable.Range(0, 5).Select(k => new Material(Color.White) { Name = "look " + k }).ToArray();
-        var rider = GarageRider.Build("Rider", Obj("Rider Stand").Transform, Looks, Looks);
-        var anim = rider.Root.AddComponent<Animator>();
-        anim.Controller = RiderIdles.Controller();
-        var rig = rider.Root.AddComponent<Rider_Idles_Garage>();
+        var riders = RidersFile.Load();
+        Rider = GarageRider.Build("Rider", Obj("Rider Stand").Transform, riders.riders, riders.ragdoll);
+        Looks = Rider.Looks;
 
         G = Obj("Garage_Manager").AddComponent<Garage_Manager>();
         G.allBikes = bikes;
         G.allRiders = Looks;
         G.riderCosts = RiderCosts;
         G.riderUnlockPPs = RiderKeys;
-        G.riderRen = rider.Suit;
-        G.rig = rig;
+        G.riderRen = Rider.Suit;
+        G.rig = Rider.Idles;
         G.theCam = cam;
         G.characterSelectionCamPos = Pose("Rider Stand View", null, new Vector3(5, 1.5f, 3));
         G.riderPriceText = TextObj("Rider Price");

@@ -136,4 +136,41 @@ public class GarageRunTests
         Assert.True(actions.ActiveSelf);
         Assert.False(garageCam.Enabled);
     }
+
+    [Fact]
+    public void TheRiderStandShowsTheRaceRiderInEachLookOfTheRidersFile()
+    {
+        using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
+        var tap = Find(rt, "TapToStart");
+        Assert.True(rt.RunUntil(() => tap.ActiveInHierarchy, 2000));
+        void Click(string path, int frames)
+        {
+            var p = SignInFixture.ScriptPoint(Find(rt, path).GetComponent<RectTransform>()!);
+            rt.Input.Source = ScriptedInput.Parse([(rt.Time.FrameCount + 1) + " click " + p.X.ToString("0") + " " + p.Y.ToString("0")]);
+            rt.RunFrames(frames);
+        }
+        Click("TapToStart", 5);
+        Click(Canvas + "PermissionScreen/Window/Skip", 5);
+        Click(Canvas + "Actions/Play", 60);
+        Click(Canvas + "Garage/GarageUI/Next", 90);
+
+        var riders = Moto.Game.Content.RidersFile.Load().riders;
+        var rider = Find(rt, "Garage Rider");
+        var worn = rider.GetComponent<Moto.Game.Bike.RiderRig>()!.materials!;
+        var name = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Rider Name").GetComponent<Text>()!;
+        var price = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Price Row");
+        Assert.Empty(rider.GetComponentsInChildren<Rigidbody>());
+        for (int k = 0; k < riders.Count; k++)
+        {
+            Assert.Equal(riders[k].name, name.Content);
+            Assert.Equal((Color.FromHex(riders[k].suit), Color.FromHex(riders[k].helmet), Color.FromHex(riders[k].gloves)),
+                (worn.suit.Color, worn.helmet.Color, worn.gloves.Color));
+            // The first rider is owned from the start: no price on its tag.
+            Assert.Equal(k > 0, price.ActiveSelf);
+            Click(Canvas + "Garage/GarageUI/NextBike", 5);
+        }
+        Assert.Equal(riders[0].name, name.Content);
+    }
 }

@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Content;
 using Moto.Game.Progression;
 using Moto.Game.Scenes.Garage;
 using Moto.Game.Tests.Shell;
@@ -7,21 +8,37 @@ namespace Moto.Game.Tests.Garage;
 
 public class RiderIdlesTests
 {
-    static (MenuTestRig Rig, Animator Anim, Rider_Idles_Garage Idles) Stand(int pick)
+    static (MenuTestRig Rig, Animator Anim, Rider_Idles_Garage Idles) Stand(int pick) => Stand(pick, out _);
+
+    static (MenuTestRig Rig, Animator Anim, Rider_Idles_Garage Idles) Stand(int pick, out GarageRider.Parts parts)
     {
         var rig = new MenuTestRig();
         rig.Rt.Random = new FixedRandom(pick);
-        Animator anim = null!;
-        Rider_Idles_Garage idles = null!;
+        GarageRider.Parts rider = null!;
         rig.Load(rt =>
         {
-            var looks = new[] { new Material(Color.White) };
-            var rider = GarageRider.Build("Rider", new GameObject("Stand").Transform, looks, looks);
-            anim = rider.Root.AddComponent<Animator>();
-            anim.Controller = RiderIdles.Controller();
-            idles = rider.Root.AddComponent<Rider_Idles_Garage>();
+            var riders = RidersFile.Load();
+            rider = GarageRider.Build("Rider", new GameObject("Stand").Transform, riders.riders, riders.ragdoll);
         });
-        return (rig, anim, idles);
+        parts = rider;
+        return (rig, rider.Root.GetComponent<Animator>()!, rider.Idles);
+    }
+
+    static float Soles(GarageRider.Parts rider) =>
+        new[] { rider.Rig.footL, rider.Rig.footR }.SelectMany(f => f.GameObject.GetComponentsInChildren<MeshRenderer>())
+            .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(v).Y)).Min();
+
+    [Fact]
+    public void TheStandRiderIsTheRaceModelWithoutBodiesWithItsSolesOnTheStand()
+    {
+        var (rig, anim, _) = Stand(pick: 0, out var rider);
+        using var _r = rig;
+        rig.Frames(3);
+        Assert.Equal(Rider_Idles_Garage.RestState, anim.GetCurrentStateName());
+        Assert.Empty(rider.Root.GetComponentsInChildren<Rigidbody>());
+        Assert.Empty(rider.Root.GetComponentsInChildren<Collider>());
+        Assert.Empty(rider.Root.GetComponentsInChildren<Joint>());
+        Assert.InRange(Soles(rider), -0.01f, 0.01f);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class RiderParts
     public RiderMaterials Materials = null!;
     public List<Rigidbody> Bodies = new();
     public List<Joint> Joints = new();
+    /// <summary>False for a rider built without ragdoll bodies, colliders and joints.</summary>
+    public bool Physical = true;
 }
 
 /// <summary>
@@ -26,9 +28,11 @@ public static class RiderBuilder
     const float HipsHeight = 0.1f, WaistUp = 0.08f, NeckUp = 0.56f, ShoulderUp = 0.46f, ShoulderOut = 0.23f;
     const float UpperArm = 0.3f, LowerArm = 0.28f, HipOut = 0.1f, HipDown = 0.05f, UpperLeg = 0.42f, LowerLeg = 0.42f;
 
-    public static RiderParts Build(RiderLook look, RagdollDef rag, Transform? parent = null, string name = "Rider")
+    /// <param name="ragdoll">False builds the bones without bodies, colliders or joints (and leaves
+    /// <paramref name="rag"/> unused): a rider only to be looked at and posed, as on the garage stand.</param>
+    public static RiderParts Build(RiderLook look, RagdollDef rag, Transform? parent = null, string name = "Rider", bool ragdoll = true)
     {
-        var parts = new RiderParts { Materials = new RiderMaterials() };
+        var parts = new RiderParts { Materials = new RiderMaterials(), Physical = ragdoll };
         parts.Materials.Apply(look);
         var m = parts.Materials;
         var root = parent == null ? new GameObject(name) : new GameObject(name, parent);
@@ -140,6 +144,7 @@ public static class RiderBuilder
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = localPosition;
+        if (!parts.Physical) return go.Transform;
         Vector3 centre;
         switch (shape)
         {
@@ -172,6 +177,7 @@ public static class RiderBuilder
 
     static void Joint<T>(Transform bone, Transform parentBone, Action<T> setUp, RiderParts parts) where T : Joint, new()
     {
+        if (!parts.Physical) return;
         var j = bone.GameObject.AddComponent<T>();
         j.ConnectedBody = parentBone.GameObject.GetComponent<Rigidbody>();
         j.Anchor = Vector3.Zero;

@@ -17,20 +17,19 @@ public static class GarageSet
     public static readonly Vector3 StandOffset = new(4.6f, 0f, 1.8f);
     public const float TurntableDegreesPerSecond = 14f;
 
-    public sealed record Parts(Camera Camera, Spin Turntable, GameObject[] Bikes, GarageRider.Parts Rider, Rider_Idles_Garage Rig,
-        GameObject RiderStandView, Material[] RiderLooks);
+    public sealed record Parts(Camera Camera, Spin Turntable, GameObject[] Bikes, GarageRider.Parts Rider, GameObject RiderStandView);
 
     /// <summary>Builds the set with the garage's bikes, in bike-choice order.</summary>
-    public static Parts Build(IReadOnlyList<BikeDef> bikeDefs)
+    public static Parts Build(IReadOnlyList<BikeDef> bikeDefs, RidersFile riders)
     {
         var root = new GameObject("Garage Set");
         root.Transform.Position = Origin;
         Hall(root.Transform);
         var turntable = Turntable(root.Transform);
         var bikes = bikeDefs.Select(d => Bike(turntable.Transform, d)).ToArray();
-        var (rider, rig, looks, standView) = RiderStand(root.Transform);
+        var (rider, standView) = RiderStand(root.Transform, riders);
         var cam = CameraRig(root.Transform);
-        return new Parts(cam, turntable, bikes, rider, rig, standView, looks);
+        return new Parts(cam, turntable, bikes, rider, standView);
     }
 
     static Material Lit(string name, string hex, float gloss = 0.5f) => new(Color.FromHex(hex)) { Name = name, Glossiness = gloss };
@@ -203,7 +202,7 @@ public static class GarageSet
         return v;
     }
 
-    static (GarageRider.Parts, Rider_Idles_Garage, Material[], GameObject) RiderStand(Transform root)
+    static (GarageRider.Parts, GameObject) RiderStand(Transform root, RidersFile riders)
     {
         var stand = new GameObject("Rider Stand", root);
         stand.Transform.LocalPosition = StandOffset;
@@ -215,20 +214,19 @@ public static class GarageSet
         Piece(stand.Transform, "Backdrop Glow Low", MeshBuilder.Box(new Vector3(2.2f, 0.05f, 0.05f)), Glow("backdrop strip", Color.FromHex("#4FC3F7"), 1.3f), new Vector3(0, 0.3f, 1.24f));
         Lamp(stand.Transform, "Stand Lamp", new Vector3(-0.8f, 2.6f, -1.4f), "#FFE6C8", 1.3f, 5f);
         Lamp(stand.Transform, "Stand Rim", new Vector3(0.6f, 1.8f, 0.9f), "#4FC3F7", 0.9f, 3.5f);
+        // A soft cool fill from the camera's right, so the rider's far side keeps its colour.
+        Lamp(stand.Transform, "Stand Fill", new Vector3(1.3f, 1.3f, -1.7f), "#D6E4FF", 0.55f, 4f);
 
-        var looks = GarageRiders.All.Select(GarageRiders.Material).ToArray();
-        var helmets = GarageRiders.All.Select(GarageRiders.HelmetMaterial).ToArray();
-        var rider = GarageRider.Build("Garage Rider", stand.Transform, looks, helmets);
-        rider.Root.Transform.LocalPosition = new Vector3(0, 0.22f, 0);
-        rider.Root.Transform.LocalEulerAngles = new Vector3(0, 14, 0);
-        var anim = rider.Root.AddComponent<Animator>();
-        anim.Controller = RiderIdles.Controller();
-        var rig = rider.Root.AddComponent<Rider_Idles_Garage>();
+        // The rider stands on the podium, turned from the backdrop to face a little past the stand's camera.
+        var spot = new GameObject("Rider Spot", stand.Transform);
+        spot.Transform.LocalPosition = new Vector3(0, 0.22f, 0);
+        spot.Transform.LocalEulerAngles = new Vector3(0, 202, 0);
+        var rider = GarageRider.Build("Garage Rider", spot.Transform, riders.riders, riders.ragdoll);
 
         var view = new GameObject("Rider Stand View", root);
-        view.Transform.LocalPosition = StandOffset + new Vector3(-1.1f, 1.3f, -4.2f);
-        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 0.95f, 0)));
-        return (rider, rig, looks, view);
+        view.Transform.LocalPosition = StandOffset + new Vector3(-1.15f, 1.42f, -4.35f);
+        view.Transform.LookAt(view.Transform.Parent!.TransformPoint(StandOffset + new Vector3(-0.5f, 1.12f, 0)));
+        return (rider, view);
     }
 
     static Camera CameraRig(Transform root)

@@ -13,9 +13,9 @@ namespace Moto.Game.Scenes.Garage;
 public static class GarageShowroom
 {
     public static GaragePlaceholder.Parts Build(Transform canvas, Color panel, Color ink, Color accent) =>
-        Build(canvas, BikesFile.Load().bikes, LevelsFile.Load().levels.Count);
+        Build(canvas, BikesFile.Load().bikes, RidersFile.Load(), LevelsFile.Load().levels.Count);
 
-    public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, int levelCount)
+    public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, RidersFile riders, int levelCount)
     {
         var rt = Runtime.Current;
         var menu = rt.FindObjectOfType<Main_Menu_Manger>();
@@ -23,14 +23,14 @@ public static class GarageShowroom
         // The menu's widgets made so far are the ones the garage covers.
         var menuWidgets = canvas.Children.Select(c => c.GameObject).ToList();
 
-        var set = GarageSet.Build(bikes);
+        var set = GarageSet.Build(bikes, riders);
         var g = new GameObject("Garage_Manager").AddComponent<Garage_Manager>();
         g.allBikes = set.Bikes;
-        g.allRiders = set.RiderLooks;
+        g.allRiders = set.Rider.Looks;
         g.riderCosts = GarageRiders.Costs;
         g.riderUnlockPPs = GarageRiders.UnlockKeys;
         g.riderRen = set.Rider.Suit;
-        g.rig = set.Rig;
+        g.rig = set.Rider.Idles;
         g.theCam = set.Camera;
         g.characterSelectionCamPos = set.RiderStandView;
 
@@ -49,7 +49,8 @@ public static class GarageShowroom
         stage.menuWidgets = menuWidgets;
         stage.riderTag = ui.RiderTag;
         stage.riderName = ui.RiderName;
-        stage.riderNames = GarageRiders.All.Select(r => r.Name).ToArray();
+        stage.riderPrice = ui.RiderTag.Transform.Find("Price Row")?.GameObject;
+        stage.riderNames = riders.riders.Select(r => r.name).ToArray();
 
         return new GaragePlaceholder.Parts(ui.Root, ui.Anim);
     }

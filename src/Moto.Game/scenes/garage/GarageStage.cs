@@ -6,7 +6,7 @@ namespace Moto.Game.Scenes.Garage;
 /// <summary>
 /// Switches the menu scene between the main menu and the garage: while the garage or its level list is
 /// up, the garage camera looks at the showroom (blurred behind the level list) and the main menu's own
-/// widgets step aside; the rider stand's tag shows the rider on the stand.
+/// widgets step aside; the rider stand's tag shows the rider on the stand, with its price while it is for sale.
 /// </summary>
 public sealed class GarageStage : Behaviour
 {
@@ -19,6 +19,8 @@ public sealed class GarageStage : Behaviour
     public List<GameObject> menuWidgets = new();
     public GameObject? riderTag;
     public Text? riderName;
+    /// <summary>The tag's price row: only a rider still to be bought has a price to show.</summary>
+    public GameObject? riderPrice;
     public string[] riderNames = [];
 
     bool covered;
@@ -34,8 +36,11 @@ public sealed class GarageStage : Behaviour
 
         var atStand = garage != null && garage.currentPos == Garage_Manager.RiderStand;
         if (riderTag != null && riderTag.ActiveSelf != atStand) riderTag.SetActive(atStand);
-        if (atStand && riderName != null && garage!.currentRiderIndex >= 0 && garage.currentRiderIndex < riderNames.Length)
-            riderName.Content = riderNames[garage.currentRiderIndex];
+        if (!atStand) return;
+        var k = garage!.currentRiderIndex;
+        if (riderName != null && k >= 0 && k < riderNames.Length) riderName.Content = riderNames[k];
+        var forSale = !garage.IsRiderUnlocked(k);
+        if (riderPrice != null && riderPrice.ActiveSelf != forSale) riderPrice.SetActive(forSale);
     }
 
     void Cover(bool on)

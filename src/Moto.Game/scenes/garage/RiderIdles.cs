@@ -1,23 +1,55 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Scenes.Garage;
 
 /// <summary>
-/// The rider stand's animator: a rest state and six idles, each chosen by the int "RiderAnimation"
-/// and returning to rest when done. The idles move the parts of <see cref="GarageRider"/>.
+/// The rider stand's animator: a relaxed standing rest and six idles, each chosen by the int
+/// "RiderAnimation" and returning to rest when done. Every clip keys every bone of the rider's rig,
+/// so a cross-fade never leaves a bone behind.
 /// </summary>
 public static class RiderIdles
 {
     public const float RestSeconds = 0.8f;
 
-    public static AnimatorController Controller()
+    enum B { Hips, Spine, Head, UpperArmL, LowerArmL, UpperArmR, LowerArmR, UpperLegL, LowerLegL, UpperLegR, LowerLegR }
+
+    // Degrees: +x tilts a bone forward (a hanging limb swings back; a forearm comes forward at -x),
+    // +z swings a hanging limb's end towards +x, the rider's right. Weight on the right leg, the left
+    // knee eased, the arms hanging a little away from the body with soft elbows, the head turned to
+    // the stand's camera (the rider stands a little turned from it).
+    static readonly Dictionary<B, Vector3> rest = new()
     {
+        [B.Hips] = new(0, 0, -1.5f), [B.Spine] = new(3, -3, 2), [B.Head] = new(-4, -7, 0),
+        [B.UpperArmL] = new(4, 0, -13), [B.LowerArmL] = new(-26, 0, 6),
+        [B.UpperArmR] = new(6, 0, 12), [B.LowerArmR] = new(-30, 0, -5),
+        [B.UpperLegL] = new(-8, 0, -5), [B.LowerLegL] = new(13, 0, 0),
+        [B.UpperLegR] = new(0, 0, 4), [B.LowerLegR] = new(2, 0, 0),
+    };
+
+    static Transform Bone(RiderRig r, B b) => b switch
+    {
+        B.Hips => r.hips, B.Spine => r.spine, B.Head => r.head,
+        B.UpperArmL => r.upperArmL, B.LowerArmL => r.lowerArmL, B.UpperArmR => r.upperArmR, B.LowerArmR => r.lowerArmR,
+        B.UpperLegL => r.upperLegL, B.LowerLegL => r.lowerLegL, B.UpperLegR => r.upperLegR, _ => r.lowerLegR,
+    };
+
+    /// <summary>Puts the rig in the rest pose at once (before the animator's first frame).</summary>
+    public static void Pose(RiderRig rig)
+    {
+        foreach (var (b, e) in rest) Bone(rig, b).LocalEulerAngles = e;
+    }
+
+    public static AnimatorController Controller(RiderRig rig)
+    {
+        var root = rig.Transform;
+        var paths = Enum.GetValues<B>().ToDictionary(b => b, b => PathFrom(root, Bone(rig, b)));
         var c = new AnimatorController("rider idles");
         c.AddInteger(Rider_Idles_Garage.Parameter, 0);
-        c.AddState(Rider_Idles_Garage.RestState, Rest());
-        var idles = Idles();
+        c.AddState(Rider_Idles_Garage.RestState, Clip(Rider_Idles_Garage.RestState, RestSeconds, paths));
+        var idles = Idles(paths);
         for (int k = 0; k < idles.Length; k++)
         {
             c.AddState(idles[k].Name, idles[k]);
@@ -29,48 +61,46 @@ public static class RiderIdles
         return c;
     }
 
-    static readonly Vector3 ArmLRest = new(0, 0, 12), ArmRRest = new(0, 0, -12);
+    static Vector3 R(B b) => rest[b];
 
-    static AnimationClip Rest()
-    {
-        var clip = new AnimationClip(Rider_Idles_Garage.RestState) { Length = RestSeconds };
-        Keys(clip, GarageRider.ArmL, (0f, ArmLRest));
-        Keys(clip, GarageRider.ArmR, (0f, ArmRRest));
-        Keys(clip, GarageRider.Head, (0f, Vector3.Zero));
-        Keys(clip, GarageRider.Torso, (0f, Vector3.Zero));
-        return clip;
-    }
-
-    static AnimationClip[] Idles() =>
+    static AnimationClip[] Idles(Dictionary<B, string> p) =>
     [
-        Idle("Idle_LookAround", 2.4f, (GarageRider.Head, [(0.5f, new(0, -40, 0)), (1.3f, new(0, 40, 0)), (2.0f, Vector3.Zero)])),
-        Idle("Idle_Wave", 2.2f, (GarageRider.ArmR, [(0.4f, new(0, 0, -150)), (0.7f, new(0, 0, -115)), (1.0f, new(0, 0, -150)), (1.3f, new(0, 0, -115)), (1.6f, new(0, 0, -150)), (2.1f, ArmRRest)]),
-            (GarageRider.Head, [(0.4f, new(0, 15, 0)), (1.8f, new(0, 15, 0)), (2.1f, Vector3.Zero)])),
-        Idle("Idle_Stretch", 2.4f, (GarageRider.ArmL, [(0.6f, new(0, 0, 165)), (1.6f, new(0, 0, 170)), (2.3f, ArmLRest)]),
-            (GarageRider.ArmR, [(0.6f, new(0, 0, -165)), (1.6f, new(0, 0, -170)), (2.3f, ArmRRest)]),
-            (GarageRider.Head, [(0.6f, new(-15, 0, 0)), (1.6f, new(-15, 0, 0)), (2.3f, Vector3.Zero)])),
-        Idle("Idle_Hips", 2.2f, (GarageRider.ArmL, [(0.4f, new(0, 0, 42)), (1.8f, new(0, 0, 42)), (2.2f, ArmLRest)]),
-            (GarageRider.ArmR, [(0.4f, new(0, 0, -42)), (1.8f, new(0, 0, -42)), (2.2f, ArmRRest)]),
-            (GarageRider.Torso, [(0.4f, new(0, 0, 4)), (1.8f, new(0, 0, 4)), (2.2f, Vector3.Zero)])),
-        Idle("Idle_Nod", 1.8f, (GarageRider.Head, [(0.3f, new(18, 0, 0)), (0.6f, new(-4, 0, 0)), (0.9f, new(18, 0, 0)), (1.3f, Vector3.Zero)])),
-        Idle("Idle_Sway", 2.6f, (GarageRider.Torso, [(0.6f, new(0, 0, 6)), (1.5f, new(0, 0, -6)), (2.4f, Vector3.Zero)]),
-            (GarageRider.Head, [(0.6f, new(0, 0, -4)), (1.5f, new(0, 0, 4)), (2.4f, Vector3.Zero)])),
+        Clip("Idle_LookAround", 2.4f, p, (B.Head, [(0.5f, new(-4, -40, 0)), (1.3f, new(-2, 40, 0)), (2.0f, R(B.Head))]),
+            (B.Spine, [(0.5f, new(3, -8, 2)), (1.3f, new(3, 8, 2)), (2.0f, R(B.Spine))])),
+        Clip("Idle_Wave", 2.2f, p, (B.UpperArmR, [(0.4f, new(-10, 0, 140)), (1.8f, new(-10, 0, 140)), (2.1f, R(B.UpperArmR))]),
+            (B.LowerArmR, [(0.4f, new(-10, 0, 15)), (0.7f, new(-10, 0, -30)), (1.0f, new(-10, 0, 15)), (1.3f, new(-10, 0, -30)), (1.6f, new(-10, 0, 15)), (2.1f, R(B.LowerArmR))]),
+            (B.Head, [(0.4f, new(-4, 12, -5)), (1.8f, new(-4, 12, -5)), (2.1f, R(B.Head))])),
+        Clip("Idle_Stretch", 2.4f, p, (B.UpperArmL, [(0.6f, new(0, 0, -165)), (1.6f, new(0, 0, -170)), (2.3f, R(B.UpperArmL))]),
+            (B.UpperArmR, [(0.6f, new(0, 0, 165)), (1.6f, new(0, 0, 170)), (2.3f, R(B.UpperArmR))]),
+            (B.LowerArmL, [(0.6f, new(-5, 0, 0)), (1.6f, new(-5, 0, 0)), (2.3f, R(B.LowerArmL))]),
+            (B.LowerArmR, [(0.6f, new(-5, 0, 0)), (1.6f, new(-5, 0, 0)), (2.3f, R(B.LowerArmR))]),
+            (B.Spine, [(0.6f, new(-6, 0, 0)), (1.6f, new(-8, 0, 0)), (2.3f, R(B.Spine))]),
+            (B.Head, [(0.6f, new(-15, 0, 0)), (1.6f, new(-15, 0, 0)), (2.3f, R(B.Head))])),
+        // Hands on the hips: upper arms out and back, forearms folded in to the hip.
+        Clip("Idle_Hips", 2.2f, p, (B.UpperArmL, [(0.4f, new(18, 0, -40)), (1.8f, new(18, 0, -40)), (2.2f, R(B.UpperArmL))]),
+            (B.LowerArmL, [(0.4f, new(-20, 0, 95)), (1.8f, new(-20, 0, 95)), (2.2f, R(B.LowerArmL))]),
+            (B.UpperArmR, [(0.4f, new(18, 0, 40)), (1.8f, new(18, 0, 40)), (2.2f, R(B.UpperArmR))]),
+            (B.LowerArmR, [(0.4f, new(-20, 0, -95)), (1.8f, new(-20, 0, -95)), (2.2f, R(B.LowerArmR))]),
+            (B.Spine, [(0.4f, new(0, 0, 4)), (1.8f, new(0, 0, 4)), (2.2f, R(B.Spine))])),
+        Clip("Idle_Nod", 1.8f, p, (B.Head, [(0.3f, new(18, 4, 0)), (0.6f, new(-6, 4, 0)), (0.9f, new(18, 4, 0)), (1.3f, R(B.Head))])),
+        Clip("Idle_Sway", 2.6f, p, (B.Spine, [(0.6f, new(3, 0, 7)), (1.5f, new(3, 0, -5)), (2.4f, R(B.Spine))]),
+            (B.Hips, [(0.6f, new(0, 0, -3)), (1.5f, new(0, 0, 2)), (2.4f, R(B.Hips))]),
+            (B.Head, [(0.6f, new(-4, 4, -4)), (1.5f, new(-4, 4, 4)), (2.4f, R(B.Head))])),
     ];
 
-    /// <summary>An idle from key poses (seconds, Euler angles) per part; each part starts at rest.</summary>
-    static AnimationClip Idle(string name, float seconds, params (string Path, (float, Vector3)[] Keys)[] parts)
+    /// <summary>A clip from key poses (seconds, Euler angles) per bone; each bone starts at rest, and bones not named hold it.</summary>
+    static AnimationClip Clip(string name, float seconds, Dictionary<B, string> paths, params (B Bone, (float, Vector3)[] Keys)[] moves)
     {
-        var clip = new AnimationClip(name);
-        foreach (var (path, keys) in parts)
+        var clip = new AnimationClip(name) { Length = seconds };
+        foreach (var (b, path) in paths)
         {
-            var rest = path == GarageRider.ArmL ? ArmLRest : path == GarageRider.ArmR ? ArmRRest : Vector3.Zero;
-            Keys(clip, path, [(0f, rest), .. keys]);
+            var keys = moves.FirstOrDefault(m => m.Bone == b).Keys ?? [];
+            Keys(clip, path, [(0f, rest[b]), .. keys]);
         }
-        clip.Length = seconds;
         return clip;
     }
 
-    static void Keys(AnimationClip clip, string path, params (float Time, Vector3 Value)[] keys)
+    static void Keys(AnimationClip clip, string path, (float Time, Vector3 Value)[] keys)
     {
         for (int i = 0; i < 3; i++)
         {
@@ -79,4 +109,7 @@ public static class RiderIdles
             clip.SetCurve(path, AnimatedProperty.LocalEulerAngles, i, curve);
         }
     }
+
+    static string PathFrom(Transform root, Transform bone) =>
+        bone == root ? "" : bone.Parent == root ? bone.GameObject.Name : PathFrom(root, bone.Parent!) + "/" + bone.GameObject.Name;
 }
