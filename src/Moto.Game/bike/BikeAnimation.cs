@@ -142,7 +142,8 @@ public class BikeAnimation : Behaviour
         if (!Physics.Raycast(eventPoint.Position, direction, out var hit, 1f)) return;
         if (!IsCrash(hit.Collider, BikeScript.speed)) return;
 
-        if (player!.Transform.Parent != null)
+        // A light rider has no bodies to tumble with; it rides the crash out on its bike.
+        if (player!.Transform.Parent != null && ragdollBodies.Count > 0)
         {
             if (crashSound != null) { crashSound.Stop(); crashSound.Play(); }
             player.Transform.SetParent(null, true);

@@ -25,10 +25,10 @@ public static class MainGameScene
     public const float CountDownGrowth = 0.012f, CountDownFade = 0.008f;
 
     /// <summary>
-    /// Whether the AI bikes carry riders too. Off for now: a seated rider costs about 0.2 ms a physics step and a
-    /// thrown one spikes to tens of milliseconds, which takes the whole race far below real-time headless.
+    /// Whether the AI bikes carry riders. They are light riders without ragdoll bodies: a rider with bodies
+    /// costs about 0.2 ms a physics step seated and tens of milliseconds thrown, which would sink the race.
     /// </summary>
-    public static bool RidersOnOpponents { get; set; }
+    public static bool RidersOnOpponents { get; set; } = true;
 
     /// <summary>Names the results' rank table gives the other riders.</summary>
     public static readonly string[] BotNames = { "雷霆", "疾风", "闪电", "猎鹰", "黑豹", "火焰", "银狐", "野狼", "飓风", "流星" };
@@ -97,7 +97,7 @@ public static class MainGameScene
             {
                 opponents[k] = Opponent(bikes, l.opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
                 if (RidersOnOpponents)
-                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.riders.Count), riders.ragdoll);
+                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.riders.Count), riders.ragdoll, ragdoll: false);
             }
             mm.allLevels[i] = Menu_Manager.levels.From(l, set, opponents);
         }

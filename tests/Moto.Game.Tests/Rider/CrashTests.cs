@@ -39,6 +39,19 @@ public class CrashTests
     }
 
     [Fact]
+    public void A_light_rider_without_ragdoll_bodies_rides_the_crash_out_on_its_bike()
+    {
+        using var f = new RiderRigFixture(ragdoll: false);
+        Assert.Empty(f.Rider.GetComponentsInChildren<Rigidbody>(true));
+        f.Wall(1.1f);
+        f.RollAt(80f);
+
+        Assert.True(f.Bike.crash);
+        Assert.NotNull(f.Rider.Transform.Parent); // not left hanging in the air where the hit was
+        Assert.True(f.Rider.Transform.IsChildOf(f.Bike.Transform));
+    }
+
+    [Fact]
     public void The_pure_rule_draws_the_line_at_speed_50()
     {
         using var f = new RiderRigFixture();

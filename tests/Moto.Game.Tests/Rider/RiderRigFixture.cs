@@ -14,10 +14,10 @@ public sealed class RiderRigFixture : IDisposable
     public readonly BikeAnimation Anim;
     public readonly GameObject Rider;
 
-    public RiderRigFixture(Vector3? at = null)
+    public RiderRigFixture(Vector3? at = null, bool ragdoll = true)
     {
         Rig = new BikeRig(0, at: at);
-        Anim = RiderMount.Attach(Rig.Bike, Riders.Look(0), Riders.ragdoll);
+        Anim = RiderMount.Attach(Rig.Bike, Riders.Look(0), Riders.ragdoll, ragdoll);
         Rider = Rig.Bike.bikeSetting.bikerMan!;
         Rig.Seconds(0.5f);
     }

@@ -11,7 +11,8 @@ namespace Moto.Game.Bike;
 /// </summary>
 public static class RiderMount
 {
-    public static BikeAnimation Attach(BikeControl bike, RiderLook look, RagdollDef rag)
+    /// <param name="ragdoll">False seats a light rider without ragdoll bodies: it stays on its bike in a crash (opponents).</param>
+    public static BikeAnimation Attach(BikeControl bike, RiderLook look, RagdollDef rag, bool ragdoll = true)
     {
         var go = bike.GameObject;
         // Wake the new behaviours with their references in place: set up while inactive.
@@ -20,7 +21,7 @@ public static class RiderMount
 
         var main = bike.bikeSetting.MainBody ?? go.Transform;
         var seat = main.Find("Chassis/RiderSeat") ?? Find(main, "RiderSeat");
-        var rider = RiderBuilder.Build(look, rag, main, "Rider");
+        var rider = RiderBuilder.Build(look, rag, main, "Rider", ragdoll);
         rider.Root.Transform.LocalPosition = seat != null ? main.InverseTransformPoint(seat.Position) : new Vector3(0f, 0.85f, -0.2f);
         rider.Root.Transform.LocalRotation = Quaternion.Identity;
         bike.bikeSetting.bikerMan = rider.Root;
