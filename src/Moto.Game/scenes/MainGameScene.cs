@@ -129,7 +129,8 @@ public static class MainGameScene
         db.skinChoice = rider;
     }
 
-    static void Lighting(Runtime rt)
+    /// <summary>The course's daylight: sky, ambient, haze and the sun (the race and the track preview share it).</summary>
+    internal static void Lighting(Runtime rt)
     {
         var horizon = new Color(0.76f, 0.83f, 0.9f);
         var look = RenderSettings.Of(rt);

@@ -17,21 +17,7 @@ public static class TrackPreviewScene
 
     public static void Build(Runtime rt)
     {
-        var horizon = new Color(0.76f, 0.83f, 0.9f);
-        var look = RenderSettings.Of(rt);
-        look.SkyTop = new Color(0.22f, 0.42f, 0.78f);
-        look.AmbientColor = new Color(0.48f, 0.52f, 0.6f);
-        look.GroundAmbient = new Color(0.28f, 0.26f, 0.2f);
-        look.Fog = true;
-        look.FogColor = horizon;
-        look.FogStart = 120f;
-        look.FogEnd = 650f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 0.95f;
-        sun.Transform.EulerAngles = new Vector3(40, -35, 0);
-        look.Sun = sun;
+        MainGameScene.Lighting(rt);
 
         var built = TrackBuilder.Build(TrackFile.Load());
         if (built.ObstacleSets.TryGetValue("set0", out var set)) set.SetActive(true);
@@ -40,7 +26,7 @@ public static class TrackPreviewScene
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.FarClip = 700f;
-        cam.Background = horizon;
+        cam.Background = RenderSettings.Of(rt).FogColor;
         var preview = cam.GameObject.AddComponent<TrackPreviewCamera>();
         preview.viewpoints = Viewpoints(built.Course);
         preview.Show(0);
