@@ -284,7 +284,10 @@ public sealed class Rigidbody : Behaviour
     {
         if (Body == null) return;
         var rot = Quaternion.Normalize(Transform.Rotation);
-        Body.Orientation = ToJ(rot);
+        // The orientation goes straight into the body's data and the position setter then moves the body
+        // once (world inertia, broad phase, contacts, waking) for both: each setter alone refits the
+        // body's shapes in the broad phase, and a bike turned upright every frame paid that twice.
+        Body.Data.Orientation = ToJ(rot);
         Body.Position = ToJ(Transform.Position + Vector3.Transform(AppliedCenterOfMass, rot));
         WrittenVersion = Transform.Version;
     }
