@@ -11,7 +11,7 @@ namespace Moto.Engine;
 /// other contacts go through the triangle-edge filter and are recorded for collision callbacks.
 /// After the step the recorded pairs are compared with the last step's to report enter and exit.
 /// </summary>
-internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
+internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
 {
     readonly TriangleEdgeCollisionFilter edges = new();
     Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
@@ -21,6 +21,33 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
 
     readonly record struct TriggerPair(Collider Trigger, Collider Other);
     readonly record struct ContactRecord(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, float Penetration);
+
+    /// <summary>
+    /// Trigger pairs never reach the contact solver's narrow phase: a rider inside a gate's box would have
+    /// its penetration worked out in depth every step only to be thrown away. An overlap test is enough.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = world.ColliderOf(shapeA);
+        var b = world.ColliderOf(shapeB);
+        if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger)) return true;
+        if (a.IsTrigger != b.IsTrigger && Overlap(shapeA, shapeB))
+        {
+            var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
+            triggersNow.TryAdd(Key(trigger.Id, other.Owner?.Id ?? other.Id), new TriggerPair(trigger, other));
+        }
+        return false;
+    }
+
+    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA == null || bodyB == null) return false;
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         filter = new ContactFilter(this);
         World.NarrowPhaseFilter = filter;
+        World.BroadPhaseFilter = filter;
         // Two static bodies never touch anything: keeping their pairs would have every static collider of
         // a freshly built scene tested against its neighbours until the pairs are pruned, seconds later.
         World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
