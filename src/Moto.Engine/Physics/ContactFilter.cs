@@ -7,8 +7,8 @@ using static Moto.Engine.JitterMath;
 namespace Moto.Engine;
 
 /// <summary>
-/// Sits in Jitter's narrow phase: trigger pairs are recorded and dropped (triggers never push),
-/// other contacts go through the triangle-edge filter and are recorded for collision callbacks.
+/// Sits in Jitter's broad and narrow phases: trigger pairs get an overlap test, are recorded and dropped
+/// (triggers never push); contacts go through the triangle-edge filter and are recorded for collision callbacks.
 /// After the step the recorded pairs are compared with the last step's to report enter and exit.
 /// </summary>
 internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
