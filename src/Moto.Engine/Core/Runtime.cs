@@ -120,13 +120,13 @@ public sealed class Runtime : IDisposable
         for (int i = 0, n = updateList.Count; i < n; i++)
         {
             var b = updateList[i];
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "Update", b.Update);
+            if (b.Started && b.IsActiveAndEnabled) GuardPhase(b, FramePhase.Update);
         }
         Routines.RunFramePhase();
         for (int i = 0, n = lateList.Count; i < n; i++)
         {
             var b = lateList[i];
-            if (b.Started && b.IsActiveAndEnabled) Guard(b, "LateUpdate", b.LateUpdate);
+            if (b.Started && b.IsActiveAndEnabled) GuardPhase(b, FramePhase.LateUpdate);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].LateFrame(scaled);
 
@@ -156,7 +156,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0, n = fixedList.Count; i < n; i++)
             {
                 var b = fixedList[i];
-                if (b.Started && b.IsActiveAndEnabled) Guard(b, "FixedUpdate", b.FixedUpdate);
+                if (b.Started && b.IsActiveAndEnabled) GuardPhase(b, FramePhase.FixedUpdate);
             }
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(Time.FixedDeltaTime);
         }
@@ -435,11 +435,33 @@ public sealed class Runtime : IDisposable
         try { call(); }
         catch (Exception e)
         {
-            var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
             onError?.Invoke();
-            if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
-            Log.Error(b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + inner);
+            Report(b, what, e);
         }
+    }
+
+    enum FramePhase { FixedUpdate, Update, LateUpdate }
+
+    // The every-frame callbacks, called without making a delegate per behaviour and frame.
+    void GuardPhase(Behaviour b, FramePhase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case FramePhase.FixedUpdate: b.FixedUpdate(); break;
+                case FramePhase.Update: b.Update(); break;
+                default: b.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Report(b, phase.ToString(), e); }
+    }
+
+    void Report(Behaviour b, string what, Exception e)
+    {
+        var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+        if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
+        Log.Error(b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + inner);
     }
 
     static string SafeName(Behaviour b)

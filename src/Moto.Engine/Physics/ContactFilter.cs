@@ -7,11 +7,11 @@ using static Moto.Engine.JitterMath;
 namespace Moto.Engine;
 
 /// <summary>
-/// Sits in Jitter's narrow phase: trigger pairs are recorded and dropped (triggers never push),
-/// other contacts go through the triangle-edge filter and are recorded for collision callbacks.
+/// Sits in Jitter's broad and narrow phases: trigger pairs get an overlap test, are recorded and dropped
+/// (triggers never push); contacts go through the triangle-edge filter and are recorded for collision callbacks.
 /// After the step the recorded pairs are compared with the last step's to report enter and exit.
 /// </summary>
-internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
+internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IBroadPhaseFilter
 {
     readonly TriangleEdgeCollisionFilter edges = new();
     Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
@@ -21,6 +21,33 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
 
     readonly record struct TriggerPair(Collider Trigger, Collider Other);
     readonly record struct ContactRecord(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, float Penetration);
+
+    /// <summary>
+    /// Trigger pairs never reach the contact solver's narrow phase: a rider inside a gate's box would have
+    /// its penetration worked out in depth every step only to be thrown away. An overlap test is enough.
+    /// </summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+        var a = world.ColliderOf(shapeA);
+        var b = world.ColliderOf(shapeB);
+        if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger)) return true;
+        if (a.IsTrigger != b.IsTrigger && Overlap(shapeA, shapeB))
+        {
+            var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
+            triggersNow.TryAdd(Key(trigger.Id, other.Owner?.Id ?? other.Id), new TriggerPair(trigger, other));
+        }
+        return false;
+    }
+
+    static bool Overlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA == null || bodyB == null) return false;
+        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return false;
+        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
@@ -96,56 +123,114 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter
         foreach (var (k, c) in contactsBefore) if (!contactsNow.ContainsKey(k)) contactEvents.Add((false, c));
         if (triggerEvents.Count == 0 && contactEvents.Count == 0) return;
 
-        // Callbacks may enable, disable or destroy things: work from copies.
-        foreach (var (enter, p) in triggerEvents.ToArray())
+        // Callbacks may enable, disable or destroy things, and a callback stepping the world would refill
+        // the lists: work from copies (reused, as a race meets path triggers every few frames).
+        var triggers = TakeCopy(triggerEvents, ref triggerCopy);
+        var contacts = TakeCopy(contactEvents, ref contactCopy);
+        try
         {
-            // An entry whose collider went away during this delivery is not reported.
-            if (enter && (!p.Trigger.Registered || !p.Other.Registered)) continue;
-            ForEachReceiver(p.Trigger, go => SendTrigger(go, p.Other, enter));
-            ForEachReceiver(p.Other, go => SendTrigger(go, p.Trigger, enter));
+            foreach (var (enter, p) in triggers)
+            {
+                // An entry whose collider went away during this delivery is not reported.
+                if (enter && (!p.Trigger.Registered || !p.Other.Registered)) continue;
+                if (!p.Trigger.IsDestroyed)
+                {
+                    SendTrigger(p.Trigger.GameObject, p.Other, enter);
+                    if (OtherReceiver(p.Trigger) is { } body) SendTrigger(body, p.Other, enter);
+                }
+                if (!p.Other.IsDestroyed)
+                {
+                    SendTrigger(p.Other.GameObject, p.Trigger, enter);
+                    if (OtherReceiver(p.Other) is { } body) SendTrigger(body, p.Trigger, enter);
+                }
+            }
+            foreach (var (enter, c) in contacts)
+            {
+                if (enter && (!c.A.Registered || !c.B.Registered)) continue;
+                // Jitter's normal pushes B along it: that is B's view; A sees it reversed.
+                var forB = new Collision(c.A, new ContactPoint(c.Point, c.Normal, c.B, c.A, -c.Penetration), -c.RelativeVelocity);
+                var forA = new Collision(c.B, new ContactPoint(c.Point, -c.Normal, c.A, c.B, -c.Penetration), c.RelativeVelocity);
+                if (!c.A.IsDestroyed)
+                {
+                    SendCollision(c.A.GameObject, forA, enter);
+                    if (OtherReceiver(c.A) is { } body) SendCollision(body, forA, enter);
+                }
+                if (!c.B.IsDestroyed)
+                {
+                    SendCollision(c.B.GameObject, forB, enter);
+                    if (OtherReceiver(c.B) is { } body) SendCollision(body, forB, enter);
+                }
+            }
         }
-        foreach (var (enter, c) in contactEvents.ToArray())
+        finally
         {
-            if (enter && (!c.A.Registered || !c.B.Registered)) continue;
-            // Jitter's normal pushes B along it: that is B's view; A sees it reversed.
-            var forB = new Collision(c.A, new ContactPoint(c.Point, c.Normal, c.B, c.A, -c.Penetration), -c.RelativeVelocity);
-            var forA = new Collision(c.B, new ContactPoint(c.Point, -c.Normal, c.A, c.B, -c.Penetration), c.RelativeVelocity);
-            ForEachReceiver(c.A, go => SendCollision(go, forA, enter));
-            ForEachReceiver(c.B, go => SendCollision(go, forB, enter));
+            triggers.Clear();
+            contacts.Clear();
+            triggerCopy ??= triggers;
+            contactCopy ??= contacts;
         }
     }
 
-    /// <summary>The collider's own object, and its body's object when that is another one.</summary>
-    static void ForEachReceiver(Collider c, Action<GameObject> send)
+    List<(bool enter, TriggerPair pair)>? triggerCopy = new();
+    List<(bool enter, ContactRecord contact)>? contactCopy = new();
+    readonly List<Component> receivers = new();
+
+    /// <summary>The spare list filled with the events; a nested delivery finds none spare and makes its own.</summary>
+    static List<T> TakeCopy<T>(List<T> events, ref List<T>? spare)
     {
-        if (c.IsDestroyed) return;
-        var own = c.GameObject;
-        send(own);
+        var copy = spare ?? new List<T>(events.Count);
+        spare = null;
+        copy.AddRange(events);
+        return copy;
+    }
+
+    /// <summary>The collider's body's object, when that is another one than the collider's own; it hears too.</summary>
+    static GameObject? OtherReceiver(Collider c)
+    {
         var body = c.Owner;
-        if (body != null && !body.IsDestroyed && body.GameObject != own) send(body.GameObject);
+        return body != null && !body.IsDestroyed && body.GameObject != c.GameObject ? body.GameObject : null;
     }
 
-    static void SendTrigger(GameObject go, Collider other, bool enter)
+    /// <summary>The object's components, copied into a reused list unless a callback is already using it.</summary>
+    List<Component> Receivers(GameObject go, out bool pooled)
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var comp in go.Components.ToArray())
-        {
-            if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
-            var hooks = b.PhysicsHooks;
-            if (enter && hooks.TriggerEnter) go.Runtime.Guard(b, "OnTriggerEnter", () => b.OnTriggerEnter(other));
-            else if (!enter && hooks.TriggerExit) go.Runtime.Guard(b, "OnTriggerExit", () => b.OnTriggerExit(other));
-        }
+        pooled = receivers.Count == 0;
+        var list = pooled ? receivers : new List<Component>();
+        list.AddRange(go.Components);
+        return list;
     }
 
-    static void SendCollision(GameObject go, Collision collision, bool enter)
+    void SendTrigger(GameObject go, Collider other, bool enter)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var comp in go.Components.ToArray())
+        var list = Receivers(go, out var pooled);
+        try
         {
-            if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
-            var hooks = b.PhysicsHooks;
-            if (enter && hooks.CollisionEnter) go.Runtime.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
-            else if (!enter && hooks.CollisionExit) go.Runtime.Guard(b, "OnCollisionExit", () => b.OnCollisionExit(collision));
+            foreach (var comp in list)
+            {
+                if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
+                var hooks = b.PhysicsHooks;
+                if (enter && hooks.TriggerEnter) go.Runtime.Guard(b, "OnTriggerEnter", () => b.OnTriggerEnter(other));
+                else if (!enter && hooks.TriggerExit) go.Runtime.Guard(b, "OnTriggerExit", () => b.OnTriggerExit(other));
+            }
         }
+        finally { if (pooled) list.Clear(); }
+    }
+
+    void SendCollision(GameObject go, Collision collision, bool enter)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var list = Receivers(go, out var pooled);
+        try
+        {
+            foreach (var comp in list)
+            {
+                if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
+                var hooks = b.PhysicsHooks;
+                if (enter && hooks.CollisionEnter) go.Runtime.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
+                else if (!enter && hooks.CollisionExit) go.Runtime.Guard(b, "OnCollisionExit", () => b.OnCollisionExit(collision));
+            }
+        }
+        finally { if (pooled) list.Clear(); }
     }
 }

@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         filter = new ContactFilter(this);
         World.NarrowPhaseFilter = filter;
+        World.BroadPhaseFilter = filter;
+        // Two static bodies never touch anything: keeping their pairs would have every static collider of
+        // a freshly built scene tested against its neighbours until the pairs are pruned, seconds later.
+        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         World.PreSubStep += _ =>
         {
             var fraction = 1f / World.SubstepCount;
@@ -261,6 +265,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Friction = 0.5f;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(Quaternion.Normalize(t.Rotation));
+        // Asleep from the start: an awake static body stays in the active set (its shapes re-checked every
+        // step) until Jitter lets it sleep, which for a whole track takes seconds. Anything moving it or
+        // a dynamic body touching it still wakes what needs waking.
+        World.ForceSleepIsland(body.Island);
         body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.StaticBody = body;
     }
@@ -297,6 +305,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         relPos = Vector3.Transform(worldCenter - owner.Transform.Position, inv);
         relRot = Quaternion.Normalize(inv * rot * c.AxisRotation);
     }
+
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     internal Collider? ColliderOf(RigidBodyShape shape)
     {

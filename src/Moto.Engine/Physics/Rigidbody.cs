@@ -28,8 +28,8 @@ public sealed class Rigidbody : Behaviour
     internal int WrittenVersion = int.MinValue;
     internal int GroundedWheels;
 
-    // Impulses gathered since the last step; the angular part is about the world origin so a
-    // centre-of-mass change before the step still gives the right torque.
+    // Impulses gathered since the last step. The angular part is about the centre of mass where the
+    // force was applied: a push through the centre turns nothing, wherever the body is in the world.
     Vector3 pendingImpulse, pendingAngularImpulse, pendingVelocityChange, pendingAngularVelocityChange;
 
     // The last state that was finite, restored when something poisons the body.
@@ -197,7 +197,7 @@ public sealed class Rigidbody : Behaviour
             _ => force * mass,
         };
         pendingImpulse += j;
-        pendingAngularImpulse += Vector3.Cross(position, j);
+        pendingAngularImpulse += Vector3.Cross(position - WorldCenterOfMass, j);
     }
 
     /// <summary>Torque about world axes.</summary>
@@ -284,7 +284,10 @@ public sealed class Rigidbody : Behaviour
     {
         if (Body == null) return;
         var rot = Quaternion.Normalize(Transform.Rotation);
-        Body.Orientation = ToJ(rot);
+        // The orientation goes straight into the body's data and the position setter then moves the body
+        // once (world inertia, broad phase, contacts, waking) for both: each setter alone refits the
+        // body's shapes in the broad phase, and a bike turned upright every frame paid that twice.
+        Body.Data.Orientation = ToJ(rot);
         Body.Position = ToJ(Transform.Position + Vector3.Transform(AppliedCenterOfMass, rot));
         WrittenVersion = Transform.Version;
     }
@@ -410,10 +413,8 @@ public sealed class Rigidbody : Behaviour
         StepVelocityChange = StepAngularVelocityChange = Vector3.Zero;
         if (pendingImpulse != Vector3.Zero || pendingAngularImpulse != Vector3.Zero || pendingVelocityChange != Vector3.Zero || pendingAngularVelocityChange != Vector3.Zero)
         {
-            var c = ToN(b.Position);
-            var torque = pendingAngularImpulse - Vector3.Cross(c, pendingImpulse);
             StepVelocityChange = pendingImpulse / mass + pendingVelocityChange;
-            StepAngularVelocityChange = LockAngular(InverseInertiaWorld() * torque + pendingAngularVelocityChange);
+            StepAngularVelocityChange = LockAngular(InverseInertiaWorld() * pendingAngularImpulse + pendingAngularVelocityChange);
             pendingImpulse = pendingAngularImpulse = pendingVelocityChange = pendingAngularVelocityChange = Vector3.Zero;
         }
         if (!IsFinite(v) || !IsFinite(w) || !IsFinite(StepVelocityChange) || !IsFinite(StepAngularVelocityChange))

@@ -67,6 +67,36 @@ public class RigidbodyTests
         Assert.Equal(1f, rb.Velocity.X, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, ForceMode.Force)]
+    [InlineData(0f, 0f, -120f, ForceMode.Force)]
+    [InlineData(0f, 0f, -120f, ForceMode.Impulse)]
+    [InlineData(900f, 40f, 1500f, ForceMode.Impulse)]
+    public void PushesTurnTheBodyOnlyByTheirArmAboutItsCentreOfMassWhereverItIs(float x, float y, float z, ForceMode mode)
+    {
+        using var s = new PhysicsScene();
+        // A unit cube of 6 kg: inertia 1 kg·m² about every axis through its centre.
+        var at = new Vector3(x, y, z);
+        var rb = s.Box("Bike", at, Vector3.One, mass: 6f);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        s.Steps(1);
+        float perImpulse = mode == ForceMode.Force ? 1f / PhysicsScene.Dt : 1f;
+
+        // A large push through the centre moves the body and turns it not at all.
+        rb.AddForce(new Vector3(60f, 0f, 30f) * perImpulse, mode);
+        s.Steps(1);
+        Assert.True(rb.AngularVelocity.Length() < 1e-3f, "turned at " + rb.AngularVelocity + " rad/s");
+        Assert.Equal(10f, rb.Velocity.X, 1e-2f);
+
+        // Half a metre above the centre, an impulse of 2 along x gives a torque of -1 about z: -1 rad/s.
+        rb.Velocity = Vector3.Zero;
+        rb.AddForceAtPosition(new Vector3(2f, 0f, 0f) * perImpulse, rb.WorldCenterOfMass + new Vector3(0f, 0.5f, 0f), mode);
+        s.Steps(1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -1f), rb.AngularVelocity) < 1e-2f, "spins at " + rb.AngularVelocity);
+        Assert.Equal(2f / 6f, rb.Velocity.X, 1e-2f);
+    }
+
     [Fact]
     public void KinematicBodyHoldsItsPlaceUntilReleasedThenTakesAnImpulse()
     {

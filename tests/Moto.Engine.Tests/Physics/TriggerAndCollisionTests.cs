@@ -41,6 +41,25 @@ public class TriggerAndCollisionTests
         Assert.Equal(2, puckProbe.Count("exit"));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]     // inside the turned slab
+    [InlineData(1.2f, 1.2f, true)]   // along the slab, which runs up to the right
+    [InlineData(-1.2f, 1.2f, false)] // inside its bounding box, beside the slab itself
+    public void TriggerOverlapFollowsTheShapeNotItsBoundingBox(float x, float y, bool inside)
+    {
+        using var s = new PhysicsScene();
+        var slab = new GameObject("Slab");
+        slab.Transform.Rotation = MathUtil.Euler(0f, 0f, 45f);
+        var trigger = slab.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(5f, 0.4f, 2f);
+        trigger.IsTrigger = true;
+        var probe = slab.AddComponent<PhysicsProbe>();
+        var ball = s.Box("Ball", new Vector3(x, y, 0f), new Vector3(0.3f), mass: 1f);
+        ball.UseGravity = false;
+        s.Steps(3);
+        Assert.Equal(inside ? new[] { "enter Ball" } : Array.Empty<string>(), probe.Events);
+    }
+
     [Fact]
     public void BodyResting_InsideATriggerIsReportedOnlyOnce()
     {
