@@ -65,10 +65,20 @@ public sealed class Transform
     public Vector3 Right => MathUtil.Rotate(Rotation, Vector3.UnitX);
     public Vector3 Up => MathUtil.Rotate(Rotation, Vector3.UnitY);
 
+    /// <summary>Sets both at once, marking the subtree moved once (physics writes every body back each step).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)

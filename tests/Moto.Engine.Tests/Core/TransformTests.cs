@@ -79,6 +79,24 @@ public class TransformTests
     }
 
     [Fact]
+    public void SettingPositionAndRotationTogetherLandsOnTheWorldPoseUnderARotatedScaledParent()
+    {
+        using var rt = new Runtime(new Logger());
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(3, 1, -2);
+        parent.EulerAngles = new Vector3(10, 70, 5);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c", parent).Transform;
+        var grandchild = new GameObject("g", child).Transform;
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        var rot = MathUtil.Euler(0, 45, 0);
+        child.SetPositionAndRotation(new Vector3(10, 0, 5), rot);
+        Near(new Vector3(10, 0, 5), child.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rot, child.Rotation)) > 0.9999f);
+        Near(child.TransformPoint(new Vector3(0, 0, 1)), grandchild.Position); // descendants see the move
+    }
+
+    [Fact]
     public void ParentingToOwnDescendantIsRefused()
     {
         using var rt = new Runtime(new Logger());
