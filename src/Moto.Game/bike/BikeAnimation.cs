@@ -94,6 +94,8 @@ public class BikeAnimation : Behaviour
             if (rb.IsDestroyed) continue;
             if (!rb.IsKinematic) wasRagdoll = true;
             rb.IsKinematic = !active;
+            // A seated rider's bones leave the physics world: moving eleven bodies every step cost more than the bike.
+            if (rb.Enabled != active) rb.Enabled = active;
         }
         foreach (var c in ragdollColliders)
             if (!c.IsDestroyed && c.Enabled != active) c.Enabled = active;
