@@ -40,9 +40,9 @@ public static class CommandLine
 {
     public const int MinWindowWidth = 320, MinWindowHeight = 200, MaxWindowSide = 16384;
 
-    sealed record Spec(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
+    sealed record OptionDef(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
 
-    static readonly Spec[] specs =
+    static readonly OptionDef[] options =
     {
         new("--data-dir", "DIR", "where the saved store (prefs.db) and logs/ live", (o, v) => o.DataDir = v),
         new("--headless", null, "run without a window or sound", (o, _) => o.Headless = true),
@@ -83,12 +83,12 @@ public static class CommandLine
             var eq = arg.IndexOf('=');
             if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
 
-            var spec = specs.FirstOrDefault(s => s.Name == name) ?? throw new UsageException("unknown option: " + name);
+            var option = options.FirstOrDefault(s => s.Name == name) ?? throw new UsageException("unknown option: " + name);
             if (!seen.Add(name)) throw new UsageException(name + ": given more than once");
-            if (spec.Name == "--help") { o.Help = true; return o; }
+            if (option.Name == "--help") { o.Help = true; return o; }
 
             string value = "";
-            if (spec.Value == null)
+            if (option.Value == null)
             {
                 if (inline != null) throw new UsageException(name + ": takes no value");
             }
@@ -96,9 +96,9 @@ public static class CommandLine
             {
                 // An option never swallows the next option as its value.
                 value = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "");
-                if (value.Length == 0) throw new UsageException(name + ": missing value " + spec.Value);
+                if (value.Length == 0) throw new UsageException(name + ": missing value " + option.Value);
             }
-            spec.Apply(o, value);
+            option.Apply(o, value);
         }
 
         if (o.Scene != null && !scenes.Contains(o.Scene))
@@ -115,7 +115,7 @@ public static class CommandLine
         var sb = new StringBuilder();
         sb.AppendLine("usage: Moto [OPTIONS]");
         sb.AppendLine();
-        foreach (var s in specs)
+        foreach (var s in options)
         {
             var left = s.Value == null ? s.Name : s.Name + " " + s.Value;
             sb.Append("  ").Append(left.PadRight(30)).AppendLine(s.Help);

@@ -65,14 +65,14 @@ static class Shaders
             float nh = max(dot(n, normalize(l + toView * invDist)), 0.0);
             float h2 = nh * nh, h4 = h2 * h2, h8 = h4 * h4, h32 = h8 * h8; h32 *= h32;
             float gloss = surface.z;
-            vec3 spec = sunColor * (mix(h8 * 0.3, h32, gloss) * gloss * step(0.001, ndl));
+            vec3 specular = sunColor * (mix(h8 * 0.3, h32, gloss) * gloss * step(0.001, ndl));
             for (int i = 0; i < pointCount; i++) {
                 vec3 d = pointPosRange[i].xyz - fragPos;
                 float d2 = dot(d, d);
                 float att = max(1.0 - d2 * pointPosRange[i].w, 0.0);
                 light += pointColor[i] * (max(dot(n, d), 0.0) * inversesqrt(max(d2, 1e-8)) * att * att);
             }
-            vec3 lit = albedo.rgb * light + spec;
+            vec3 lit = albedo.rgb * light + specular;
             vec3 col = mix(lit, albedo.rgb, surface.x) + emission;
             float fog = clamp((dist2 * invDist - fogParams.x) * fogParams.y, 0.0, 1.0) * fogParams.z;
             finalColor = vec4(mix(col, fogColor, fog), albedo.a);
