@@ -249,7 +249,8 @@ public sealed class Animator : Behaviour
     {
         var len = clip.Length;
         if (len > 0f) t = clip.Loop ? t - MathF.Floor(t / len) * len : MathF.Min(t, len);
-        var v = Read(b);
+        // Axes without a curve keep the target's current value; with all three curved there is nothing to read.
+        var v = b.Curves[0] != null && b.Curves[1] != null && b.Curves[2] != null ? default : Read(b);
         if (b.Curves[0] is { } x) v.X = x.Evaluate(t);
         if (b.Curves[1] is { } y) v.Y = y.Evaluate(t);
         if (b.Curves[2] is { } z) v.Z = z.Evaluate(t);

@@ -139,6 +139,8 @@ public class BikeAnimation : Behaviour
     void CrashRay()
     {
         if (eventPoint == null) return;
+        // Slower than a crash can happen: whatever the ray would hit could not throw the rider.
+        if (BikeScript!.speed <= 50f) return;
         var local = BikeScript!.grounded ? new Vector3(0f, 0f, 1f) : new Vector3(0f, -0.25f, 1f);
         var direction = eventPoint.TransformDirection(local);
         if (!Physics.Raycast(eventPoint.Position, direction, out var hit, 1f)) return;

@@ -73,6 +73,9 @@ public sealed class Rank_Manager : Behaviour
         if (ourPlayer != null) ourPlayer.timedOut = false;
     }
 
+    string? rankText;
+    int rankTextFor;
+
     protected override void Update()
     {
         if (!startCountingTime) return;
@@ -96,7 +99,16 @@ public sealed class Rank_Manager : Behaviour
 
         int playerIndex = ourPlayer?.currentIndex ?? startPos;
         lastPlayerRank = Rank(playerIndex, allAI, isRaceReversed);
-        if (playerPositionText != null) playerPositionText.Content = "位置: " + lastPlayerRank.ToString(CultureInfo.InvariantCulture);
+        if (playerPositionText != null)
+        {
+            // The rank rarely changes: build its text only when it does.
+            if (rankText == null || rankTextFor != lastPlayerRank)
+            {
+                rankText = "位置: " + lastPlayerRank.ToString(CultureInfo.InvariantCulture);
+                rankTextFor = lastPlayerRank;
+            }
+            playerPositionText.Content = rankText;
+        }
 
         for (int i = 0; i < allAI.Length && i < enemyKnobs.Length; i++)
             PlaceKnob(enemyKnobs[i], allAI[i].currentIndex);

@@ -34,22 +34,32 @@ public static partial class TrackBuilder
             int best = -1; float bestD = float.MaxValue;
             for (int ring = 0; ring < 200; ring++)
             {
+                // Only the ring's border, in the same column-then-row order (ties go to the first found).
                 for (int dx = -ring; dx <= ring; dx++)
-                    for (int dz = -ring; dz <= ring; dz++)
+                {
+                    if (Math.Abs(dx) == ring)
+                        for (int dz = -ring; dz <= ring; dz++) Visit(cx + dx, cz + dz, x, z, ref best, ref bestD);
+                    else
                     {
-                        if (Math.Abs(dx) != ring && Math.Abs(dz) != ring) continue;
-                        if (!grid.TryGetValue((cx + dx, cz + dz), out var list)) continue;
-                        foreach (var i in list)
-                        {
-                            var p = samples[i].Position;
-                            float d = (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z);
-                            if (d < bestD) { bestD = d; best = i; }
-                        }
+                        Visit(cx + dx, cz - ring, x, z, ref best, ref bestD);
+                        Visit(cx + dx, cz + ring, x, z, ref best, ref bestD);
                     }
+                }
                 // Every cell of a further ring is at least ring × Cell away.
                 if (best >= 0 && MathF.Sqrt(bestD) <= ring * Cell) break;
             }
             return (best, MathF.Sqrt(bestD));
+        }
+
+        void Visit(int gx, int gz, float x, float z, ref int best, ref float bestD)
+        {
+            if (!grid.TryGetValue((gx, gz), out var list)) return;
+            foreach (var i in list)
+            {
+                var p = samples[i].Position;
+                float d = (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z);
+                if (d < bestD) { bestD = d; best = i; }
+            }
         }
     }
 
