@@ -30,6 +30,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
         }
 
         using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        rt.Random = new Random(20261223); // the same race every run, so figures compare
         GameScenes.RegisterAll(rt);
         // An empty scene to stand in first, so the load is timed inside a running window like a real one.
         rt.Scenes.Register(Lobby, 90, _ => new GameObject("Main Camera").AddComponent<Camera>());

@@ -26,6 +26,7 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
             return 2;
         }
         using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        rt.Random = new Random(20261223); // the same race every run, so figures compare
         GameScenes.RegisterAll(rt);
         GameLaunch.Set(rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0, Autopilot = true });
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());

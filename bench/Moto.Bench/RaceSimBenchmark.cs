@@ -26,6 +26,7 @@ public sealed class RaceSimBenchmark : IBenchmark
             return 2;
         }
         using var rt = new Runtime(new Logger());
+        rt.Random = new Random(20261223); // the same race every run, so figures compare
         var track = TrackBuilder.Build(TrackFile.Load());
         var bikes = BikesFile.Load();
         var ai = AiFile.Load();
