@@ -362,6 +362,9 @@ public static class RaceUi
             names[i] = Ui.Text(table.Transform, "Rank" + (i + 1), "", 40f, Ink, Ui.Center, new(-130, y), new(340, 70), TextAnchor.MiddleLeft, bold: true);
             times[i] = Ui.Text(table.Transform, "Timing" + (i + 1), "", 40f, Ink, Ui.Center, new(170, y), new(260, 70), TextAnchor.MiddleRight);
         }
+        var backdrop = table.GameObject.AddComponent<RankTableBackdrop>();
+        backdrop.backdrop = table;
+        backdrop.rows = names;
         mm.rank1Txt = names[0]; mm.rank2Txt = names[1]; mm.rank3Txt = names[2]; mm.rank4Txt = names[3];
         mm.timing1Txt = times[0]; mm.timing2Txt = times[1]; mm.timing3Txt = times[2]; mm.timing4Txt = times[3];
 
