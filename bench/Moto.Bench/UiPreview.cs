@@ -8,15 +8,15 @@ using Raylib_cs;
 namespace Moto.Bench;
 
 /// <summary>
-/// Opens a window, runs the showcase widgets (or the placeholder menu overlay) and saves the last frame:
+/// Opens a window, runs the showcase widgets and saves the last frame:
 /// a look at the UI before the full renderer exists. Meshes are drawn as their bounding boxes, unlit.
 /// Prints the painter's per-frame time and allocations, and the engine tick's allocations.
-/// Usage: ui-preview OUT.png [showcase|placeholder] [FRAMES] [WxH] [INPUT-SCRIPT]
+/// Usage: ui-preview OUT.png [showcase] [FRAMES] [WxH] [INPUT-SCRIPT]
 /// </summary>
 public sealed class UiPreview : IBenchmark
 {
     public string Name => "ui-preview";
-    public string Description => "windowed look at the UI: OUT.png [showcase|placeholder] [FRAMES] [WxH] [INPUT]";
+    public string Description => "windowed look at the UI: OUT.png [showcase] [FRAMES] [WxH] [INPUT]";
 
     public int Run(string[] args)
     {
@@ -39,8 +39,7 @@ public sealed class UiPreview : IBenchmark
         if (args.Length > 4) rt.Input.Source = ScriptedInput.Load(args[4]);
         rt.Scenes.Register("Preview", 0, r =>
         {
-            if (scene == "placeholder") PlaceholderUi.Build(r);
-            else ShowcaseUi.Build(r);
+            ShowcaseUi.Build(r);
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>();
             cam.Transform.Position = ShowcaseScene.ArmSpot + new Vector3(-0.4f, 1.7f, -3.4f);

@@ -49,7 +49,11 @@ public static class MenuBackdrop
         rim.Material = new Material(new Color(1f, 0.6f, 0.2f)) { Name = "stage glow", Emission = new Color(1f, 0.5f, 0.12f) };
         rim.Transform.Position = new Vector3(0, 0.13f, 0);
 
-        var bike = PrimitiveBike.Build("Showroom Bike", Color.FromHex("#D92B2B"));
+        // The stage shows one of the game's own bikes, the sport model of the offer (bikes.json).
+        var bikes = Moto.Game.Content.BikesFile.Load().bikes;
+        var shown = bikes.FirstOrDefault(b => b.unlockKey == "UL_R1") ?? bikes[0];
+        var bike = new GameObject("Showroom Bike");
+        Moto.Game.Bike.Models.BikeModel.Build(shown, bike.Transform);
         bike.Transform.Position = new Vector3(0, 0.14f, 0);
         bike.Transform.EulerAngles = new Vector3(0, -35, 0);
         bike.AddComponent<Spin>().DegreesPerSecond = 12f;
