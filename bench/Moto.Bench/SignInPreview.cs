@@ -67,7 +67,7 @@ public sealed class SignInPreview : IBenchmark
         }
         else if (state == "double") day3.Click();
 
-        using var painter = new UiPainter(FindAssets());
+        using var painter = new UiPainter(SceneWindow.FindAssets());
         for (int f = 0; f < frames; f++)
         {
             bool last = f == frames - 1;
@@ -91,13 +91,4 @@ public sealed class SignInPreview : IBenchmark
         return 0;
     }
 
-    static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(a, "fonts"))) return a;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
-    }
 }

@@ -47,7 +47,7 @@ public sealed class UiPreview : IBenchmark
         });
         rt.Scenes.LoadNow("Preview");
 
-        var painter = new UiPainter(FindAssets());
+        var painter = new UiPainter(SceneWindow.FindAssets());
         var audio = DesktopAudio.Open(rt);
         var uiTimes = new List<double>();
         var allocs = new List<long>();
@@ -99,15 +99,6 @@ public sealed class UiPreview : IBenchmark
         return 0;
     }
 
-    static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var a = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(a, "fonts"))) return a;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
-    }
 
     /// <summary>Each mesh drawn as its bounding box, lit by nothing: enough to see poses.</summary>
     static void DrawWorld(Runtime rt)
