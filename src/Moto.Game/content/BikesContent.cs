@@ -1,3 +1,5 @@
+using Moto.Game.Progression;
+
 namespace Moto.Game.Content;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class BikesFile : IValidated
     public const string FileName = "bikes.json";
 
     /// <summary>The unlock keys the special offer reads by name; three garage bikes must carry them.</summary>
-    public static readonly string[] OfferUnlockKeys = { "UL_Harley", "UL_Duke", "UL_R1" };
+    public static readonly string[] OfferUnlockKeys = { PrefKeys.OfferBikeHarley, PrefKeys.OfferBikeDuke, PrefKeys.OfferBikeR1 };
 
     public List<BikeDef> bikes { get; set; } = new();
     public BikeDef? police { get; set; }

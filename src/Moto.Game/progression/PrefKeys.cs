@@ -44,10 +44,14 @@ public static class PrefKeys
     // Settings. The menu's sound and controls keys must be these for its choices to reach the race.
     public const string Sound = "Last_SND";
     public const string Controls = "Last_CTRL";
+    /// <summary>Flag: the menu music is off.</summary>
+    public const string Music = "PP_Music";
     public const string PermissionsAsked = "PermissionsAsked";
 
     // Daily sign-in.
     public const string SignInDayOfMonth = "dayTime";
+    /// <summary>Text "yyyy-MM-dd": the local date of the last claim (see SignInDate).</summary>
+    public const string SignInClaimDate = "dayDate";
     public const string SignInDays = "SignInDays";
     public const string SignedInToday = "isSignIn";
 
@@ -63,6 +67,13 @@ public static class PrefKeys
     public static string LevelStars(int level) => Level(level, "_Stars");
     /// <summary>Seconds: best race clock on the level, 0 = none yet ("LV4_BT").</summary>
     public static string LevelBestTime(int level) => Level(level, "_BT");
+
+    /// <summary>Flag: garage rider <paramref name="rider"/> was bought, from 1 (rider 0 is owned from the start) ("UL_Rider2").</summary>
+    public static string RiderUnlock(int rider)
+    {
+        if (rider < 1) throw new ArgumentOutOfRangeException(nameof(rider), rider, "rider 0 has no unlock key; riders to buy start at 1");
+        return "UL_Rider" + rider.ToString(CultureInfo.InvariantCulture);
+    }
 
     static string Level(int level, string suffix)
     {

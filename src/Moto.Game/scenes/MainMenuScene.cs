@@ -16,7 +16,7 @@ namespace Moto.Game.Scenes;
 public static class MainMenuScene
 {
     // The menu's settings keys: sound and controls share the race's keys so one choice serves both scenes.
-    public const string MusicKey = "PP_Music";
+    public const string MusicKey = PrefKeys.Music;
     public const string SoundKey = PrefKeys.Sound;
     public const string ControlsKey = PrefKeys.Controls;
 

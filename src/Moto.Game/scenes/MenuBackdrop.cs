@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Progression;
 
 namespace Moto.Game.Scenes;
 
@@ -51,7 +52,7 @@ public static class MenuBackdrop
 
         // The stage shows one of the game's own bikes, the sport model of the offer (bikes.json).
         var bikes = Moto.Game.Content.BikesFile.Load().bikes;
-        var shown = bikes.FirstOrDefault(b => b.unlockKey == "UL_R1") ?? bikes[0];
+        var shown = bikes.FirstOrDefault(b => b.unlockKey == PrefKeys.OfferBikeR1) ?? bikes[0];
         var bike = new GameObject("Showroom Bike");
         Moto.Game.Bike.Models.BikeModel.Build(shown, bike.Transform);
         bike.Transform.Position = new Vector3(0, 0.14f, 0);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moto.Game.Progression;
 
 namespace Moto.Game.SignIn;
 
@@ -10,7 +11,7 @@ namespace Moto.Game.SignIn;
 public static class SignInDate
 {
     /// <summary>Text "yyyy-MM-dd": the local date of the last claim. Missing in stores from before it was kept.</summary>
-    public const string ClaimDateKey = "dayDate";
+    public const string ClaimDateKey = PrefKeys.SignInClaimDate;
 
     const string Format = "yyyy-MM-dd";
 

@@ -1,3 +1,5 @@
+using Moto.Game.Progression;
+
 namespace Moto.Game.Scenes.Garage;
 
 /// <summary>
@@ -7,5 +9,5 @@ namespace Moto.Game.Scenes.Garage;
 public static class GarageRiders
 {
     public static readonly int[] Costs = [1000, 2000, 3500, 5000];
-    public static readonly string[] UnlockKeys = ["UL_Rider1", "UL_Rider2", "UL_Rider3", "UL_Rider4"];
+    public static readonly string[] UnlockKeys = [PrefKeys.RiderUnlock(1), PrefKeys.RiderUnlock(2), PrefKeys.RiderUnlock(3), PrefKeys.RiderUnlock(4)];
 }
