@@ -43,8 +43,8 @@ public sealed class BikeBenchmark : IBenchmark
         var bikes = new List<BikeControl>();
         for (int i = 0; i < Bikes; i++)
         {
-            var bc = BikeFactory.Create(content.bikes[i % content.bikes.Count], content.surfaces, TestGroundScene.Start + new Vector3(-10f + 4f * i, 0f, 0f), Quaternion.Identity);
-            bc.isAIControlled = true;
+            var bc = BikeFactory.Create(content.Bikes[i % content.Bikes.Count], content.Surfaces, TestGroundScene.Start + new Vector3(-10f + 4f * i, 0f, 0f), Quaternion.Identity);
+            bc.IsAIControlled = true;
             bikes.Add(bc);
         }
         var times = new List<double>(MeasuredFrames);
@@ -57,10 +57,10 @@ public sealed class BikeBenchmark : IBenchmark
             for (int i = 0; i < bikes.Count; i++)
             {
                 var b = bikes[i];
-                b.accel = 1f;
+                b.Accel = 1f;
                 // A gentle weave down the long straight: they lean, and stay on the field for the whole run.
-                b.steer = 0.05f * MathF.Sin(f * 0.03f + i);
-                b.shift = (f / 200 + i) % 4 == 0;
+                b.Steer = 0.05f * MathF.Sin(f * 0.03f + i);
+                b.Shift = (f / 200 + i) % 4 == 0;
             }
             if (f == WarmupFrames) total.Restart();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -70,9 +70,9 @@ public sealed class BikeBenchmark : IBenchmark
             if (f < WarmupFrames) continue;
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
-            foreach (var b in bikes) speedSum += b.speed;
+            foreach (var b in bikes) speedSum += b.Speed;
         }
-        foreach (var b in bikes) Console.WriteLine($"  {b.Name} ends at x {b.Transform.Position.X:0} z {b.Transform.Position.Z:0}, speed {b.speed:0}, gear {b.currentGear}");
+        foreach (var b in bikes) Console.WriteLine($"  {b.Name} ends at x {b.Transform.Position.X:0} z {b.Transform.Position.Z:0}, speed {b.Speed:0}, gear {b.CurrentGear}");
         var real = total.Elapsed.TotalSeconds;
         times.Sort();
         return (times, allocated, MeasuredFrames * 0.02, real, speedSum / (MeasuredFrames * Bikes));

@@ -77,18 +77,18 @@ public sealed class PhysicsBenchmark : IBenchmark
     static double RayCost()
     {
         var random = new Random(7);
-        const int rays = 20000;
+        const int Rays = 20000;
         int hits = 0;
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < rays; i++)
+        for (int i = 0; i < Rays; i++)
         {
             var z = (float)random.NextDouble() * Along * CellLength;
             var x = ((float)random.NextDouble() * 2f - 1f) * RoadHalfWidth;
             if (Physics.Raycast(new Vector3(x, RoadHeight(z) + 0.5f, z), -Vector3.UnitY, 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) hits++;
         }
         watch.Stop();
-        if (hits < rays * 0.99) Console.WriteLine("warning: only " + hits + " of " + rays + " rays hit the road");
-        return watch.Elapsed.TotalMicroseconds / rays;
+        if (hits < Rays * 0.99) Console.WriteLine("warning: only " + hits + " of " + Rays + " rays hit the road");
+        return watch.Elapsed.TotalMicroseconds / Rays;
     }
 
     static float RoadHeight(float z) => 1.5f * MathF.Sin(z / 60f);

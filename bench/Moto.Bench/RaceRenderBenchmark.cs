@@ -38,9 +38,9 @@ public sealed class RaceRenderBenchmark : IBenchmark
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(Lobby);
 
-        const int requestFrame = 5;
+        const int RequestFrame = 5;
         // Timing starts once the countdown is over and the chase camera has the bike.
-        const float raceStartSeconds = 4f;
+        const float RaceStartSeconds = 4f;
         var clock = new Stopwatch();
         double loadMs = -1, replayMs = -1;
         int replayLoads = -1;
@@ -57,11 +57,11 @@ public sealed class RaceRenderBenchmark : IBenchmark
             Height = 720,
             VSync = false,
             FixedFrameTime = 1f / 60f,
-            Frames = requestFrame + 1 + (int)(raceStartSeconds * 60) + frames + 20,
+            Frames = RequestFrame + 1 + (int)(RaceStartSeconds * 60) + frames + 20,
             AssetsDirectory = SceneWindow.FindAssets(),
             OnFrame = t =>
             {
-                if (t.Frame == requestFrame)
+                if (t.Frame == RequestFrame)
                 {
                     clock.Start();
                     rt.Scenes.LoadScene(GameScenes.MainGame);
@@ -88,7 +88,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
                     rt.Scenes.LoadScene(GameScenes.MainGame);
                     return;
                 }
-                if (t.Frame < firstRaceFrame + raceStartSeconds * 60) return;
+                if (t.Frame < firstRaceFrame + RaceStartSeconds * 60) return;
                 total.Add(t.TotalMs);
                 cpu.Add(t.CpuMs);
                 drawCalls = Math.Max(drawCalls, t.DrawCalls);

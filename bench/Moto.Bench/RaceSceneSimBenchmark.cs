@@ -33,19 +33,19 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         var load = Stopwatch.StartNew();
         rt.Scenes.LoadNow(GameScenes.MainGame);
         load.Stop();
-        var mm = rt.FindObjectOfType<Menu_Manager>()!;
+        var mm = rt.FindObjectOfType<RaceDirector>()!;
 
-        const float dt = 0.02f;
-        var steps = new List<double>((int)(seconds / dt) + 1);
+        const float Dt = 0.02f;
+        var steps = new List<double>((int)(seconds / Dt) + 1);
         var wall = Stopwatch.StartNew();
         var step = new Stopwatch();
         float t = 0f, finishedAt = -1f;
         while (t < seconds)
         {
             step.Restart();
-            rt.Tick(dt);
+            rt.Tick(Dt);
             steps.Add(step.Elapsed.TotalMilliseconds * 1000.0);
-            t += dt;
+            t += Dt;
             if (finishedAt < 0f && mm.Result != null) finishedAt = t;
         }
         wall.Stop();

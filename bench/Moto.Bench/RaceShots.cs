@@ -36,9 +36,9 @@ public sealed class RaceShots : IBenchmark
         GameLaunch.Set(rt, new GameLaunch { Level = level, Bike = 0, Rider = 0, Autopilot = true });
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: false, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(GameScenes.MainGame);
-        var mm = rt.FindObjectOfType<Menu_Manager>()!;
+        var mm = rt.FindObjectOfType<RaceDirector>()!;
         // The rescue comes sooner with a short clock.
-        if (moment == "rescue") mm.allLevels[level].startTime = 6f;
+        if (moment == "rescue") mm.AllLevels[level].StartTime = 6f;
 
         int mark = -1;
         bool done = false;

@@ -30,13 +30,13 @@ public sealed class RaceSimBenchmark : IBenchmark
         var track = TrackBuilder.Build(TrackFile.Load());
         var bikes = BikesFile.Load();
         var ai = AiFile.Load();
-        var level = LevelsFile.Load().levels[0];
+        var level = LevelsFile.Load().Levels[0];
         // The player's bike rides on the middle difficulty row, after the level's opponents.
-        var skills = level.opponents.Select(o => o.skill).Append(Math.Min(3, ai.difficultyLevels.Count)).ToList();
-        var bikeOf = level.opponents.Select(o => o.bike).Append(0).ToList();
-        var start = track.Path.nodes[level.startPoint];
-        var race = new HeadlessRace(rt, track, ai, level.startPoint, level.endPoint, skills,
-            i => RaceBikes.Make(bikes.bikes[bikeOf[i] % bikes.bikes.Count], bikes.surfaces, start.Position, start.Rotation, "AI_" + i));
+        var skills = level.Opponents.Select(o => o.Skill).Append(Math.Min(3, ai.DifficultyLevels.Count)).ToList();
+        var bikeOf = level.Opponents.Select(o => o.Bike).Append(0).ToList();
+        var start = track.Path.Nodes[level.StartPoint];
+        var race = new HeadlessRace(rt, track, ai, level.StartPoint, level.EndPoint, skills,
+            i => RaceBikes.Make(bikes.Bikes[bikeOf[i] % bikes.Bikes.Count], bikes.Surfaces, start.Position, start.Rotation, "AI_" + i));
 
         var steps = new List<double>((int)(seconds / HeadlessRace.FrameTime) + 1);
         var wall = Stopwatch.StartNew();
@@ -51,7 +51,7 @@ public sealed class RaceSimBenchmark : IBenchmark
         }
         wall.Stop();
         steps.Sort();
-        int finished = race.Riders.Count(r => r.Ai.completedRace);
+        int finished = race.Riders.Count(r => r.Ai.CompletedRace);
         Console.WriteLine("riders: " + race.Riders.Count + ", finished: " + finished + ", resets: " + string.Join(" ", race.Riders.Select(r => r.Resets)));
         Program.Figure("sim.race.step.median", Program.Percentile(steps, 50), "us");
         Program.Figure("sim.race.step.p99", Program.Percentile(steps, 99), "us");

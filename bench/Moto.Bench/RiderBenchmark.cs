@@ -42,9 +42,9 @@ public sealed class RiderBenchmark : IBenchmark
         var list = new List<(BikeControl bike, BikeAnimation anim)>();
         for (int i = 0; i < Bikes; i++)
         {
-            var bc = BikeFactory.Create(bikes.bikes[i % bikes.bikes.Count], bikes.surfaces, TestGroundScene.Start + new Vector3(-10f + 4f * i, 0f, 0f), Quaternion.Identity, active: false);
-            bc.isAIControlled = true;
-            var anim = RiderMount.Attach(bc, riders.Look(i), riders.ragdoll);
+            var bc = BikeFactory.Create(bikes.Bikes[i % bikes.Bikes.Count], bikes.Surfaces, TestGroundScene.Start + new Vector3(-10f + 4f * i, 0f, 0f), Quaternion.Identity, active: false);
+            bc.IsAIControlled = true;
+            var anim = RiderMount.Attach(bc, riders.Look(i), riders.Ragdoll);
             anim.RestTime = 1000f;
             bc.GameObject.SetActive(true);
             list.Add((bc, anim));
@@ -54,14 +54,14 @@ public sealed class RiderBenchmark : IBenchmark
         var sw = new Stopwatch();
         for (int f = 0; f < Warmup + Measured; f++)
         {
-            foreach (var (b, _) in list) { b.accel = thrown && f > 600 ? 0f : 1f; b.steer = 0.05f * MathF.Sin(f * 0.03f); }
+            foreach (var (b, _) in list) { b.Accel = thrown && f > 600 ? 0f : 1f; b.Steer = 0.05f * MathF.Sin(f * 0.03f); }
             if (thrown && f == 600)
                 foreach (var (b, _) in list)
                 {
                     // A block across each bike's path at its nose.
                     var e = b.Transform.Find("EventPoint")!;
                     var go = new GameObject("Block");
-                    go.Transform.Position = e.Position + e.Forward * (0.3f + b.speed / 2.7f * 0.02f);
+                    go.Transform.Position = e.Position + e.Forward * (0.3f + b.Speed / 2.7f * 0.02f);
                     go.Transform.Rotation = MathUtil.Euler(0f, e.EulerAngles.Y, 0f);
                     go.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.4f, 0.3f);
                 }
@@ -73,7 +73,7 @@ public sealed class RiderBenchmark : IBenchmark
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
         }
-        if (thrown) Console.WriteLine("riders down: " + list.Count(p => p.bike.crash) + " of " + list.Count);
+        if (thrown) Console.WriteLine("riders down: " + list.Count(p => p.bike.Crash) + " of " + list.Count);
         times.Sort();
         return (times, allocated / (double)Measured);
     }

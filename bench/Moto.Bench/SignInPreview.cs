@@ -53,16 +53,16 @@ public sealed class SignInPreview : IBenchmark
             SignInPanelBuilder.Build(r, new SignInPanelSettings { Landscape = landscape });
         });
         rt.Scenes.LoadNow("Main_Menu");
-        SignInRewards.InstallCoinHooks(IncentiveAllocation.instance!, c => PrefOps.AddInt(PrefKeys.Money, c));
+        SignInRewards.InstallCoinHooks(SignInPayouts.Instance!, c => PrefOps.AddInt(PrefKeys.Money, c));
         rt.Tick(1f / 60f, null);
-        var manager = AwardOfDayManager.Instance!;
-        manager.ShowBut();
+        var manager = SignInCalendar.Instance!;
+        manager.ShowButton();
         var day3 = manager.DayButtons[2].GetComponent<Moto.Engine.Button>()!;
         int frames = 40;
         if (state == "claimed")
         {
             day3.Click();
-            manager.DoubleDialog!.GetComponent<DoubleCaim>()!.CloseBut!.GetComponent<Moto.Engine.Button>()!.Click();
+            manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!.GetComponent<Moto.Engine.Button>()!.Click();
             frames = 20;
         }
         else if (state == "double") day3.Click();

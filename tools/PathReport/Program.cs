@@ -46,31 +46,31 @@ public static class Program
             path.DrawPath(canvas);
 
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine("track: " + track.name + ", " + built.Course.Length.ToString("0", inv) + " m, " + path.nodes.Count + " nodes");
+            Console.WriteLine("track: " + track.Name + ", " + built.Course.Length.ToString("0", inv) + " m, " + path.Nodes.Count + " nodes");
             Console.WriteLine("render triangles: " + built.RenderTriangles + " in " + built.Renderers.Count + " meshes, physics triangles: " + built.PhysicsTriangles);
             if (!quiet)
             {
                 Console.WriteLine("index name          x         y         z   instruction");
-                for (int i = 0; i < path.nodes.Count; i++)
+                for (int i = 0; i < path.Nodes.Count; i++)
                 {
-                    var n = path.nodes[i];
+                    var n = path.Nodes[i];
                     var p = n.Position;
-                    var info = n.GameObject.GetComponent<Node_Speed_Info>();
-                    var what = info == null ? "" : info.operation + " " + info.breakTime.ToString("0.##", inv) + "s";
+                    var info = n.GameObject.GetComponent<NodeSpeedInfo>();
+                    var what = info == null ? "" : info.Operation + " " + info.BreakTime.ToString("0.##", inv) + "s";
                     Console.WriteLine(string.Format(inv, "{0,5} {1,-9} {2,9:0.0} {3,9:0.0} {4,9:0.0}   {5}", i, n.GameObject.Name, p.X, p.Y, p.Z, what));
                 }
             }
             Console.WriteLine("lines: " + canvas.Lines.Count + ", spheres: " + canvas.Spheres.Count
-                + ", red (brake) nodes: " + canvas.Spheres.Count(s => s.Color != path.lineColor && s.Color != Color.Green)
+                + ", red (brake) nodes: " + canvas.Spheres.Count(s => s.Color != path.LineColor && s.Color != Color.Green)
                 + ", green nodes: " + canvas.Spheres.Count(s => s.Color == Color.Green));
-            for (int i = 0; i < levels.levels.Count; i++)
+            for (int i = 0; i < levels.Levels.Count; i++)
             {
-                var l = levels.levels[i];
-                Console.WriteLine(string.Format(inv, "level {0} {1,-26} {2} {3,3} -> {4,3}  {5,5:0} m  opponents {6}", i, l.name,
-                    i % 2 == 1 ? "checkpoint" : "sprint    ", l.startPoint, l.endPoint,
-                    StretchLength(built, l.startPoint, l.endPoint), l.opponents.Count));
+                var l = levels.Levels[i];
+                Console.WriteLine(string.Format(inv, "level {0} {1,-26} {2} {3,3} -> {4,3}  {5,5:0} m  opponents {6}", i, l.Name,
+                    i % 2 == 1 ? "checkpoint" : "sprint    ", l.StartPoint, l.EndPoint,
+                    StretchLength(built, l.StartPoint, l.EndPoint), l.Opponents.Count));
             }
-            levels.CheckAgainstPath(path.nodes.Count, "content/" + TrackFile.FileName);
+            levels.CheckAgainstPath(path.Nodes.Count, "content/" + TrackFile.FileName);
             Console.WriteLine("every level's stretch lies inside the path with a node to spare at each end");
             if (svg != null)
             {
@@ -114,13 +114,13 @@ public static class Program
             string C(Color c) => "rgb(" + (int)(Math.Clamp(c.R, 0, 1) * 255) + "," + (int)(Math.Clamp(c.G, 0, 1) * 255) + "," + (int)(Math.Clamp(c.B, 0, 1) * 255) + ")";
             sb.Append(string.Format(inv, "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{0:0}\" height=\"{1:0}\" viewBox=\"0 0 {0:0} {1:0}\">\n", maxX - minX, maxZ - minZ));
             sb.Append("<rect width=\"100%\" height=\"100%\" fill=\"rgb(40,60,40)\"/>\n");
-            float w = built.Course.Data.roadWidth;
+            float w = built.Course.Data.RoadWidth;
             sb.Append("<path fill=\"none\" stroke=\"rgb(90,90,90)\" stroke-width=\"" + w.ToString(inv) + "\" d=\"M" + string.Join(" L", built.Course.Samples.Select(s => P(s.Position).Replace(",", " "))) + "\"/>\n");
             foreach (var l in Lines) sb.Append("<line x1=\"" + P(l.From).Replace(",", "\" y1=\"") + "\" x2=\"" + P(l.To).Replace(",", "\" y2=\"") + "\" stroke=\"" + C(l.Color) + "\" stroke-width=\"1.5\"/>\n");
             foreach (var s in Spheres)
                 sb.Append("<circle cx=\"" + P(s.Centre).Replace(",", "\" cy=\"") + "\" r=\"" + s.Radius.ToString(inv) + "\" fill=\"none\" stroke=\"" + C(s.Color) + "\" stroke-width=\"0.8\"/>\n");
-            for (int i = 0; i < built.Path.nodes.Count; i += 50)
-                sb.Append("<text x=\"" + P(built.Path.nodes[i].Position).Replace(",", "\" y=\"") + "\" fill=\"white\" font-size=\"14\">" + built.Path.nodes[i].GameObject.Name + "</text>\n");
+            for (int i = 0; i < built.Path.Nodes.Count; i += 50)
+                sb.Append("<text x=\"" + P(built.Path.Nodes[i].Position).Replace(",", "\" y=\"") + "\" fill=\"white\" font-size=\"14\">" + built.Path.Nodes[i].GameObject.Name + "</text>\n");
             sb.Append("</svg>\n");
             return sb.ToString();
         }

@@ -120,12 +120,12 @@ public static class ClipSynth
         var rng = new Random(14);
         var noise = LoopedNoise(n, rng, 0.3f);
         var s = new float[n];
-        const float f0 = 820f, rate = 7f, depth = 40f;
+        const float F0 = 820f, Rate = 7f, Depth = 40f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)SampleRate;
             // Whole cycles of both the squeal and its wobble make the loop seamless.
-            float phase = f0 * t + depth / (Tau * rate) * MathF.Sin(Tau * rate * t) * Tau;
+            float phase = F0 * t + Depth / (Tau * Rate) * MathF.Sin(Tau * Rate * t) * Tau;
             float squeal = MathF.Sin(Tau * phase) * 0.5f + MathF.Sin(Tau * phase * 2f) * 0.2f;
             s[i] = squeal * (0.6f + 0.4f * MathF.Sin(Tau * 3f * t)) + noise[i] * 0.9f;
         }
@@ -179,8 +179,8 @@ public static class ClipSynth
     /// <summary>Sixteen beats at 120 per minute: a soft bass, a plucked arpeggio over I–V–vi–IV and a light hi-hat.</summary>
     static AudioClip MakeMenuMusic()
     {
-        const float beat = 0.5f;
-        int n = (int)(SampleRate * beat * 16);
+        const float Beat = 0.5f;
+        int n = (int)(SampleRate * Beat * 16);
         var s = new float[n];
         var rng = new Random(16);
         // C major, G major, A minor, F major; MIDI note numbers.
@@ -189,12 +189,12 @@ public static class ClipSynth
         for (int bar = 0; bar < 4; bar++)
         {
             var chord = chords[bar];
-            int barStart = (int)(SampleRate * beat * 4 * bar);
+            int barStart = (int)(SampleRate * Beat * 4 * bar);
             Pluck(s, barStart, Freq(chord[0] - 24), 0.5f, 1.8f, warm: true);
-            Pluck(s, barStart + (int)(SampleRate * beat * 2), Freq(chord[0] - 24), 0.4f, 1.8f, warm: true);
+            Pluck(s, barStart + (int)(SampleRate * Beat * 2), Freq(chord[0] - 24), 0.4f, 1.8f, warm: true);
             for (int step = 0; step < 8; step++)
             {
-                int at = barStart + (int)(SampleRate * beat * 0.5f * step);
+                int at = barStart + (int)(SampleRate * Beat * 0.5f * step);
                 var note = chord[pattern[step]] + (step == 7 ? 12 : 0);
                 Pluck(s, at, Freq(note + 12), 0.22f, 4.5f, warm: false);
                 // Off-beat hi-hat.

@@ -126,8 +126,8 @@ public sealed partial class PhysicsWorld
         if (det <= 1e-20f) return;
         var v = (d11 * d20 - d01 * d21) / det;
         var w = (d00 * d21 - d01 * d20) / det;
-        const float tolerance = 1e-4f;
-        if (v < -tolerance || w < -tolerance || v + w > 1f + tolerance) return;
+        const float Tolerance = 1e-4f;
+        if (v < -Tolerance || w < -Tolerance || v + w > 1f + Tolerance) return;
         triangleLambda = lambda;
         triangleNormal = JVector.Normalize(n);
         triangleHit = t;

@@ -193,12 +193,12 @@ public sealed class ParticleSystem : Behaviour
         get
         {
             if (softDot != null) return softDot;
-            const int s = 32;
-            var tex = new Texture(s, s) { Name = "soft dot" };
-            for (int y = 0; y < s; y++)
-                for (int x = 0; x < s; x++)
+            const int S = 32;
+            var tex = new Texture(S, S) { Name = "soft dot" };
+            for (int y = 0; y < S; y++)
+                for (int x = 0; x < S; x++)
                 {
-                    float dx = (x + 0.5f) / s * 2f - 1f, dy = (y + 0.5f) / s * 2f - 1f;
+                    float dx = (x + 0.5f) / S * 2f - 1f, dy = (y + 0.5f) / S * 2f - 1f;
                     float a = MathUtil.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
                     tex.SetPixel(x, y, new Color(1, 1, 1, a * a * (3f - 2f * a)));
                 }

@@ -152,7 +152,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void TheIkPassRunsAfterLateFrameOnlyWhileTheAnimatorIsEnabled()
+    public void IkPassRunsAfterLateFrameOnlyWhileTheAnimatorIsEnabled()
     {
         var (rt, _) = NewRuntime();
         using var _rt = rt;

@@ -65,7 +65,7 @@ public class TwoBoneIkTests
     }
 
     [Fact]
-    public void TheAnimatorSolvesBoundLimbsTowardGoalsSetInTheIkCallback()
+    public void AnimatorSolvesBoundLimbsTowardGoalsSetInTheIkCallback()
     {
         var (rt, upper, middle, end) = Arm();
         using var _ = rt;

@@ -32,7 +32,7 @@ public class JointTests
     static float Stretch(Joint j) { var (p, q) = j.AnchorsInWorld(); return Vector3.Distance(p, q); }
 
     [Fact]
-    public void A_ball_joint_holds_a_swinging_bar_at_its_pivot_and_stops_it_at_the_cone()
+    public void ABallJointHoldsASwingingBarAtItsPivotAndStopsItAtTheCone()
     {
         using var s = new PhysicsScene();
         var (_, bar, j) = Pendulum<CharacterJoint>(s, c => { c.Axis = Vector3.UnitY; c.SwingLimit = 30f; c.TwistLimit = 10f; });
@@ -55,7 +55,7 @@ public class JointTests
     }
 
     [Fact]
-    public void A_hinge_turns_only_about_its_axis_and_within_its_limits()
+    public void AHingeTurnsOnlyAboutItsAxisAndWithinItsLimits()
     {
         using var s = new PhysicsScene();
         var (_, bar, j) = Pendulum<HingeJoint>(s, h => { h.Axis = Vector3.UnitX; h.MinAngle = -60f; h.MaxAngle = 0f; });
@@ -80,7 +80,7 @@ public class JointTests
     }
 
     [Fact]
-    public void A_joint_measures_its_limits_from_the_rest_pose_even_when_rebuilt_away_from_it()
+    public void AJointMeasuresItsLimitsFromTheRestPoseEvenWhenRebuiltAwayFromIt()
     {
         using var s = new PhysicsScene();
         var (_, bar, j) = Pendulum<HingeJoint>(s, h => { h.Axis = Vector3.UnitX; h.MinAngle = -10f; h.MaxAngle = 10f; });
@@ -96,7 +96,7 @@ public class JointTests
     }
 
     [Fact]
-    public void Jointed_bodies_pass_through_each_other_and_the_pair_is_released_with_the_joint()
+    public void JointedBodiesPassThroughEachOtherAndThePairIsReleasedWithTheJoint()
     {
         using var s = new PhysicsScene();
         var (a, bar, j) = Pendulum<CharacterJoint>(s);
@@ -109,7 +109,7 @@ public class JointTests
     }
 
     [Fact]
-    public void A_joint_without_a_second_body_does_nothing_and_bad_limits_are_refused()
+    public void AJointWithoutASecondBodyDoesNothingAndBadLimitsAreRefused()
     {
         using var s = new PhysicsScene();
         var go = new GameObject("Lonely");

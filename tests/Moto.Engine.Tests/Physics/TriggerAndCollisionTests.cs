@@ -61,7 +61,7 @@ public class TriggerAndCollisionTests
     }
 
     [Fact]
-    public void BodyResting_InsideATriggerIsReportedOnlyOnce()
+    public void BodyRestingInsideATriggerIsReportedOnlyOnce()
     {
         var (s, _, gateProbe, puck, _) = Gate();
         using var _s = s;
@@ -135,7 +135,7 @@ public class TriggerAndCollisionTests
     }
 
     [Fact]
-    public void LoadingASceneClearsTheOldScenesBodiesAndPairsButKeepsPersistentOnes()
+    public void LoadingASceneClearsTheOldScenesBodiesAndPairsButtonKeepsPersistentOnes()
     {
         using var s = new PhysicsScene();
         PhysicsProbe? probe = null;

@@ -153,9 +153,9 @@ public class WheelColliderTests
     {
         var (s, v) = Settled();
         using var _s = s;
-        const float speed = 10f;
-        v.Body.Velocity = new Vector3(slip * speed, 0f, speed);
-        v.Front.Omega = v.Rear.Omega = speed / Radius;
+        const float Speed = 10f;
+        v.Body.Velocity = new Vector3(slip * Speed, 0f, Speed);
+        v.Front.Omega = v.Rear.Omega = Speed / Radius;
         s.Steps(1);
         Assert.True(v.Rear.GetGroundHit(out var hit));
         Assert.Equal(slip, hit.SidewaysSlip, 0.02f);

@@ -5,7 +5,7 @@ namespace Moto.Engine.Tests.Platform;
 public class LocalAchievementServiceTests
 {
     [Fact]
-    public void TheLocalPlayerIsTheOsUserAndSignInSucceedsInALaterFrame()
+    public void LocalPlayerIsTheOsUserAndSignInSucceedsInALaterFrame()
     {
         using var rt = new Runtime(new Logger()) { RethrowExceptions = true };
         var service = rt.UseLocalAchievements(new MemoryAchievementLedger());

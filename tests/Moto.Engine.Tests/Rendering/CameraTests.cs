@@ -21,7 +21,7 @@ public class CameraTests
     // Yawed right by 90°, looking along +x: the world's −z is now on the right.
     [InlineData(90f, 10f, 0f, -2f, true, false)]
     [InlineData(90f, 10f, 0f, 2f, false, false)]
-    public void Points_land_on_the_side_they_are_on_without_mirroring(float yaw, float x, float y, float z, bool right, bool above)
+    public void PointsLandOnTheSideTheyAreOnWithoutMirroring(float yaw, float x, float y, float z, bool right, bool above)
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var cam = MakeCamera(Vector3.Zero, yaw);
@@ -33,7 +33,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Projection_maps_near_and_far_to_the_depth_range_and_keeps_screen_winding()
+    public void ProjectionMapsNearAndFarToTheDepthRangeAndKeepsScreenWinding()
     {
         var proj = Camera.Perspective(60f, 16f / 9f, 0.5f, 200f);
         float Ndc(float z) { var c = Vector4.Transform(new Vector4(0, 0, z, 1), proj); return c.Z / c.W; }
@@ -47,7 +47,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Frustum_keeps_what_is_in_view_and_drops_what_is_behind_or_too_far()
+    public void FrustumKeepsWhatIsInViewAndDropsWhatIsBehindOrTooFar()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var cam = MakeCamera(Vector3.Zero, 0f);
@@ -61,7 +61,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_camera_is_the_enabled_one_with_the_highest_depth()
+    public void MainCameraIsTheEnabledOneWithTheHighestDepth()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var low = MakeCamera(Vector3.Zero, 0);
@@ -75,7 +75,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Image_effects_are_switched_as_components_and_run_in_a_fixed_order()
+    public void ImageEffectsAreSwitchedAsComponentsAndRunInAFixedOrder()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var cam = MakeCamera(Vector3.Zero, 0);
@@ -97,7 +97,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void Scene_look_resets_when_a_scene_unloads()
+    public void SceneLookResetsWhenASceneUnloads()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         rt.Scenes.Register("foggy", 0, r => { RenderSettings.Of(r).Fog = true; RenderSettings.Of(r).FogEnd = 50f; });

@@ -6,7 +6,7 @@ namespace Moto.Engine.Tests.Rendering;
 public class DynamicMeshTests
 {
     [Fact]
-    public void Every_replacement_or_in_place_edit_raises_the_version_and_refreshes_the_bounds()
+    public void EveryReplacementOrInPlaceEditRaisesTheVersionAndRefreshesTheBounds()
     {
         var m = new Mesh { Dynamic = true };
         var seen = new HashSet<int> { m.Version };
@@ -31,7 +31,7 @@ public class DynamicMeshTests
     [InlineData(new[] { 0, -1, 2 }, 3, 3, "index -1")]
     [InlineData(new[] { 0, 1, 2 }, 2, 3, "2 normals for 3 vertices")]
     [InlineData(new[] { 0, 1, 2 }, 3, 3, null)]
-    public void A_broken_mesh_says_what_is_wrong(int[] triangles, int normals, int vertices, string? problem)
+    public void ABrokenMeshSaysWhatIsWrong(int[] triangles, int normals, int vertices, string? problem)
     {
         var m = new Mesh { Name = "skid", Vertices = new Vector3[vertices], Normals = new Vector3[normals], Triangles = triangles };
         if (problem == null) Assert.Null(m.Problem());

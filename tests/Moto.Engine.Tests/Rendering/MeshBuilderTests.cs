@@ -37,7 +37,7 @@ public class MeshBuilderTests
         (m.Vertices[m.Triangles[t * 3]] + m.Vertices[m.Triangles[t * 3 + 1]] + m.Vertices[m.Triangles[t * 3 + 2]]) / 3f;
 
     [Theory, MemberData(nameof(Shapes))]
-    public void Closed_shapes_are_wound_clockwise_from_outside_with_outward_normals(string shape, int triangles)
+    public void ClosedShapesAreWoundClockwiseFromOutsideWithOutwardNormals(string shape, int triangles)
     {
         var m = Make(shape);
         Assert.Equal(triangles, m.TriangleCount);
@@ -58,7 +58,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Plane_and_disc_face_up_and_recalculated_normals_agree()
+    public void PlaneAndDiscFaceUpAndRecalculatedNormalsAgree()
     {
         var plane = MeshBuilder.Plane(4, 2, 3, 2);
         Assert.Equal(3 * 2 * 2, plane.TriangleCount);
@@ -74,7 +74,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Strip_follows_a_curve_with_its_right_side_on_the_right()
+    public void StripFollowsACurveWithItsRightSideOnTheRight()
     {
         // A quarter circle from heading +z to heading +x (a right turn seen from above).
         var path = new List<Vector3>();
@@ -100,7 +100,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Strip_walls_face_the_counter_clockwise_side_and_closed_paths_meet()
+    public void StripWallsFaceTheCounterClockwiseSideAndClosedPathsMeet()
     {
         // A clockwise square seen from above: the right-hand side of travel is the inside.
         var square = new List<Vector3> { new(0, 0, 0), new(0, 0, 10), new(10, 0, 10), new(10, 0, 0) };
@@ -121,7 +121,7 @@ public class MeshBuilderTests
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 1)]
-    public void Strip_refuses_too_few_points(int pathPoints, int sectionPoints)
+    public void StripRefusesTooFewPoints(int pathPoints, int sectionPoints)
     {
         var path = Enumerable.Range(0, pathPoints).Select(i => new Vector3(0, 0, i)).ToList();
         var section = Enumerable.Range(0, sectionPoints).Select(i => new Vector2(i, 0)).ToList();
@@ -130,7 +130,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Combiner_moves_tints_and_keeps_mirrored_parts_outward()
+    public void CombinerMovesTintsAndKeepsMirroredPartsOutward()
     {
         var box = MeshBuilder.Box(Vector3.One);
         var m = new MeshCombiner()
@@ -150,7 +150,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Batching_bakes_static_renderers_per_material_and_keeps_the_rest()
+    public void BatchingBakesStaticRenderersPerMaterialAndKeepsTheRest()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var root = new GameObject("root");

@@ -18,7 +18,7 @@ public class ParticleSystemTests
     [InlineData(30f, 30)]
     [InlineData(10f, 60)]
     [InlineData(45f, 50)]
-    public void Rate_over_time_emits_that_many_a_second(float rate, int framesPerSecond)
+    public void RateOverTimeEmitsThatManyASecond(float rate, int framesPerSecond)
     {
         var (rt, ps) = Make(p => { p.RateOverTime = rate; p.StartLifetime = 10f; });
         using (rt)
@@ -29,7 +29,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Emission_off_stops_births_and_particles_expire_after_their_lifetime()
+    public void EmissionOffStopsBirthsAndParticlesExpireAfterTheirLifetime()
     {
         var (rt, ps) = Make(p => { p.RateOverTime = 20f; p.StartLifetime = 0.5f; });
         using (rt)
@@ -48,7 +48,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Bursts_respect_the_cap_and_fly_inside_the_cone_under_gravity()
+    public void BurstsRespectTheCapAndFlyInsideTheConeUnderGravity()
     {
         var (rt, ps) = Make(p =>
         {
@@ -76,7 +76,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Billboards_face_the_camera_and_fade_with_age()
+    public void BillboardsFaceTheCameraAndFadeWithAge()
     {
         var (rt, ps) = Make(p => { p.Emitting = false; p.StartSpeed = 0f; p.StartLifetime = 1f; p.StartColor = Color.Red; });
         using (rt)

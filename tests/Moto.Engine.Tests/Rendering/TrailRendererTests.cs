@@ -6,7 +6,7 @@ namespace Moto.Engine.Tests.Rendering;
 public class TrailRendererTests
 {
     [Fact]
-    public void Records_moved_points_drops_old_ones_and_stops_while_not_emitting()
+    public void RecordsMovedPointsDropsOldOnesAndStopsWhileNotEmitting()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var trail = new GameObject("tail").AddComponent<TrailRenderer>();
@@ -30,7 +30,7 @@ public class TrailRendererTests
     }
 
     [Fact]
-    public void Follows_its_object_each_frame_and_forgets_when_hidden()
+    public void FollowsItsObjectEachFrameAndForgetsWhenHidden()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var go = new GameObject("orb");
@@ -47,7 +47,7 @@ public class TrailRendererTests
     }
 
     [Fact]
-    public void Ribbon_is_as_wide_as_set_at_the_head_and_turned_to_the_camera()
+    public void RibbonIsAsWideAsSetAtTheHeadAndTurnedToTheCamera()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var trail = new GameObject("tail").AddComponent<TrailRenderer>();

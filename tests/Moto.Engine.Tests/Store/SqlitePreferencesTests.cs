@@ -86,7 +86,7 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
-    public void DeleteAllClearsEveryPreferenceButKeepsAchievementsAndLaterWrites()
+    public void DeleteAllClearsEveryPreferenceButtonKeepsAchievementsAndLaterWrites()
     {
         using var f = new StoreFolder();
         using (var s = f.Open())

@@ -6,7 +6,7 @@ namespace Moto.Engine.Tests.UI;
 public class HitTestTests
 {
     [Fact]
-    public void TheTopMostWidgetTakesTheClickAndOverlapsDoNotLeak()
+    public void TopMostWidgetTakesTheClickAndOverlapsDoNotLeak()
     {
         using var f = new UiFixture(1280, 720);
         var clicks = new List<string>();

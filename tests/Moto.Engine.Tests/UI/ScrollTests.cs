@@ -20,7 +20,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void TheWheelScrollsWithinLimitsAndMaskedRowsTakeNoClicks()
+    public void WheelScrollsWithinLimitsAndMaskedRowsTakeNoClicks()
     {
         var (f, scroll, content, clicks) = List();
         using var _ = f;

@@ -7,22 +7,22 @@ namespace Moto.Game.Tests.Ai;
 /// <summary>A bike stand-in: its speed is whatever the test says; it remembers what the rider wrote.</summary>
 public sealed class FakeBike : Behaviour, IRaceBike
 {
-    public float speed { get; set; } = 50f;
-    public float steer { get; set; }
-    public float accel { get; set; }
-    public bool activeControl { get; set; } = true;
+    public float Speed { get; set; } = 50f;
+    public float Steer { get; set; }
+    public float Accel { get; set; }
+    public bool ActiveControl { get; set; } = true;
     public float LimitForwardSpeed { get; set; } = 200f;
-    public float bikePower { get; set; } = 120f;
-    public float stiffness { get; set; } = 1f;
+    public float BikePower { get; set; } = 120f;
+    public float Stiffness { get; set; } = 1f;
 }
 
 /// <summary>Straight paths along +z with a node every <c>spacing</c> metres.</summary>
 public static class PathFixture
 {
-    public static AI_Path Straight(int count, float spacing = 10f)
+    public static RacePath Straight(int count, float spacing = 10f)
     {
         var go = new GameObject("Path");
-        var path = go.AddComponent<AI_Path>();
+        var path = go.AddComponent<RacePath>();
         for (int i = 0; i < count; i++)
         {
             var n = new GameObject("n", go.Transform);
@@ -32,11 +32,11 @@ public static class PathFixture
         return path;
     }
 
-    public static Node_Speed_Info Instruct(AI_Path path, int node, Node_Speed_Info.typeOfSpeed op, float time)
+    public static NodeSpeedInfo Instruct(RacePath path, int node, NodeSpeedInfo.SpeedInstructionKind op, float time)
     {
-        var info = path.nodes[node].GameObject.AddComponent<Node_Speed_Info>();
-        info.operation = op;
-        info.breakTime = time;
+        var info = path.Nodes[node].GameObject.AddComponent<NodeSpeedInfo>();
+        info.Operation = op;
+        info.BreakTime = time;
         return info;
     }
 }

@@ -1,6 +1,6 @@
 using Moto.Engine;
 using Moto.Game.Ai;
-using static Moto.Game.Ai.Node_Speed_Info.typeOfSpeed;
+using static Moto.Game.Ai.NodeSpeedInfo.SpeedInstructionKind;
 
 namespace Moto.Game.Tests.Ai;
 
@@ -15,20 +15,20 @@ public class NodeSpeedInfoTests
     [InlineData(IncReverseDec, NodeInstruction.Boost, NodeInstruction.Brake)]
     [InlineData(BothInc, NodeInstruction.Boost, NodeInstruction.Boost)]
     [InlineData(BothDec, NodeInstruction.Brake, NodeInstruction.Brake)]
-    [InlineData((Node_Speed_Info.typeOfSpeed)8, NodeInstruction.None, NodeInstruction.None)]
-    [InlineData((Node_Speed_Info.typeOfSpeed)31, NodeInstruction.None, NodeInstruction.None)]
-    [InlineData((Node_Speed_Info.typeOfSpeed)(-1), NodeInstruction.None, NodeInstruction.None)]
-    public void EachOperationActsPerDirection(Node_Speed_Info.typeOfSpeed op, NodeInstruction forward, NodeInstruction reverse)
+    [InlineData((NodeSpeedInfo.SpeedInstructionKind)8, NodeInstruction.None, NodeInstruction.None)]
+    [InlineData((NodeSpeedInfo.SpeedInstructionKind)31, NodeInstruction.None, NodeInstruction.None)]
+    [InlineData((NodeSpeedInfo.SpeedInstructionKind)(-1), NodeInstruction.None, NodeInstruction.None)]
+    public void EachOperationActsPerDirection(NodeSpeedInfo.SpeedInstructionKind op, NodeInstruction forward, NodeInstruction reverse)
     {
-        Assert.Equal(forward, Node_Speed_Info.InstructionFor(op, reverseRace: false));
-        Assert.Equal(reverse, Node_Speed_Info.InstructionFor(op, reverseRace: true));
+        Assert.Equal(forward, NodeSpeedInfo.InstructionFor(op, reverseRace: false));
+        Assert.Equal(reverse, NodeSpeedInfo.InstructionFor(op, reverseRace: true));
     }
 
     [Fact]
     public void BitSetsMatchTheOperationTable()
     {
         int Mask(bool reverse, NodeInstruction what) => Enumerable.Range(0, 8)
-            .Where(v => Node_Speed_Info.InstructionFor((Node_Speed_Info.typeOfSpeed)v, reverse) == what).Sum(v => 1 << v);
+            .Where(v => NodeSpeedInfo.InstructionFor((NodeSpeedInfo.SpeedInstructionKind)v, reverse) == what).Sum(v => 1 << v);
         Assert.Equal(0x61, Mask(false, NodeInstruction.Boost));
         Assert.Equal(0x92, Mask(false, NodeInstruction.Brake));
         Assert.Equal(0x54, Mask(true, NodeInstruction.Boost));

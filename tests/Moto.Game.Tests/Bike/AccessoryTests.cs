@@ -26,8 +26,8 @@ public class AccessoryTests
             P = go.AddComponent<PoliceLights>();
             P.RedLights = new[] { Red };
             P.BlueLights = new[] { Blue };
-            P.policeAudioSource = Siren;
-            P.policeAudioClips = SirenClips.All.Take(clips).ToArray();
+            P.PoliceAudioSource = Siren;
+            P.PoliceAudioClips = SirenClips.All.Take(clips).ToArray();
             go.SetActive(true);
         }
 
@@ -38,7 +38,7 @@ public class AccessoryTests
     }
 
     [Fact]
-    public void TheBarFlashesRedTwiceBlueTwiceThenPausesEveryTwelveTicks()
+    public void BarFlashesRedTwiceBlueTwiceThenPausesEveryTwelveTicks()
     {
         using var bar = new Bar(2);
         Assert.True(bar.Siren.IsPlaying);
@@ -59,7 +59,7 @@ public class AccessoryTests
         Assert.False(bar.Siren.IsPlaying);
         bar.Tick();
         Assert.Equal("R-", bar.Lights);
-        bar.P.activeLight = false;
+        bar.P.ActiveLight = false;
         bar.Tick();
         Assert.Equal("--", bar.Lights);
         Assert.True(bar.Siren.Mute);
@@ -74,11 +74,11 @@ public class AccessoryTests
         var clips = new HashSet<AudioClip>();
         for (int i = 0; i < 12; i++)
         {
-            bar.P.activeLight = false;
+            bar.P.ActiveLight = false;
             bar.Tick();
             Assert.True(bar.Siren.Mute);
             clips.Add(bar.Siren.Clip!);
-            bar.P.activeLight = true;
+            bar.P.ActiveLight = true;
             bar.Tick();
             Assert.False(bar.Siren.Mute);
             Assert.True(bar.Siren.IsPlaying);
@@ -98,11 +98,11 @@ public class AccessoryTests
     public void ChangeBikesActivatesOneBikeLogsItAndRefusesABadIndex()
     {
         using var rig = new BikeRig(0);
-        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.bikes[1], BikeRig.Content.surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
+        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.Bikes[1], BikeRig.Content.Surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
         var cam = new GameObject("Camera");
         var view = cam.AddComponent<View>();
-        var changer = cam.AddComponent<Change_Bikes>();
-        changer.allBikes = new[] { rig.Bike.GameObject, second.GameObject };
+        var changer = cam.AddComponent<BikeCycler>();
+        changer.AllBikes = new[] { rig.Bike.GameObject, second.GameObject };
         rig.Steps(1);
         Assert.True(rig.Bike.GameObject.ActiveSelf);
         Assert.False(second.GameObject.ActiveSelf);
@@ -127,18 +127,18 @@ public class AccessoryTests
     public void BikeSwitchHandsControlAndTheViewToOneBike()
     {
         using var rig = new BikeRig(0);
-        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.bikes[2], BikeRig.Content.surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
+        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.Bikes[2], BikeRig.Content.Surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
         var cam = new GameObject("Camera");
         var view = cam.AddComponent<View>();
         var sw = new GameObject("Switch").AddComponent<BikeSwitch>();
         sw.Bikes = new[] { rig.Bike.GameObject, second.GameObject };
-        sw.MyCamera = cam;
+        sw.Camera = cam;
         sw.CurrentBikeActive(1);
-        Assert.True(second.activeControl);
-        Assert.False(rig.Bike.activeControl);
+        Assert.True(second.ActiveControl);
+        Assert.False(rig.Bike.ActiveControl);
         Assert.Same(second.GameObject, view.ViewTarget);
         Assert.Equal(0, view.ViewSwitch);
-        Assert.Same(second.bikeSetting.cameraSwitchView, view.ViewPoints);
+        Assert.Same(second.Settings.CameraSwitchView, view.ViewPoints);
         Assert.Equal(3, view.ViewPoints.Count);
     }
 
@@ -151,8 +151,8 @@ public class AccessoryTests
         target.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var mirror = new GameObject("Mirror", root.Transform).AddComponent<RearLookAt>();
         mirror.Transform.LocalPosition = new Vector3(0f, 1f, 1f);
-        mirror.target = target.Transform;
-        mirror.position = new Vector3(1f, 0f, 0f);
+        mirror.Target = target.Transform;
+        mirror.Position = new Vector3(1f, 0f, 0f);
         rt.RunFrames(1, 0.02f);
         var fwd = Vector3.Transform(Vector3.UnitZ, mirror.Transform.LocalRotation);
         Assert.Equal(Vector3.Normalize(new Vector3(1f, 0f, 1f)).X, fwd.X, 1e-4f);
@@ -163,19 +163,19 @@ public class AccessoryTests
     public void EveryBikeModelHasItsPartsFlyThroughPointsAndViews()
     {
         using var rig = new BikeRig(0);
-        foreach (var def in BikeRig.Content.bikes.Append(BikeRig.Content.police!))
+        foreach (var def in BikeRig.Content.Bikes.Append(BikeRig.Content.Police!))
         {
-            var bc = Moto.Game.Bike.Models.BikeFactory.Create(def, BikeRig.Content.surfaces, new Vector3(0f, 0.05f, 50f), Quaternion.Identity);
+            var bc = Moto.Game.Bike.Models.BikeFactory.Create(def, BikeRig.Content.Surfaces, new Vector3(0f, 0.05f, 50f), Quaternion.Identity);
             var points = bc.Transform.Find("Cam_Points")!;
-            Assert.True(points.Children.Count >= 3, def.id + " has " + points.Children.Count + " camera points");
-            Assert.Equal(3, bc.bikeSetting.cameraSwitchView.Count);
-            Assert.NotNull(bc.bikeSetting.MainBody);
-            Assert.NotNull(bc.bikeSetting.bikeSteer);
-            Assert.NotNull(bc.bikeParticles.shiftParticle1);
-            Assert.NotNull(bc.bikeParticles.shiftParticle2);
-            Assert.NotEmpty(bc.bikeLights.brakeLights);
+            Assert.True(points.Children.Count >= 3, def.Id + " has " + points.Children.Count + " camera points");
+            Assert.Equal(3, bc.Settings.CameraSwitchView.Count);
+            Assert.NotNull(bc.Settings.MainBody);
+            Assert.NotNull(bc.Settings.BikeSteer);
+            Assert.NotNull(bc.Particles.ShiftParticle1);
+            Assert.NotNull(bc.Particles.ShiftParticle2);
+            Assert.NotEmpty(bc.Lights.BrakeLights);
             Assert.NotNull(bc.Transform.Find("MainBody/Chassis/RiderSeat"));
-            Assert.Equal(def.style == "police", bc.GameObject.GetComponent<PoliceLights>() != null);
+            Assert.Equal(def.Style == "police", bc.GameObject.GetComponent<PoliceLights>() != null);
             int tris = bc.GameObject.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount);
             Assert.InRange(tris, 800, 6000);
         }

@@ -13,18 +13,18 @@ public class BikeRideTests
     [Fact]
     public void FullThrottleShiftsUpPassesHundredAndHoldsBelowTheLimit()
     {
-        using var rig = new BikeRig(3, d => d.tuning.LimitForwardSpeed = 120f);
+        using var rig = new BikeRig(3, d => d.Tuning.LimitForwardSpeed = 120f);
         rig.Seconds(1f);
-        Assert.Equal(0, rig.Bike.currentGear);
+        Assert.Equal(0, rig.Bike.CurrentGear);
         Assert.False(rig.Bike.NeutralGear);
 
         rig.Drive(1f);
         rig.Steps(1);
-        Assert.Equal(1, rig.Bike.currentGear);
+        Assert.Equal(1, rig.Bike.CurrentGear);
 
         int highestGear = 1;
-        bool passed100 = rig.Until(() => { highestGear = Math.Max(highestGear, rig.Bike.currentGear); return rig.Bike.speed > 100f; }, 20f);
-        Assert.True(passed100, "never reached speed 100; speed " + rig.Bike.speed);
+        bool passed100 = rig.Until(() => { highestGear = Math.Max(highestGear, rig.Bike.CurrentGear); return rig.Bike.Speed > 100f; }, 20f);
+        Assert.True(passed100, "never reached speed 100; speed " + rig.Bike.Speed);
         Assert.True(highestGear >= 2, "stayed in gear " + highestGear);
 
         // At the limit the rear wheel gets no drive and a light brake; the speed hovers just under it.
@@ -33,8 +33,8 @@ public class BikeRideTests
         for (int i = 0; i < 50 * 15; i++)
         {
             rig.Steps(1);
-            top = MathF.Max(top, rig.Bike.speed);
-            if (rig.Bike.speed >= 120f)
+            top = MathF.Max(top, rig.Bike.Speed);
+            if (rig.Bike.Speed >= 120f)
             {
                 limited = true;
                 Assert.Equal(0f, rig.Bike.RearCollider.MotorTorque);
@@ -43,7 +43,7 @@ public class BikeRideTests
         }
         Assert.True(limited, "never touched the limit; top " + top);
         Assert.InRange(top, 117f, 123f);
-        Assert.InRange(rig.Bike.speed, 110f, 121f);
+        Assert.InRange(rig.Bike.Speed, 110f, 121f);
         Assert.True(rig.Bike.Transform.Up.Y > 0.99f, "not upright");
     }
 
@@ -53,10 +53,10 @@ public class BikeRideTests
         using var rig = new BikeRig(0);
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 80f, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 80f, 20f));
         rig.Drive(0f);
         rig.Seconds(1f);
-        Assert.True(rig.Bike.speed < 80f, "coasting did not slow it");
+        Assert.True(rig.Bike.Speed < 80f, "coasting did not slow it");
         Assert.Equal(3000f, rig.Bike.RearCollider.BrakeTorque);
 
         rig.Drive(-1f);
@@ -64,14 +64,14 @@ public class BikeRideTests
         Assert.True(rig.Until(() =>
             {
                 worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(rig.Bike.Transform.Rotation)));
-                if (rig.Bike.speed > 5f) frontBrake = rig.Bike.FrontCollider.BrakeTorque;
-                return rig.Bike.speed < 1f;
+                if (rig.Bike.Speed > 5f) frontBrake = rig.Bike.FrontCollider.BrakeTorque;
+                return rig.Bike.Speed < 1f;
             }, 15f),
-            "still rolling at " + rig.Bike.speed);
+            "still rolling at " + rig.Bike.Speed);
         Assert.True(worstPitch < 10f, "pitched " + worstPitch + "° under braking");
         Assert.True(MathF.Abs(rig.Position.X) < 0.5f, "wandered to x " + rig.Position.X);
-        Assert.Equal(rig.Bike.bikeSetting.brakePower, frontBrake);
-        Assert.True(rig.Bike.bikeLights.brakeLights[0].Intensity > 6f, "brake light " + rig.Bike.bikeLights.brakeLights[0].Intensity);
+        Assert.Equal(rig.Bike.Settings.BrakePower, frontBrake);
+        Assert.True(rig.Bike.Lights.BrakeLights[0].Intensity > 6f, "brake light " + rig.Bike.Lights.BrakeLights[0].Intensity);
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public class BikeRideTests
         using var rig = new BikeRig(2);
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 90f, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 90f, 20f));
         var startX = rig.Position.X;
         rig.Drive(0.6f, steer);
         rig.Seconds(2f);
@@ -90,10 +90,10 @@ public class BikeRideTests
         var yaw = MathUtil.Wrap180(MathUtil.ToEuler(rig.Bike.Transform.Rotation).Y);
         Assert.True(MathF.Sign(yaw) == MathF.Sign(steer) && MathF.Abs(yaw) > 20f, "heading " + yaw);
         Assert.True(MathF.Sign(rig.Position.X - startX) == MathF.Sign(steer), "moved to x " + rig.Position.X);
-        var lean = Roll(rig.Bike.bikeSetting.MainBody!.LocalRotation);
+        var lean = Roll(rig.Bike.Settings.MainBody!.LocalRotation);
         Assert.True(MathF.Sign(lean) == -MathF.Sign(steer) && MathF.Abs(lean) > 15f, "lean " + lean);
         Assert.True(MathF.Abs(Roll(rig.Bike.Transform.Rotation)) < 0.5f, "the body itself rolled");
-        Assert.True(rig.Bike.grounded);
+        Assert.True(rig.Bike.Grounded);
     }
 
     [Fact]
@@ -102,15 +102,15 @@ public class BikeRideTests
         using var rig = new BikeRig(0);
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 60f, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 60f, 20f));
         Assert.Equal(0f, rig.Bike.FrontCollider.BrakeTorque);
         rig.Drive(0f, brake: true);
-        var before = rig.Bike.speed;
+        var before = rig.Bike.Speed;
         rig.Seconds(1f);
-        Assert.Equal(rig.Bike.bikeSetting.brakePower, rig.Bike.RearCollider.BrakeTorque);
+        Assert.Equal(rig.Bike.Settings.BrakePower, rig.Bike.RearCollider.BrakeTorque);
         Assert.Equal(0f, rig.Bike.FrontCollider.BrakeTorque);
-        Assert.True(rig.Bike.speed < before - 10f, "hand brake did not slow it: " + before + " → " + rig.Bike.speed);
-        Assert.True(rig.Bike.bikeLights.brakeLights[0].Intensity < 1f, "the hand brake alone lit the brake light");
+        Assert.True(rig.Bike.Speed < before - 10f, "hand brake did not slow it: " + before + " → " + rig.Bike.Speed);
+        Assert.True(rig.Bike.Lights.BrakeLights[0].Intensity < 1f, "the hand brake alone lit the brake light");
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public class BikeRideTests
         var marks = rig.Rt.FindObjectOfType<Moto.Game.Bike.Skidmarks>()!;
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 70f, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 70f, 20f));
         var grip = rig.Bike.RearCollider.SidewaysFriction.Stiffness;
         rig.Drive(1f, 1f, brake: true);
         rig.Seconds(2.5f);
@@ -137,7 +137,7 @@ public class BikeRideTests
         using var rig = new BikeRig(3);
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 70f && rig.Bike.currentGear >= 2, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 70f && rig.Bike.CurrentGear >= 2, 20f));
         rig.Seconds(1f);
         Assert.Equal(0f, rig.Bike.CurrentWheelie);
 
@@ -145,20 +145,20 @@ public class BikeRideTests
         rig.Steps(20);
         Assert.True(rig.Bike.IsBoosting);
         Assert.True(rig.Bike.CurrentWheelie > 2f, "wheelie " + rig.Bike.CurrentWheelie);
-        Assert.True(rig.Bike.powerShift < 100f);
-        Assert.Equal(rig.Bike.bikeSetting.shiftPower, rig.Bike.curTorque);
-        var front = rig.Bike.bikeWheels.wheels.AxleFront!;
+        Assert.True(rig.Bike.PowerShift < 100f);
+        Assert.Equal(rig.Bike.Settings.ShiftPower, rig.Bike.CurTorque);
+        var front = rig.Bike.Wheels.Wheels.AxleFront!;
         rig.Steps(1);
-        Assert.Equal(-rig.Bike.bikeWheels.setting.Distance, front.LocalPosition.Y, 1e-4f); // hanging at full travel
+        Assert.Equal(-rig.Bike.Wheels.Setting.Distance, front.LocalPosition.Y, 1e-4f); // hanging at full travel
         var emitter = rig.Bike.FrontCollider.GameObject.GetComponent<Moto.Game.Bike.WheelSkidmarks>();
         Assert.True(emitter != null && !emitter.Enabled, "front skid emitter left on");
-        Assert.True(rig.Bike.bikeParticles.shiftParticle1!.RateOverTime > 20f);
+        Assert.True(rig.Bike.Particles.ShiftParticle1!.RateOverTime > 20f);
 
         rig.Drive(1f);
         rig.Seconds(1.5f);
         Assert.Equal(0f, rig.Bike.CurrentWheelie);
         Assert.False(rig.Bike.IsBoosting);
-        Assert.Equal(rig.Bike.bikeSetting.bikePower, rig.Bike.curTorque);
+        Assert.Equal(rig.Bike.Settings.BikePower, rig.Bike.CurTorque);
         Assert.True(emitter!.Enabled);
     }
 
@@ -174,9 +174,9 @@ public class BikeRideTests
             rig.Steps(1);
             worstUp = MathF.Min(worstUp, Vector3.Dot(rig.Bike.Transform.Up, Vector3.UnitY));
         }
-        Assert.True(rig.Bike.speed > 40f, "bogged down to " + rig.Bike.speed);
+        Assert.True(rig.Bike.Speed > 40f, "bogged down to " + rig.Bike.Speed);
         Assert.True(worstUp > 0.97f, "tipped to up.y " + worstUp);
-        Assert.True(rig.Bike.grounded);
+        Assert.True(rig.Bike.Grounded);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class BikeRideTests
         Assert.True(peak > 1.5f, "jump peaked at " + peak);
         rig.Seconds(2f);
         Assert.True(worstUp > 0.8f, "tipped to up.y " + worstUp);
-        Assert.True(rig.Bike.Transform.Up.Y > 0.98f && rig.Bike.grounded, "did not end upright on its wheels");
-        Assert.True(rig.Bike.speed > 40f);
+        Assert.True(rig.Bike.Transform.Up.Y > 0.98f && rig.Bike.Grounded, "did not end upright on its wheels");
+        Assert.True(rig.Bike.Speed > 40f);
     }
 }

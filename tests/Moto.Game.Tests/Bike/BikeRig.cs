@@ -41,19 +41,19 @@ public sealed class BikeRig : IDisposable
         Rt.Input.Source = Keys;
         configure?.Invoke(Rt);
         if (withGround) TestGroundScene.BuildGround(Rt);
-        var def = Copy(bikeIndex < Content.bikes.Count ? Content.bikes[bikeIndex] : Content.police!);
+        var def = Copy(bikeIndex < Content.Bikes.Count ? Content.Bikes[bikeIndex] : Content.Police!);
         tune?.Invoke(def);
-        Bike = BikeFactory.Create(def, Content.surfaces, at ?? TestGroundScene.Start, Quaternion.Identity);
-        Bike.isAIControlled = true;
+        Bike = BikeFactory.Create(def, Content.Surfaces, at ?? TestGroundScene.Start, Quaternion.Identity);
+        Bike.IsAIControlled = true;
     }
 
     static BikeDef Copy(BikeDef d) =>
-        ContentFiles.Parse<BikeDef>(System.Text.Json.JsonSerializer.Serialize(d), "bikes.json");
+        ContentFiles.Parse<BikeDef>(System.Text.Json.JsonSerializer.Serialize(d, ContentFiles.Options), "bikes.json");
 
     public void Player()
     {
-        Bike.isAIControlled = false;
-        Bike.activeControl = true;
+        Bike.IsAIControlled = false;
+        Bike.ActiveControl = true;
     }
 
     public void Steps(int n) => Rt.RunFrames(n, Dt);
@@ -64,10 +64,10 @@ public sealed class BikeRig : IDisposable
 
     public void Drive(float accel, float steer = 0f, bool brake = false, bool shift = false)
     {
-        Bike.accel = accel;
-        Bike.steer = steer;
-        Bike.brake = brake;
-        Bike.shift = shift;
+        Bike.Accel = accel;
+        Bike.Steer = steer;
+        Bike.Brake = brake;
+        Bike.Shift = shift;
     }
 
     public Vector3 Position => Bike.Transform.Position;

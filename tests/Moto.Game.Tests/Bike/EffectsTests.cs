@@ -22,9 +22,9 @@ public class EffectsTests
     public void ReverseSoundsAsIdlingAndRevvingBringsInTheHighLayer()
     {
         using var rig = new BikeRig(0);
-        var s = rig.Bike.bikeSounds;
+        var s = rig.Bike.Sounds;
         rig.Seconds(2f);
-        Assert.Equal(0, rig.Bike.currentGear);
+        Assert.Equal(0, rig.Bike.CurrentGear);
         Assert.Equal(1f, s.IdleEngine!.Volume, 0.02f);
         Assert.Equal(0.5f, s.LowEngine!.Volume, 0.02f);
         Assert.Equal(0f, s.HighEngine!.Volume, 0.02f);
@@ -32,7 +32,7 @@ public class EffectsTests
 
         rig.Drive(1f);
         rig.Seconds(3f);
-        Assert.True(rig.Bike.currentGear >= 1);
+        Assert.True(rig.Bike.CurrentGear >= 1);
         Assert.True(s.HighEngine.Volume > 0.8f, "high layer " + s.HighEngine.Volume);
         Assert.Equal(rig.Bike.EnginePitch, s.HighEngine.Pitch, 1e-4f);
         Assert.Equal(rig.Bike.EnginePitch, s.LowEngine.Pitch, 1e-4f);
@@ -43,7 +43,7 @@ public class EffectsTests
     public void BrakeLightsRiseWhileBrakingOrStandingAndFadeOnTheThrottle()
     {
         using var rig = new BikeRig(0);
-        var light = rig.Bike.bikeLights.brakeLights[0];
+        var light = rig.Bike.Lights.BrakeLights[0];
         rig.Seconds(1f);
         Assert.True(light.Intensity > 7.5f, "standing still should light it: " + light.Intensity);
         rig.Drive(1f);
@@ -63,7 +63,7 @@ public class EffectsTests
         using var dirt = new BikeRig(0, at: TestGroundScene.DirtCentre + new Vector3(0f, 0.06f, -25f));
         dirt.Seconds(1f);
         dirt.Drive(1f);
-        Assert.True(dirt.Until(() => dirt.Bike.speed > 20f, 10f));
+        Assert.True(dirt.Until(() => dirt.Bike.Speed > 20f, 10f));
         var rear = dirt.Bike.ContactParticle(1)!;
         Assert.Equal("WheelParticle", rear.Name);
         Assert.Same(dirt.Bike.Transform, rear.Transform.Parent);
@@ -77,14 +77,14 @@ public class EffectsTests
         using var street = new BikeRig(0);
         street.Seconds(1f);
         street.Drive(1f);
-        Assert.True(street.Until(() => street.Bike.speed > 20f, 10f));
+        Assert.True(street.Until(() => street.Bike.Speed > 20f, 10f));
         Assert.False(street.Bike.ContactParticle(1)!.GetComponent<ParticleSystem>()!.Emitting);
         street.Drive(0f, brake: true);
         street.Steps(5);
         var smoke = street.Bike.ContactParticle(1)!;
         Assert.True(smoke.GetComponent<ParticleSystem>()!.Emitting);
         Assert.Equal(ClipSynth.Skid, smoke.GetComponent<AudioSource>()!.Clip);
-        Assert.Equal(Math.Clamp(street.Bike.speed / 60f, 0f, 1f), smoke.GetComponent<AudioSource>()!.Volume, 0.05f);
+        Assert.Equal(Math.Clamp(street.Bike.Speed / 60f, 0f, 1f), smoke.GetComponent<AudioSource>()!.Volume, 0.05f);
         // The front wheel never skids from the hand brake alone.
         Assert.False(street.Bike.ContactParticle(0)!.GetComponent<ParticleSystem>()!.Emitting);
     }
@@ -93,10 +93,10 @@ public class EffectsTests
     public void BoostSoundFadesOutAndStopsOnlyAtZero()
     {
         using var rig = new BikeRig(3);
-        var nitro = rig.Bike.bikeSounds.nitro!;
+        var nitro = rig.Bike.Sounds.Nitro!;
         rig.Seconds(1f);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.speed > 70f && rig.Bike.currentGear >= 2, 20f));
+        Assert.True(rig.Until(() => rig.Bike.Speed > 70f && rig.Bike.CurrentGear >= 2, 20f));
         rig.Drive(1f, shift: true);
         rig.Steps(10);
         Assert.True(nitro.IsPlaying && nitro.Volume > 0.9f);
@@ -113,8 +113,8 @@ public class EffectsTests
     {
         using var rig = new BikeRig(0, at: new Vector3(60f, 0.05f, -26f));
         rig.Seconds(1f);
-        Assert.False(rig.Bike.bikeSounds.lowCrash!.IsPlaying);
+        Assert.False(rig.Bike.Sounds.LowCrash!.IsPlaying);
         rig.Drive(1f);
-        Assert.True(rig.Until(() => rig.Bike.bikeSounds.lowCrash.IsPlaying, 8f), "rode into the wall without a sound");
+        Assert.True(rig.Until(() => rig.Bike.Sounds.LowCrash.IsPlaying, 8f), "rode into the wall without a sound");
     }
 }

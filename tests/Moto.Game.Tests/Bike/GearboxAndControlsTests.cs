@@ -6,14 +6,14 @@ namespace Moto.Game.Tests.Bike;
 /// <summary>The manual gearbox and its delays, the rev limiter, the player's controls and the hold buttons.</summary>
 public class GearboxAndControlsTests
 {
-    static string State(BikeControl b) => b.NeutralGear ? "N" : b.currentGear == 0 ? "R" : b.currentGear.ToString();
+    static string State(BikeControl b) => b.NeutralGear ? "N" : b.CurrentGear == 0 ? "R" : b.CurrentGear.ToString();
 
     [Fact]
     public void ManualGearboxWalksReverseNeutralAndEveryGearWithItsDelays()
     {
-        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        using var rig = new BikeRig(0, d => d.Tuning.AutomaticGear = false);
         var b = rig.Bike;
-        int last = b.bikeSetting.gears.Length - 1;
+        int last = b.Settings.Gears.Length - 1;
         rig.Steps(1);
         Assert.Equal("N", State(b));
 
@@ -45,7 +45,7 @@ public class GearboxAndControlsTests
         rig.Seconds(1.02f);
         b.ShiftUp();
         Assert.Equal(last.ToString(), State(b));
-        Assert.True(b.bikeSounds.switchGear!.IsPlaying || b.ShiftTime >= 0f);
+        Assert.True(b.Sounds.SwitchGear!.IsPlaying || b.ShiftTime >= 0f);
 
         // Down-shifts wait only a tenth of a second; from first the box goes to neutral, then reverse.
         for (int g = last - 1; g >= 1; g--)
@@ -65,7 +65,7 @@ public class GearboxAndControlsTests
     [Fact]
     public void PageKeysShiftTheManualGearboxOnlyUnderActiveControl()
     {
-        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        using var rig = new BikeRig(0, d => d.Tuning.AutomaticGear = false);
         rig.Steps(2);
         rig.Keys.Held.Add(Key.PageUp);
         rig.Steps(1);
@@ -90,7 +90,7 @@ public class GearboxAndControlsTests
     public void RevLimiterDropsPast5500To5200()
     {
         // Neutral with the throttle open revs freely: the sample is twice idle times the throttle.
-        using var rig = new BikeRig(0, d => d.tuning.automaticGear = false);
+        using var rig = new BikeRig(0, d => d.Tuning.AutomaticGear = false);
         rig.Seconds(0.5f);
         rig.Drive(1f);
         float highest = 0f;
@@ -99,7 +99,7 @@ public class GearboxAndControlsTests
         for (int i = 0; i < 400; i++)
         {
             rig.Steps(1);
-            var rpm = rig.Bike.motorRPM;
+            var rpm = rig.Bike.MotorRPM;
             highest = MathF.Max(highest, rpm);
             if (previous > 5000f && rpm == 5200f) dropped = true;
             previous = rpm;
@@ -115,38 +115,38 @@ public class GearboxAndControlsTests
         rig.Player();
         rig.Keys.Held.UnionWith(new[] { Key.W, Key.D, Key.Space, Key.LeftShift });
         rig.Seconds(1f);
-        Assert.True(rig.Bike.accel > 0f && rig.Bike.steer > 0f && rig.Bike.brake && rig.Bike.shift);
+        Assert.True(rig.Bike.Accel > 0f && rig.Bike.Steer > 0f && rig.Bike.Brake && rig.Bike.Shift);
 
-        rig.Bike.crash = true;
+        rig.Bike.Crash = true;
         rig.Steps(1);
-        Assert.Equal(0f, rig.Bike.accel);
-        Assert.Equal(0f, rig.Bike.steer);
-        Assert.False(rig.Bike.brake);
-        Assert.False(rig.Bike.shift);
+        Assert.Equal(0f, rig.Bike.Accel);
+        Assert.Equal(0f, rig.Bike.Steer);
+        Assert.False(rig.Bike.Brake);
+        Assert.False(rig.Bike.Shift);
         Assert.Equal(RigidbodyConstraints.None, rig.Bike.Body.Constraints);
         Assert.False(rig.Bike.RearCollider.Enabled);
-        Assert.True(rig.Bike.bikeWheels.wheels.wheelBack!.GameObject.GetComponent<Collider>()!.Enabled);
+        Assert.True(rig.Bike.Wheels.Wheels.WheelBack!.GameObject.GetComponent<Collider>()!.Enabled);
 
-        rig.Bike.crash = false;
+        rig.Bike.Crash = false;
         rig.Steps(1);
         Assert.Equal(RigidbodyConstraints.FreezeRotationZ, rig.Bike.Body.Constraints);
         Assert.True(rig.Bike.RearCollider.Enabled);
     }
 
     [Fact]
-    public void IdleBikeLeftAloneHasItsControlsClearedButAnAiBikeKeepsWhatItWrote()
+    public void IdleBikeLeftAloneHasItsControlsClearedButtonAnAiBikeKeepsWhatItWrote()
     {
         using var rig = new BikeRig(0);
         rig.Drive(0.7f, -0.4f, brake: true, shift: true);
         rig.Steps(1);
-        Assert.Equal(0.7f, rig.Bike.accel);
-        Assert.Equal(-0.4f, rig.Bike.steer);
+        Assert.Equal(0.7f, rig.Bike.Accel);
+        Assert.Equal(-0.4f, rig.Bike.Steer);
 
-        rig.Bike.isAIControlled = false;
+        rig.Bike.IsAIControlled = false;
         rig.Steps(1);
-        Assert.Equal(0f, rig.Bike.accel);
-        Assert.Equal(0f, rig.Bike.steer);
-        Assert.False(rig.Bike.brake || rig.Bike.shift);
+        Assert.Equal(0f, rig.Bike.Accel);
+        Assert.Equal(0f, rig.Bike.Steer);
+        Assert.False(rig.Bike.Brake || rig.Bike.Shift);
     }
 
     [Fact]
@@ -154,17 +154,17 @@ public class GearboxAndControlsTests
     {
         using var rig = new BikeRig(0);
         rig.Player();
-        rig.Bike.controlMode = ControlMode.touch;
-        rig.Bike.accelFwd = 0.5f;
-        rig.Bike.accelBack = -0.3f;
-        rig.Bike.steerAmount = 1f;
+        rig.Bike.ControlMode = ControlMode.Touch;
+        rig.Bike.AccelFwd = 0.5f;
+        rig.Bike.AccelBack = -0.3f;
+        rig.Bike.SteerAmount = 1f;
         rig.Steps(1);
-        Assert.Equal(0.5f, rig.Bike.accel);
-        Assert.Equal(0.07f, rig.Bike.steer, 1e-5f);
-        rig.Bike.accelFwd = 0f;
+        Assert.Equal(0.5f, rig.Bike.Accel);
+        Assert.Equal(0.07f, rig.Bike.Steer, 1e-5f);
+        rig.Bike.AccelFwd = 0f;
         rig.Steps(1);
-        Assert.Equal(-0.3f, rig.Bike.accel);
-        Assert.Equal(0.14f, rig.Bike.steer, 1e-5f);
+        Assert.Equal(-0.3f, rig.Bike.Accel);
+        Assert.Equal(0.14f, rig.Bike.Steer, 1e-5f);
     }
 
     [Fact]
@@ -172,10 +172,10 @@ public class GearboxAndControlsTests
     {
         using var rig = new BikeRig(0);
         var ui = new GameObject("Buttons");
-        RCCUIController Button(int direction)
+        TouchHoldButton Button(int direction)
         {
-            var b = ui.AddComponent<RCCUIController>();
-            b.direction = direction;
+            var b = ui.AddComponent<TouchHoldButton>();
+            b.Direction = direction;
             return b;
         }
         var gas = Button(1);
@@ -183,29 +183,29 @@ public class GearboxAndControlsTests
         var right = Button(1);
         var left = Button(-1);
         var hand = Button(1);
-        rig.Bike.fakeVerticalUp = gas;
-        rig.Bike.fakeVerticalDown = back;
-        rig.Bike.fakeHorizontalUp = right;
-        rig.Bike.fakeHorizontalDown = left;
-        rig.Bike.fakeJump = hand;
+        rig.Bike.FakeVerticalUp = gas;
+        rig.Bike.FakeVerticalDown = back;
+        rig.Bike.FakeHorizontalUp = right;
+        rig.Bike.FakeHorizontalDown = left;
+        rig.Bike.FakeJump = hand;
         rig.Player();
 
         gas.SetPressed(true);
         right.SetPressed(true);
         rig.Seconds(0.5f);
-        Assert.Equal(1f, rig.Bike.accel);
-        Assert.Equal(1f, rig.Bike.steer, 1e-4f);
+        Assert.Equal(1f, rig.Bike.Accel);
+        Assert.Equal(1f, rig.Bike.Steer, 1e-4f);
 
         hand.SetPressed(true);
         rig.Seconds(0.2f);
-        Assert.False(rig.Bike.brake); // counts only at full value
+        Assert.False(rig.Bike.Brake); // counts only at full value
         rig.Seconds(0.2f);
-        Assert.True(rig.Bike.brake);
+        Assert.True(rig.Bike.Brake);
 
         // A key wins over the buttons.
         rig.Keys.Held.Add(Key.A);
         rig.Seconds(0.5f);
-        Assert.True(rig.Bike.steer < 0f);
+        Assert.True(rig.Bike.Steer < 0f);
     }
 
     [Theory]
@@ -218,25 +218,25 @@ public class GearboxAndControlsTests
     public void HoldButtonRampsAtItsSensitivityAndClampsToItsSide(int direction, bool pressed, float seconds, float expected)
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
-        var b = new GameObject("Button").AddComponent<RCCUIController>();
-        b.direction = direction;
+        var b = new GameObject("Button").AddComponent<TouchHoldButton>();
+        b.Direction = direction;
         b.SetPressed(pressed);
         rt.RunFrames((int)MathF.Round(seconds / 0.02f), 0.02f);
-        Assert.Equal(expected, b.input, 1e-4f);
+        Assert.Equal(expected, b.Input, 1e-4f);
     }
 
     [Fact]
     public void HoldButtonReturnsToRestAfterRelease()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
-        var b = new GameObject("Button").AddComponent<RCCUIController>();
+        var b = new GameObject("Button").AddComponent<TouchHoldButton>();
         b.OnPointerDown(null!);
         rt.RunFrames(30, 0.02f);
-        Assert.Equal(1f, b.input);
+        Assert.Equal(1f, b.Input);
         b.OnPointerUp(null!);
         rt.RunFrames(10, 0.02f);
-        Assert.Equal(0.4f, b.input, 1e-4f);
+        Assert.Equal(0.4f, b.Input, 1e-4f);
         rt.RunFrames(10, 0.02f);
-        Assert.Equal(0f, b.input);
+        Assert.Equal(0f, b.Input);
     }
 }

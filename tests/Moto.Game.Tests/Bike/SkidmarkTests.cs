@@ -79,7 +79,7 @@ public class SkidmarkTests
     }
 
     [Fact]
-    public void TheRingBufferWrapsAt1024AndDropsQuadsWhosePredecessorWasOverwritten()
+    public void RingBufferWrapsAt1024AndDropsQuadsWhosePredecessorWasOverwritten()
     {
         using var m = new Marks();
         m.Frame();
@@ -87,8 +87,8 @@ public class SkidmarkTests
         for (int i = 0; i < 1030; i++) last = m.S.AddSkidMark(new Vector3(0, 0, i * 0.5f), Vector3.UnitY, 0.5f, last);
         Assert.Equal(1029, last);
         Assert.Equal(1030, m.S.MarkCount);
-        Assert.Equal(1029, m.S.Section(1029 % 1024).lastIndex + 1);
-        Assert.Equal(1027, m.S.Section(4).lastIndex); // slot 4 now holds section 1028
+        Assert.Equal(1029, m.S.Section(1029 % 1024).LastIndex + 1);
+        Assert.Equal(1027, m.S.Section(4).LastIndex); // slot 4 now holds section 1028
         m.Frame();
         // Sections 6..1029 are live; a quad needs its predecessor's index above 1030 − 1024, so 8..1029 draw.
         Assert.Equal(1022 * 4, m.Mesh.Vertices.Length);
@@ -112,6 +112,6 @@ public class SkidmarkTests
         rig.Steps(1);
         Assert.NotNull(rig.Bike.FrontCollider.GameObject.GetComponent<WheelSkidmarks>());
         Assert.NotNull(rig.Bike.RearCollider.GameObject.GetComponent<WheelSkidmarks>());
-        Assert.True(rig.Rt.FindObjectOfType<Skidmarks>()!.skidmake);
+        Assert.True(rig.Rt.FindObjectOfType<Skidmarks>()!.Skidmake);
     }
 }

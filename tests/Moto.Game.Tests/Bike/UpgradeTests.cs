@@ -15,14 +15,14 @@ public class UpgradeTests
     {
         var rig = new BikeRig(0, d =>
         {
-            d.tuning.bikePower = 100f;
-            d.tuning.LimitForwardSpeed = 200f;
-            d.tuning.brakePower = 1000f;
-            d.tuning.stiffness = 2f;
-            d.upgrades.engine = Engine;
-            d.upgrades.speed = Speed;
-            d.upgrades.brakes = Brakes;
-            d.upgrades.tyres = Tyres;
+            d.Tuning.BikePower = 100f;
+            d.Tuning.LimitForwardSpeed = 200f;
+            d.Tuning.BrakePower = 1000f;
+            d.Tuning.Stiffness = 2f;
+            d.Upgrades.Engine = Engine;
+            d.Upgrades.Speed = Speed;
+            d.Upgrades.Brakes = Brakes;
+            d.Upgrades.Tyres = Tyres;
         }, configure: rt =>
         {
             rt.Platform.Prefs.SetInt("BK0_EN", engine);
@@ -31,11 +31,11 @@ public class UpgradeTests
         });
         if (overwrite)
         {
-            var skill = rig.Bike.GameObject.GetComponent<Player_Skill>()!;
-            skill.overwrite = true;
-            skill.engineLevel = 1;
-            skill.brakesLevel = 2;
-            skill.tyresLevel = 3;
+            var skill = rig.Bike.GameObject.GetComponent<BikeUpgrades>()!;
+            skill.Overwrite = true;
+            skill.EngineLevel = 1;
+            skill.BrakesLevel = 2;
+            skill.TyresLevel = 3;
         }
         rig.Steps(1);
         return rig;
@@ -49,11 +49,11 @@ public class UpgradeTests
     public void SavedLevelsScaleFromTheOriginals(int engine, int brakes, int tyres)
     {
         using var rig = Bike(engine, brakes, tyres);
-        var s = rig.Bike.bikeSetting;
-        Assert.Equal(100f * Engine[engine], s.bikePower, 1e-3f);
+        var s = rig.Bike.Settings;
+        Assert.Equal(100f * Engine[engine], s.BikePower, 1e-3f);
         Assert.Equal(200f * Speed[engine], s.LimitForwardSpeed, 1e-3f);
-        Assert.Equal(1000f * Brakes[brakes], s.brakePower, 1e-3f);
-        Assert.Equal(2f * Tyres[tyres], s.stiffness, 1e-4f);
+        Assert.Equal(1000f * Brakes[brakes], s.BrakePower, 1e-3f);
+        Assert.Equal(2f * Tyres[tyres], s.Stiffness, 1e-4f);
         // The tyre level reaches the rear wheel through the step; the front keeps its wake-time grip.
         rig.Steps(1);
         Assert.Equal(2f, rig.Bike.FrontCollider.SidewaysFriction.Stiffness, 1e-4f);
@@ -63,14 +63,14 @@ public class UpgradeTests
     public void ApplyingAgainDoesNotCompound()
     {
         using var rig = Bike(3, 3, 3);
-        var skill = rig.Bike.GameObject.GetComponent<Player_Skill>()!;
+        var skill = rig.Bike.GameObject.GetComponent<BikeUpgrades>()!;
         skill.UpdateStats();
-        skill.engineLevel = 1;
+        skill.EngineLevel = 1;
         skill.UpdateStats();
-        Assert.Equal(110f, rig.Bike.bikeSetting.bikePower, 1e-3f);
-        Assert.Equal(210f, rig.Bike.bikeSetting.LimitForwardSpeed, 1e-3f);
-        Assert.Equal(1600f, rig.Bike.bikeSetting.brakePower, 1e-3f);
-        Assert.Equal(100f, skill.origBikePower);
+        Assert.Equal(110f, rig.Bike.Settings.BikePower, 1e-3f);
+        Assert.Equal(210f, rig.Bike.Settings.LimitForwardSpeed, 1e-3f);
+        Assert.Equal(1600f, rig.Bike.Settings.BrakePower, 1e-3f);
+        Assert.Equal(100f, skill.OrigBikePower);
     }
 
     [Theory]
@@ -80,21 +80,21 @@ public class UpgradeTests
     public void OutOfRangeLevelsLeaveTheirAreaAlone(int engine, int brakes, int tyres)
     {
         using var rig = Bike(engine, brakes, tyres);
-        var s = rig.Bike.bikeSetting;
+        var s = rig.Bike.Settings;
         bool engineOk = engine is >= 0 and <= 3, brakesOk = brakes is >= 0 and <= 3, tyresOk = tyres is >= 0 and <= 3;
-        Assert.Equal(engineOk ? 100f * Engine[engine] : 100f, s.bikePower, 1e-3f);
+        Assert.Equal(engineOk ? 100f * Engine[engine] : 100f, s.BikePower, 1e-3f);
         Assert.Equal(engineOk ? 200f * Speed[engine] : 200f, s.LimitForwardSpeed, 1e-3f);
-        Assert.Equal(brakesOk ? 1000f * Brakes[brakes] : 1000f, s.brakePower, 1e-3f);
-        Assert.Equal(tyresOk ? 2f * Tyres[tyres] : 2f, s.stiffness, 1e-4f);
+        Assert.Equal(brakesOk ? 1000f * Brakes[brakes] : 1000f, s.BrakePower, 1e-3f);
+        Assert.Equal(tyresOk ? 2f * Tyres[tyres] : 2f, s.Stiffness, 1e-4f);
     }
 
     [Fact]
     public void OverwriteUsesTheConfiguredLevelsAndIgnoresTheStore()
     {
         using var rig = Bike(0, 0, 0, overwrite: true);
-        var s = rig.Bike.bikeSetting;
-        Assert.Equal(110f, s.bikePower, 1e-3f);
-        Assert.Equal(1400f, s.brakePower, 1e-3f);
-        Assert.Equal(4f, s.stiffness, 1e-4f);
+        var s = rig.Bike.Settings;
+        Assert.Equal(110f, s.BikePower, 1e-3f);
+        Assert.Equal(1400f, s.BrakePower, 1e-3f);
+        Assert.Equal(4f, s.Stiffness, 1e-4f);
     }
 }

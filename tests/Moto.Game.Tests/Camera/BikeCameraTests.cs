@@ -17,36 +17,36 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void Camera_switch_takes_turns_through_the_viewpoints_and_back_to_the_chase()
+    public void CameraSwitchTakesTurnsThroughTheViewpointsAndBackToTheChase()
     {
         var (rig, cam) = Chase();
         using var _ = rig;
-        cam.cameraSwitchView = new List<Transform>();
+        cam.CameraSwitchView = new List<Transform>();
         cam.CameraSwitch();
         Assert.Equal(0, cam.Switch);
 
-        cam.cameraSwitchView = new List<Transform> { new GameObject("V1").Transform, new GameObject("V2").Transform };
+        cam.CameraSwitchView = new List<Transform> { new GameObject("V1").Transform, new GameObject("V2").Transform };
         var seen = new List<int>();
         for (int i = 0; i < 3; i++) { cam.CameraSwitch(); seen.Add(cam.Switch); }
         Assert.Equal(new[] { 1, 2, 0 }, seen);
     }
 
     [Fact]
-    public void A_viewpoint_places_the_camera_on_it_and_the_C_key_moves_on()
+    public void AViewpointPlacesTheCameraOnItAndTheCKeyMovesOn()
     {
         var (rig, cam) = Chase();
         using var _ = rig;
-        Assert.NotEmpty(cam.cameraSwitchView); // taken from the bike before the first frame
+        Assert.NotEmpty(cam.CameraSwitchView); // taken from the bike before the first frame
         rig.Keys.Held.Add(Key.C);
         rig.Steps(1);
         rig.Keys.Held.Clear();
         rig.Steps(1);
         Assert.Equal(1, cam.Switch);
-        Assert.True(Vector3.Distance(cam.cameraSwitchView[0].Position, cam.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(cam.CameraSwitchView[0].Position, cam.Transform.Position) < 1e-3f);
     }
 
     [Fact]
-    public void The_chase_view_stands_behind_and_above_the_bike_and_an_empty_mask_never_pulls_in()
+    public void ChaseViewStandsBehindAndAboveTheBikeAndAnEmptyMaskNeverPullsIn()
     {
         var (rig, cam) = Chase();
         using var _ = rig;
@@ -55,14 +55,14 @@ public class BikeCameraTests
         wall.Transform.Position = rig.Position + new Vector3(0, 1.5f, -2.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 0.4f);
         rig.Seconds(2f);
-        var pivot = rig.Position + new Vector3(0, cam.height, 0);
-        Assert.Equal(cam.distance, Vector3.Distance(pivot, cam.Transform.Position), 2);
+        var pivot = rig.Position + new Vector3(0, cam.Height, 0);
+        Assert.Equal(cam.Distance, Vector3.Distance(pivot, cam.Transform.Position), 2);
         Assert.True(cam.Transform.Position.Z < rig.Position.Z - 3f);
         Assert.Equal(cam.Angle, MathUtil.Wrap180(cam.Transform.EulerAngles.X - rig.Bike.Transform.EulerAngles.X), 0);
 
         var dir = Vector3.Transform(-Vector3.UnitZ, cam.Transform.Rotation);
-        Assert.Equal(cam.distance, cam.AdjustLineOfSight(pivot, dir), 3);
-        cam.lineOfSightMask = 1 << Layers.Default;
+        Assert.Equal(cam.Distance, cam.AdjustLineOfSight(pivot, dir), 3);
+        cam.LineOfSightMask = 1 << Layers.Default;
         var d = cam.AdjustLineOfSight(pivot, dir);
         Assert.InRange(d, 1.5f, 3f);
         rig.Steps(1);
@@ -73,7 +73,7 @@ public class BikeCameraTests
     [InlineData(0f, 60f)]
     [InlineData(150f, 75f)]
     [InlineData(300f, 90f)]
-    public void The_field_of_view_follows_the_bike_speed(float speed, float fov)
+    public void FieldOfViewFollowsTheBikeSpeed(float speed, float fov)
     {
         var (rig, cam) = Chase();
         using var _ = rig;
@@ -83,7 +83,7 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void A_reset_lifts_and_stands_the_bike_up_at_most_once_in_two_seconds()
+    public void AResetLiftsAndStandsTheBikeUpAtMostOnceInTwoSeconds()
     {
         var (rig, cam) = Chase();
         using var _ = rig;
@@ -107,27 +107,27 @@ public class BikeCameraTests
     }
 
     [Fact]
-    public void The_instruments_show_speed_gear_revs_and_boost()
+    public void InstrumentsShowSpeedGearRevsAndBoost()
     {
         var (rig, cam) = Chase();
         using var _ = rig;
         var b = rig.Bike;
-        b.speed = 123.9f; b.currentGear = 3; b.motorRPM = 0f; b.powerShift = 50f;
+        b.Speed = 123.9f; b.CurrentGear = 3; b.MotorRPM = 0f; b.PowerShift = 50f;
         cam.ShowBikeUI();
-        Assert.Equal("123", cam.BikeUI.speedText!.Content);
+        Assert.Equal("123", cam.BikeUI.SpeedText!.Content);
         Assert.Equal("3", cam.BikeUI.GearText!.Content);
         Assert.Equal(Color.Green, cam.BikeUI.GearText.Color);
-        Assert.Equal(175f, MathUtil.Wrap180(cam.BikeUI.tachometerNeedle!.Transform.EulerAngles.Z), 2);
-        Assert.Equal(new Vector3(0.5f, 1f, 1f), cam.BikeUI.barShiftGUI!.Transform.LocalScale);
-        b.motorRPM = 5300f;
+        Assert.Equal(175f, MathUtil.Wrap180(cam.BikeUI.TachometerNeedle!.Transform.EulerAngles.Z), 2);
+        Assert.Equal(new Vector3(0.5f, 1f, 1f), cam.BikeUI.BarShiftGUI!.Transform.LocalScale);
+        b.MotorRPM = 5300f;
         cam.ShowBikeUI();
-        Assert.Equal(-90f, MathUtil.Wrap180(cam.BikeUI.tachometerNeedle.Transform.EulerAngles.Z), 2);
+        Assert.Equal(-90f, MathUtil.Wrap180(cam.BikeUI.TachometerNeedle.Transform.EulerAngles.Z), 2);
     }
 
     [Fact]
-    public void Police_lights_toggle_on_E_and_the_touch_hooks_write_the_bike_controls()
+    public void PoliceLightsToggleOnEAndTheTouchHooksWriteTheBikeControls()
     {
-        var police = BikeRig.Content.bikes.Count; // the police bike comes after the others
+        var police = BikeRig.Content.Bikes.Count; // the police bike comes after the others
         var (rig, cam) = Chase(police);
         using var _ = rig;
         var lights = rig.Bike.GetComponent<PoliceLights>()!;
@@ -138,11 +138,11 @@ public class BikeCameraTests
             rig.Steps(1);
             rig.Keys.Held.Clear();
             rig.Steps(1);
-            states.Add(lights.activeLight);
+            states.Add(lights.ActiveLight);
         }
         Assert.Equal(new[] { true, false, true }, states);
 
         cam.BikeAccelForward(0.7f); cam.BikeAccelBack(-0.4f); cam.BikeSteer(0.3f); cam.BikeHandBrake(true); cam.BikeShift(true);
-        Assert.Equal((0.7f, -0.4f, 0.3f, true, true), (rig.Bike.accelFwd, rig.Bike.accelBack, rig.Bike.steerAmount, rig.Bike.brake, rig.Bike.shift));
+        Assert.Equal((0.7f, -0.4f, 0.3f, true, true), (rig.Bike.AccelFwd, rig.Bike.AccelBack, rig.Bike.SteerAmount, rig.Bike.Brake, rig.Bike.Shift));
     }
 }

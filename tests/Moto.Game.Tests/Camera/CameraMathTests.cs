@@ -10,14 +10,14 @@ public class CameraMathTests
     [InlineData(150f, 75f)]
     [InlineData(300f, 90f)]
     [InlineData(420f, 90f)]
-    public void The_view_widens_with_speed_up_to_90_degrees(float speed, float fov) =>
+    public void ViewWidensWithSpeedUpTo90Degrees(float speed, float fov) =>
         Assert.Equal(fov, CameraMath.FieldOfView(speed), 3);
 
     [Theory]
     [InlineData(0f, -175f)]     // the needle image stands at 175°
     [InlineData(5300f, 90f)]    // and at −90° from here on
     [InlineData(9000f, 90f)]
-    public void The_rev_needle_angle_follows_the_engine(float rpm, float angle) =>
+    public void RevNeedleAngleFollowsTheEngine(float rpm, float angle) =>
         Assert.Equal(angle, CameraMath.NeedleAngle(rpm), 3);
 
     [Theory]
@@ -28,7 +28,7 @@ public class CameraMathTests
     [InlineData(true, 0, false, 10f, "R")]
     [InlineData(true, 4, false, 1f, "N")]
     [InlineData(true, 0, false, 0.5f, "N")]
-    public void Gear_text_and_colour_for_both_gearboxes(bool automatic, int gear, bool neutral, float speed, string text)
+    public void GearTextAndColourForBothGearboxes(bool automatic, int gear, bool neutral, float speed, string text)
     {
         var g = GearReadout.For(automatic, gear, neutral, speed);
         Assert.Equal(text, g.Text);
@@ -37,7 +37,7 @@ public class CameraMathTests
     }
 
     [Fact]
-    public void Damped_angles_take_the_short_way_round_and_settle_without_overshoot()
+    public void DampedAnglesTakeTheShortWayRoundAndSettleWithoutOvershoot()
     {
         float yaw = 350f, v = 0f, passed = 0f;
         for (int i = 0; i < 200; i++)

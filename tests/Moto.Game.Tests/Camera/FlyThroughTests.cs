@@ -15,7 +15,7 @@ public class FlyThroughTests
         return p;
     }
 
-    static (Runtime rt, Starting_Effect fly, GameObject[] points) Scene(HeldKeys? keys = null)
+    static (Runtime rt, FlyThroughCamera fly, GameObject[] points) Scene(HeldKeys? keys = null)
     {
         var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         if (keys != null) rt.Input.Source = keys;
@@ -27,14 +27,14 @@ public class FlyThroughTests
         };
         var cam = new GameObject("Cam");
         cam.SetActive(false);
-        var fly = cam.AddComponent<Starting_Effect>();
-        fly.allPoints = pts;
+        var fly = cam.AddComponent<FlyThroughCamera>();
+        fly.AllPoints = pts;
         cam.SetActive(true);
         return (rt, fly, pts);
     }
 
     [Fact]
-    public void Enabling_snaps_to_the_first_point_and_each_time_starts_over()
+    public void EnablingSnapsToTheFirstPointAndEachTimeStartsOver()
     {
         var (rt, fly, pts) = Scene();
         using var _ = rt;
@@ -42,18 +42,18 @@ public class FlyThroughTests
         fly.NextPos();
         fly.NextPos();
         rt.RunFrames(60, 1f / 60f);
-        Assert.Equal(2, fly.currentIndex);
+        Assert.Equal(2, fly.CurrentIndex);
         Assert.True(Vector3.Distance(pts[2].Transform.Position, fly.Transform.Position) < 0.01f);
 
         fly.Enabled = false;
         fly.Enabled = true;
-        Assert.Equal(0, fly.currentIndex);
+        Assert.Equal(0, fly.CurrentIndex);
         Assert.Equal(pts[0].Transform.Position, fly.Transform.Position);
         Assert.Equal(15f, fly.Transform.EulerAngles.X, 2);
     }
 
     [Fact]
-    public void A_glide_covers_its_fraction_and_a_long_frame_lands_exactly_on_the_target()
+    public void AGlideCoversItsFractionAndALongFrameLandsExactlyOnTheTarget()
     {
         var (rt, fly, pts) = Scene();
         using var _ = rt;
@@ -72,7 +72,7 @@ public class FlyThroughTests
     }
 
     [Fact]
-    public void The_point_cycler_wraps_from_the_last_point_to_the_first_on_N()
+    public void PointCyclerWrapsFromTheLastPointToTheFirstOnN()
     {
         var keys = new HeldKeys();
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
@@ -80,9 +80,9 @@ public class FlyThroughTests
         var pts = new[] { Point("A", new(0, 1, 0), new(0, 0, 0)), Point("B", new(5, 1, 0), new(0, 90, 0)), Point("C", new(10, 1, 0), new(0, 180, 0)) };
         var camGo = new GameObject("Cam");
         var cam = camGo.AddComponent<Camera>();
-        var cycler = new GameObject("Cycler").AddComponent<Transition_Manager>();
-        cycler.allPoints = pts;
-        cycler.theCam = cam;
+        var cycler = new GameObject("Cycler").AddComponent<CameraPointCycler>();
+        cycler.AllPoints = pts;
+        cycler.ViewCamera = cam;
         rt.RunFrames(1, 1f / 60f);
         Assert.Equal(pts[0].Transform.Position, camGo.Transform.Position);
 
@@ -93,7 +93,7 @@ public class FlyThroughTests
             rt.RunFrames(1, 1f / 60f);
             keys.Held.Clear();
             rt.RunFrames(1, 1f / 60f);
-            seen.Add(cycler.currentIndex);
+            seen.Add(cycler.CurrentIndex);
         }
         Assert.Equal(new[] { 1, 2, 0, 1 }, seen);
         rt.RunFrames(1, 0.25f);

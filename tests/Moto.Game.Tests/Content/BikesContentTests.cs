@@ -7,18 +7,18 @@ namespace Moto.Game.Tests.Content;
 public class BikesContentTests
 {
     [Fact]
-    public void TheShippedBikesLoadAndDiffer()
+    public void ShippedBikesLoadAndDiffer()
     {
         var file = BikesFile.Load();
-        Assert.Equal(6, file.bikes.Count);
-        Assert.NotNull(file.police);
-        Assert.Equal("police", file.police!.style);
-        foreach (var key in BikesFile.OfferUnlockKeys) Assert.Single(file.bikes, b => b.unlockKey == key);
-        Assert.Equal(6, file.bikes.Select(b => b.style).Distinct().Count());
-        Assert.Equal(6, file.bikes.Select(b => b.tuning.LimitForwardSpeed).Distinct().Count());
-        Assert.Equal(6, file.bikes.Select(b => b.price).Distinct().Count());
-        Assert.Contains(file.surfaces, s => s.tag == "street" && !s.grounded);
-        Assert.Contains(file.surfaces, s => s.tag == "dirt" && s.grounded);
+        Assert.Equal(6, file.Bikes.Count);
+        Assert.NotNull(file.Police);
+        Assert.Equal("police", file.Police!.Style);
+        foreach (var key in BikesFile.OfferUnlockKeys) Assert.Single(file.Bikes, b => b.UnlockKey == key);
+        Assert.Equal(6, file.Bikes.Select(b => b.Style).Distinct().Count());
+        Assert.Equal(6, file.Bikes.Select(b => b.Tuning.LimitForwardSpeed).Distinct().Count());
+        Assert.Equal(6, file.Bikes.Select(b => b.Price).Distinct().Count());
+        Assert.Contains(file.Surfaces, s => s.Tag == "street" && !s.Grounded);
+        Assert.Contains(file.Surfaces, s => s.Tag == "dirt" && s.Grounded);
     }
 
     static JsonNode Shipped() => JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFiles.Directory, BikesFile.FileName)))!;
@@ -30,7 +30,7 @@ public class BikesContentTests
     [InlineData("bikes[3].unlockKey", "\"UL_Other\"", "field 'unlockKey': one bike must have the special-offer unlock key 'UL_R1'")]
     [InlineData("bikes[4].engineKey", "\"BK0_EN\"", "bike 4 'voyager': field 'engineKey': store key 'BK0_EN' is already used")]
     [InlineData("bikes[5].tuning.shiftUpRPM", "600", "bike 5 'phantom': field 'tuning.shiftUpRPM'")]
-    [InlineData("police.wheel.Radius", "3", "police bike 'police': field 'wheel.Radius'")]
+    [InlineData("police.wheel.radius", "3", "police bike 'police': field 'wheel.radius'")]
     [InlineData("bikes[0].mass", "-5", "bike 0 'street': field 'mass'")]
     public void ABrokenEntryIsRefusedNamingItsField(string path, string value, string expected)
     {

@@ -10,16 +10,16 @@ public class ContentFilesTests
         public int Price { get; set; }
         public void Validate(ContentCheck check)
         {
-            check.NotEmpty(Name, "bike", "Name");
-            check.Range(Price, 0, 1_000_000, "bike '" + Name + "'", "Price");
+            check.NotEmpty(Name, "bike", "name");
+            check.Range(Price, 0, 1_000_000, "bike '" + Name + "'", "price");
         }
     }
 
     [Theory]
-    [InlineData("{\"Name\":\"R1\",\"Price\":-5}", "content/bikes.json: bike 'R1': field 'Price': must be between 0 and 1000000, got -5")]
-    [InlineData("{\"Name\":\"R1\",\"Prize\":5}", "content/bikes.json at $.Prize")]
-    [InlineData("{\"Name\":\"R1\",\"Price\":\"cheap\"}", "content/bikes.json at $.Price")]
-    [InlineData("{\"Name\":", "content/bikes.json")]
+    [InlineData("{\"name\":\"R1\",\"price\":-5}", "content/bikes.json: bike 'R1': field 'price': must be between 0 and 1000000, got -5")]
+    [InlineData("{\"name\":\"R1\",\"prize\":5}", "content/bikes.json at $.prize")]
+    [InlineData("{\"name\":\"R1\",\"price\":\"cheap\"}", "content/bikes.json at $.price")]
+    [InlineData("{\"name\":", "content/bikes.json")]
     [InlineData("null", "content/bikes.json: the file is empty")]
     public void BrokenDataNamesFileEntryAndField(string json, string expectedStart)
     {
@@ -37,7 +37,7 @@ public class ContentFilesTests
     [Fact]
     public void GoodDataLoads()
     {
-        var b = ContentFiles.Parse<Bike>("{ \"Name\": \"R1\", \"Price\": 500, }", "bikes.json");
+        var b = ContentFiles.Parse<Bike>("{ \"name\": \"R1\", \"price\": 500, }", "bikes.json");
         Assert.Equal(500, b.Price);
     }
 }

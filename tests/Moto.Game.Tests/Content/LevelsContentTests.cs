@@ -5,26 +5,26 @@ namespace Moto.Game.Tests.Content;
 public class LevelsContentTests
 {
     [Fact]
-    public void TheShippedLevelsFollowTheRaceRules()
+    public void ShippedLevelsFollowTheRaceRules()
     {
-        var levels = LevelsFile.Load().levels;
+        var levels = LevelsFile.Load().Levels;
         var ai = AiFile.Load();
         Assert.True(levels.Count >= 8);
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
-            if (i % 2 == 0) Assert.InRange(l.opponents.Count, 3, 5);
-            else Assert.True(l.startTime > 0 && l.timePerCP > 0);
-            Assert.All(l.opponents, o => Assert.InRange(o.skill, 1, ai.difficultyLevels.Count));
-            if (i > 0) Assert.True(l.reward1 > levels[i - 1].reward1, "rewards rise with the level");
+            if (i % 2 == 0) Assert.InRange(l.Opponents.Count, 3, 5);
+            else Assert.True(l.StartTime > 0 && l.TimePerCP > 0);
+            Assert.All(l.Opponents, o => Assert.InRange(o.Skill, 1, ai.DifficultyLevels.Count));
+            if (i > 0) Assert.True(l.Reward1 > levels[i - 1].Reward1, "rewards rise with the level");
         }
         // Both directions are raced, and opponents get harder from one sprint level to the next.
         Assert.Contains(levels, l => l.IsReverse);
         Assert.Contains(levels, l => !l.IsReverse);
-        var sprints = levels.Where((_, i) => i % 2 == 0).Select(l => l.opponents.Average(o => o.skill)).ToList();
+        var sprints = levels.Where((_, i) => i % 2 == 0).Select(l => l.Opponents.Average(o => o.Skill)).ToList();
         Assert.Equal(sprints.Order(), sprints);
         // Harder rows are faster rows.
-        Assert.Equal(ai.difficultyLevels.Select(d => d.maxSpeedMultiplier).Order(), ai.difficultyLevels.Select(d => d.maxSpeedMultiplier));
+        Assert.Equal(ai.DifficultyLevels.Select(d => d.MaxSpeedMultiplier).Order(), ai.DifficultyLevels.Select(d => d.MaxSpeedMultiplier));
     }
 
     [Theory]
@@ -45,9 +45,9 @@ public class LevelsContentTests
     [InlineData(100, 10, 101, "startPoint", "a reverse race must start at node 98 or earlier")]
     public void StretchesNeedANodeBeyondEachEnd(int start, int end, int nodes, string field, string expected)
     {
-        var file = new LevelsFile { levels = { new LevelData { name = "x", startPoint = start, endPoint = end } } };
+        var file = new LevelsFile { Levels = { new LevelData { Name = "x", StartPoint = start, EndPoint = end } } };
         var e = Assert.Throws<ContentError>(() => file.CheckAgainstPath(nodes, "track"));
         Assert.Contains("field '" + field + "': " + expected, e.Message);
-        new LevelsFile { levels = { new LevelData { name = "ok", startPoint = 1, endPoint = nodes - 2 } } }.CheckAgainstPath(nodes, "track");
+        new LevelsFile { Levels = { new LevelData { Name = "ok", StartPoint = 1, EndPoint = nodes - 2 } } }.CheckAgainstPath(nodes, "track");
     }
 }

@@ -15,16 +15,16 @@ public class GaragePurchaseTests
         r.G.DisplayNextBike();
         r.Frames();
         r.G.BuyBike();
-        Assert.Equal(enough, r.Shown(r.G.purchaseWindow));
-        Assert.Equal(!enough, r.Shown(r.G.IAP_Prompt_Window));
+        Assert.Equal(enough, r.Shown(r.G.PurchaseWindow));
+        Assert.Equal(!enough, r.Shown(r.G.PurchasePromptWindow));
         if (!enough) return;
-        Assert.Equal("你想购买 Bike B 花费 500$ ?", r.G.purchaseText!.Content);
+        Assert.Equal("你想购买 Bike B 花费 500$ ?", r.G.PurchaseText!.Content);
 
         r.G.ConfirmBuying();
         Assert.Equal(coins - 500, r.Money);
         Assert.Equal(1, r.Store.GetInt("UL_B"));
-        Assert.False(r.G.currentBike!.lockedInitially);
-        Assert.False(r.Shown(r.G.purchaseWindow) || r.Shown(r.G.lockIMG) || r.Shown(r.G.buyBTN));
+        Assert.False(r.G.CurrentBike!.LockedInitially);
+        Assert.False(r.Shown(r.G.PurchaseWindow) || r.Shown(r.G.LockImage) || r.Shown(r.G.BuyButton));
         Assert.Equal(1, r.Count("Player purchased Bike B"));
         Assert.Equal(["ClickBuyBike", "ClickConfirmBuying"], r.Sent.Where(m => m.Contains("Buy", StringComparison.Ordinal)));
     }
@@ -37,14 +37,14 @@ public class GaragePurchaseTests
         r.G.DisplayNextBike();
         r.Frames();
         r.G.BuyBike();
-        Assert.True(r.Shown(r.G.purchaseWindow));
+        Assert.True(r.Shown(r.G.PurchaseWindow));
         r.G.DisplayNextBike(); // Bike C, 1500, while the dialog is open
         r.G.ConfirmBuying();
         Assert.Equal(600, r.Money);
         Assert.Equal(0, r.Store.GetInt("UL_C"));
         Assert.Equal(0, r.Store.GetInt("UL_B"));
-        Assert.True(r.Shown(r.G.IAP_Prompt_Window));
-        Assert.True(r.G.currentBike!.lockedInitially);
+        Assert.True(r.Shown(r.G.PurchasePromptWindow));
+        Assert.True(r.G.CurrentBike!.LockedInitially);
         Assert.Equal(0, r.Store.GetInt(PrefKeys.BikeKeeper));
     }
 
@@ -73,8 +73,8 @@ public class GaragePurchaseTests
         r.Frames();
         r.G.BuyBike();
         r.G.ConfirmBuying();
-        Assert.False(r.G.currentBike!.lockedInitially);
-        Assert.False(r.Shown(r.G.purchaseWindow));
+        Assert.False(r.G.CurrentBike!.LockedInitially);
+        Assert.False(r.Shown(r.G.PurchaseWindow));
         Assert.Equal(5000, r.Money);
         Assert.Equal(0, r.Count("Player purchased Bike A"));
     }
@@ -91,16 +91,16 @@ public class GaragePurchaseTests
         r.G.DisplayNextBike();
         r.Frames();
         r.G.BuyBike();
-        Assert.Equal(!enough, r.Shown(r.G.IAP_Prompt_Window));
+        Assert.Equal(!enough, r.Shown(r.G.PurchasePromptWindow));
         if (!enough) return;
-        Assert.Equal("你想购买花费 200$ ?", r.G.purchaseText!.Content);
+        Assert.Equal("你想购买花费 200$ ?", r.G.PurchaseText!.Content);
         r.G.ConfirmBuying();
         r.Frames();
         Assert.Equal(0, r.Money);
         Assert.Equal(1, r.Store.GetInt("R2"));
         Assert.True(r.G.IsRiderUnlocked(2));
         Assert.Equal(1, r.Count("Player purchased a rider."));
-        Assert.False(r.Shown(r.G.lockIMG) || r.Shown(r.G.buyBTN) || r.Shown(r.G.purchaseWindow));
+        Assert.False(r.Shown(r.G.LockImage) || r.Shown(r.G.BuyButton) || r.Shown(r.G.PurchaseWindow));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class GaragePurchaseTests
         r.G.ConfirmBuying();
         Assert.Equal(150, r.Money);
         Assert.Equal(0, r.Store.GetInt("R1") + r.Store.GetInt("R2"));
-        Assert.True(r.Shown(r.G.IAP_Prompt_Window));
+        Assert.True(r.Shown(r.G.PurchasePromptWindow));
     }
 
     [Fact]

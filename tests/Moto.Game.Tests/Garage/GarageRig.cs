@@ -28,8 +28,8 @@ public sealed class GarageRig : IDisposable
     public static string TyresKey(int bike) => "BK" + bike + "_TY";
 
     public readonly MenuTestRig Menu;
-    public Garage_Manager G = null!;
-    public Level_Manager Levels = null!;
+    public GarageManager G = null!;
+    public LevelList Levels = null!;
     public Spin Turntable = null!;
     public Material[] Looks = [];
     public GarageRider.Parts Rider = null!;
@@ -53,85 +53,85 @@ public sealed class GarageRig : IDisposable
     public int Count(string logLine) => Menu.Count(logLine);
     public void Frames(int n = 1) => Menu.Frames(n, 0.02f);
     public bool Shown(GameObject? go) => go != null && go.ActiveSelf;
-    public Player_DB Db => Player_DB._Instance!;
+    public CarryOverChoices Db => CarryOverChoices.Instance!;
 
     /// <summary>The host answers a reward request.</summary>
     public void Answer(string key) => Rt.SendMessageTo(HostBridgeSetup.ReceiverObjectName, "GetAndroidMsg", key);
 
-    static GameObject Obj(string name, Transform? parent = null) => parent == null ? new GameObject(name) : new GameObject(name, parent);
-    static Text TextObj(string name) => Obj(name).AddComponent<Text>();
+    static GameObject Object(string name, Transform? parent = null) => parent == null ? new GameObject(name) : new GameObject(name, parent);
+    static Text TextObject(string name) => Object(name).AddComponent<Text>();
 
     void Build(Runtime rt)
     {
         HostBridgeSetup.Install(rt);
-        Obj("Player_DB").AddComponent<Player_DB>();
-        Obj("Info_Prompter").AddComponent<Info_Prompter>();
+        Object("Player_DB").AddComponent<CarryOverChoices>();
+        Object("Info_Prompter").AddComponent<TrialBikeRecord>();
 
-        var camObj = Obj("Garage Camera");
+        var camObj = Object("Garage Camera");
         camObj.Transform.Position = new Vector3(0, 2, -6);
         var cam = camObj.AddComponent<Camera>();
         camObj.AddComponent<DepthOfFieldEffect>();
 
-        var table = Obj("Turntable");
+        var table = Object("Turntable");
         Turntable = table.AddComponent<Spin>();
         var bikes = new GameObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var bike = Obj(BikeNames[i], table.Transform);
-            var stats = bike.AddComponent<Garage_Bike_Stats>();
-            stats.bikeName = "Name " + i;
-            stats.Prices_Upgrades = new Garage_Bike_Stats.StatsAndPrices
+            var bike = Object(BikeNames[i], table.Transform);
+            var stats = bike.AddComponent<GarageBikeStats>();
+            stats.BikeName = "Name " + i;
+            stats.PricesUpgrades = new GarageBikeStats.StatsAndPrices
             {
-                unlockPrice = BikePrices[i], bikeLockPF = BikeLocks[i],
-                engineUGPF = EngineKey(i), brakesUGPF = BrakesKey(i), tyresUGPF = TyresKey(i),
-                baseUpgradePrice = Base, firstUpgradePrice = First, secondUpgradePrice = Second,
+                UnlockPrice = BikePrices[i], BikeLockKey = BikeLocks[i],
+                EngineUGPF = EngineKey(i), BrakesUGPF = BrakesKey(i), TyresUGPF = TyresKey(i),
+                BaseUpgradePrice = Base, FirstUpgradePrice = First, SecondUpgradePrice = Second,
             };
-            stats.engineView = Pose("Engine View", bike.Transform, new Vector3(1.5f, 0.6f, 0));
-            stats.tyreView = Pose("Tyre View", bike.Transform, new Vector3(1.2f, 0.4f, 1));
-            stats.handlingView = Pose("Brake View", bike.Transform, new Vector3(-1.2f, 0.5f, 1));
+            stats.EngineView = Pose("Engine View", bike.Transform, new Vector3(1.5f, 0.6f, 0));
+            stats.TyreView = Pose("Tyre View", bike.Transform, new Vector3(1.2f, 0.4f, 1));
+            stats.HandlingView = Pose("Brake View", bike.Transform, new Vector3(-1.2f, 0.5f, 1));
             bikes[i] = bike;
         }
 
         var riders = RidersFile.Load();
-        Rider = GarageRider.Build("Rider", Obj("Rider Stand").Transform, riders.riders, riders.ragdoll);
+        Rider = GarageRider.Build("Rider", Object("Rider Stand").Transform, riders.Riders, riders.Ragdoll);
         Looks = Rider.Looks;
 
-        G = Obj("Garage_Manager").AddComponent<Garage_Manager>();
-        G.allBikes = bikes;
-        G.allRiders = Looks;
-        G.riderCosts = RiderCosts;
-        G.riderUnlockPPs = RiderKeys;
-        G.riderRen = Rider.Suit;
-        G.rig = Rider.Idles;
-        G.theCam = cam;
-        G.characterSelectionCamPos = Pose("Rider Stand View", null, new Vector3(5, 1.5f, 3));
-        G.riderPriceText = TextObj("Rider Price");
-        G.bikeTexts = new Garage_Manager.bikeStats
+        G = Object("Garage_Manager").AddComponent<GarageManager>();
+        G.AllBikes = bikes;
+        G.AllRiders = Looks;
+        G.RiderCosts = RiderCosts;
+        G.RiderUnlockKeys = RiderKeys;
+        G.RiderRen = Rider.Suit;
+        G.Rig = Rider.Idles;
+        G.StageCamera = cam;
+        G.CharacterSelectionCamPos = Pose("Rider Stand View", null, new Vector3(5, 1.5f, 3));
+        G.RiderPriceText = TextObject("Rider Price");
+        G.BikeTexts = new GarageManager.BikeStats
         {
-            bikeNameHeading = TextObj("Heading"), bikeCostText = TextObj("Cost"),
-            bikeEngineBar = Obj("Engine Bar").AddComponent<Image>(), bikeEngineText = TextObj("Engine Price"),
-            bikeBrakesBar = Obj("Brakes Bar").AddComponent<Image>(), bikeBrakesText = TextObj("Brakes Price"),
-            bikeTyresBar = Obj("Tyres Bar").AddComponent<Image>(), bikeTyresText = TextObj("Tyres Price"),
+            BikeNameHeading = TextObject("Heading"), BikeCostText = TextObject("Cost"),
+            BikeEngineBar = Object("Engine Bar").AddComponent<Image>(), BikeEngineText = TextObject("Engine Price"),
+            BikeBrakesBar = Object("Brakes Bar").AddComponent<Image>(), BikeBrakesText = TextObject("Brakes Price"),
+            BikeTyresBar = Object("Tyres Bar").AddComponent<Image>(), BikeTyresText = TextObject("Tyres Price"),
         };
         foreach (var name in new[] { "UnlockCar", "UnlockCharacter", "GarageUI", "UAB", "UAR", "UAL", "UAG", "UpdateUI", "Lock", "Buy", "Purchase", "Hud", "Levels", "IAP", "Tip" })
-            Obj(name);
-        G.unlockCurCarObj = GameObject.Find("UnlockCar");
-        G.unlockCurCharacterObj = GameObject.Find("UnlockCharacter");
-        G.garageUI = GameObject.Find("GarageUI");
-        (G.UAB_Button, G.UAR_Button, G.UAL_Button, G.UAG_Button) = (GameObject.Find("UAB"), GameObject.Find("UAR"), GameObject.Find("UAL"), GameObject.Find("UAG"));
-        G.updateUI = GameObject.Find("UpdateUI");
-        G.upadteUIText = TextObj("Question");
-        G.lockIMG = GameObject.Find("Lock");
-        G.buyBTN = GameObject.Find("Buy");
-        G.purchaseWindow = GameObject.Find("Purchase");
-        G.purchaseText = TextObj("Purchase Text");
-        G.upgradeStatsHud = GameObject.Find("Hud");
-        G.levelSelectionInterface = GameObject.Find("Levels");
-        G.IAP_Prompt_Window = GameObject.Find("IAP");
-        G.tipObj = GameObject.Find("Tip");
+            Object(name);
+        G.UnlockCurCarObject = GameObject.Find("UnlockCar");
+        G.UnlockCurCharacterObject = GameObject.Find("UnlockCharacter");
+        G.GarageUI = GameObject.Find("GarageUI");
+        (G.UnlockAllBikesButton, G.UnlockAllRidersButton, G.UnlockAllLevelsButton, G.UnlockEverythingButton) = (GameObject.Find("UAB"), GameObject.Find("UAR"), GameObject.Find("UAL"), GameObject.Find("UAG"));
+        G.UpdateUI = GameObject.Find("UpdateUI");
+        G.UpdateUIText = TextObject("Question");
+        G.LockImage = GameObject.Find("Lock");
+        G.BuyButton = GameObject.Find("Buy");
+        G.PurchaseWindow = GameObject.Find("Purchase");
+        G.PurchaseText = TextObject("Purchase Text");
+        G.UpgradeStatsHud = GameObject.Find("Hud");
+        G.LevelSelectionInterface = GameObject.Find("Levels");
+        G.PurchasePromptWindow = GameObject.Find("IAP");
+        G.TipObject = GameObject.Find("Tip");
 
-        Levels = Obj("Level_Manager").AddComponent<Level_Manager>();
-        Levels.levelDetails = LevelRig.Entries(4);
+        Levels = Object("Level_Manager").AddComponent<LevelList>();
+        Levels.LevelDetails = LevelRig.Entries(4);
     }
 
     static GameObject Pose(string name, Transform? parent, Vector3 at)

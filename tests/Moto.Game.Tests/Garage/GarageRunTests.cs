@@ -61,10 +61,10 @@ public class GarageRunTests
             rt.Input.Source = ScriptedInput.Parse([frame + " click " + p.X.ToString("0") + " " + p.Y.ToString("0")]), live: true);
 
         Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GameScenes.MainGame, 60));
-        var db = Player_DB._Instance!;
-        Assert.Equal((0, 0, 1), (db.levelChoice, db.bikeChoice, db.skinChoice));
-        Assert.NotNull(Info_Prompter.myInfoPrompterInstance);
-        Assert.Equal(0, Info_Prompter.myInfoPrompterInstance!.trialBikeIndex);
+        var db = CarryOverChoices.Instance!;
+        Assert.Equal((0, 0, 1), (db.LevelChoice, db.BikeChoice, db.SkinChoice));
+        Assert.NotNull(TrialBikeRecord.Instance);
+        Assert.Equal(0, TrialBikeRecord.Instance!.TrialBikeIndex);
         var sent = ((Moto.Game.Tests.Host.RecordingHost)rt.Platform.Host).Sent.ToList();
         Assert.Equal(["OpenGarageOpening", "ClickGoNextToCharacterSelection", "ClickDisplayNextBike", "ClickGoNextToLevelSelection", "Load1"],
             sent.SkipWhile(m => m != "OpenGarageOpening"));
@@ -96,7 +96,7 @@ public class GarageRunTests
     }
 
     [Fact]
-    public void TheShowroomTakesOverTheMenuAndFliesToTheCloseUpAndBack()
+    public void ShowroomTakesOverTheMenuAndFliesToTheCloseUpAndBack()
     {
         var log = new MemoryLogSink();
         using var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
@@ -138,7 +138,7 @@ public class GarageRunTests
     }
 
     [Fact]
-    public void TheRiderStandShowsTheRaceRiderInEachLookOfTheRidersFile()
+    public void RiderStandShowsTheRaceRiderInEachLookOfTheRidersFile()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         GameScenes.RegisterAll(rt);
@@ -156,21 +156,21 @@ public class GarageRunTests
         Click(Canvas + "Actions/Play", 60);
         Click(Canvas + "Garage/GarageUI/Next", 90);
 
-        var riders = Moto.Game.Content.RidersFile.Load().riders;
+        var riders = Moto.Game.Content.RidersFile.Load().Riders;
         var rider = Find(rt, "Garage Rider");
-        var worn = rider.GetComponent<Moto.Game.Bike.RiderRig>()!.materials!;
+        var worn = rider.GetComponent<Moto.Game.Bike.RiderRig>()!.Materials!;
         var name = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Rider Name").GetComponent<Text>()!;
         var price = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Price Row");
         Assert.Empty(rider.GetComponentsInChildren<Rigidbody>());
         for (int k = 0; k < riders.Count; k++)
         {
-            Assert.Equal(riders[k].name, name.Content);
-            Assert.Equal((Color.FromHex(riders[k].suit), Color.FromHex(riders[k].helmet), Color.FromHex(riders[k].gloves)),
-                (worn.suit.Color, worn.helmet.Color, worn.gloves.Color));
+            Assert.Equal(riders[k].Name, name.Content);
+            Assert.Equal((Color.FromHex(riders[k].Suit), Color.FromHex(riders[k].Helmet), Color.FromHex(riders[k].Gloves)),
+                (worn.Suit.Color, worn.Helmet.Color, worn.Gloves.Color));
             // The first rider is owned from the start: no price on its tag.
             Assert.Equal(k > 0, price.ActiveSelf);
             Click(Canvas + "Garage/GarageUI/NextBike", 5);
         }
-        Assert.Equal(riders[0].name, name.Content);
+        Assert.Equal(riders[0].Name, name.Content);
     }
 }

@@ -12,19 +12,19 @@ public class GarageUnlockTests
     [InlineData(1, 1, 0, false, true, true)]
     [InlineData(1, 0, 1, false, false, true)]
     [InlineData(1, 1, 1, false, false, false)]
-    public void TheUnlockAllButtonsFollowTheSavedFlags(int bikes, int riders, int levels, bool uab, bool ual, bool uag)
+    public void UnlockAllButtonsFollowTheSavedFlags(int bikes, int riders, int levels, bool uab, bool ual, bool uag)
     {
         var store = new MemoryPreferences();
         store.SetInt(PrefKeys.UnlockedAllBikes, bikes);
         store.SetInt(PrefKeys.UnlockedAllRiders, riders);
         store.SetInt(PrefKeys.UnlockedAllLevels, levels);
         using var r = new GarageRig(store);
-        Assert.Equal(uab, r.Shown(r.G.UAB_Button));
-        Assert.Equal(ual, r.Shown(r.G.UAL_Button));
-        Assert.Equal(uag, r.Shown(r.G.UAG_Button));
-        Assert.False(r.Shown(r.G.UAR_Button));
+        Assert.Equal(uab, r.Shown(r.G.UnlockAllBikesButton));
+        Assert.Equal(ual, r.Shown(r.G.UnlockAllLevelsButton));
+        Assert.Equal(uag, r.Shown(r.G.UnlockEverythingButton));
+        Assert.False(r.Shown(r.G.UnlockAllRidersButton));
         r.G.GoNextToCharacterSelection();
-        Assert.Equal(riders == 0, r.Shown(r.G.UAR_Button));
+        Assert.Equal(riders == 0, r.Shown(r.G.UnlockAllRidersButton));
     }
 
     [Fact]
@@ -39,8 +39,8 @@ public class GarageUnlockTests
         r.Answer("RewardUnlockCurrentCar");
         Assert.Equal(1, r.Store.GetInt("UL_C"));
         Assert.Equal(0, r.Store.GetInt("UL_B"));
-        Assert.False(r.G.currentBike!.lockedInitially);
-        Assert.False(r.Shown(r.G.lockIMG));
+        Assert.False(r.G.CurrentBike!.LockedInitially);
+        Assert.False(r.Shown(r.G.LockImage));
         Assert.Equal(40, r.Money);
         r.Frames(3);
         Assert.Equal(0, r.Store.GetInt(PrefKeys.BikeKeeper));
@@ -65,16 +65,16 @@ public class GarageUnlockTests
     }
 
     [Fact]
-    public void TheLevelsVideoRewardUnlocksEveryLevelAndRedrawsTheListAtOnce()
+    public void LevelsVideoRewardUnlocksEveryLevelAndRedrawsTheListAtOnce()
     {
         using var r = new GarageRig();
-        Assert.False(r.Levels.levelDetails[3].isUnlocked);
+        Assert.False(r.Levels.LevelDetails[3].IsUnlocked);
         r.G.UnlockAllLevels();
         r.Answer("RewardUnlockAllLevels");
         Assert.Equal(1, r.Store.GetInt(PrefKeys.UnlockedAllLevels));
         Assert.True(r.G.AllLevelsUnlocked);
-        Assert.All(r.Levels.levelDetails, e => Assert.True(e.isUnlocked));
-        Assert.All(r.Levels.levelDetails.Skip(1), e => Assert.False(e.lockImage!.GameObject.ActiveSelf));
+        Assert.All(r.Levels.LevelDetails, e => Assert.True(e.IsUnlocked));
+        Assert.All(r.Levels.LevelDetails.Skip(1), e => Assert.False(e.LockImage!.GameObject.ActiveSelf));
         Assert.Equal(1, r.Store.GetInt("LV3_UL"));
     }
 

@@ -6,32 +6,32 @@ namespace Moto.Game.Tests.Garage;
 public class GarageUpgradeTests
 {
     [Fact]
-    public void TheEngineFromZeroToThreeCostsTheThreePricesThenShowsZeroAndStops()
+    public void EngineFromZeroToThreeCostsTheThreePricesThenShowsZeroAndStops()
     {
         using var r = new GarageRig();
         r.Money = GarageRig.Base + GarageRig.First + GarageRig.Second + 7;
         r.Frames();
-        var bar = r.G.bikeTexts.bikeEngineBar!.Transform;
+        var bar = r.G.BikeTexts.BikeEngineBar!.Transform;
         var prices = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            prices.Add(r.G.bikeTexts.bikeEngineText!.Content);
+            prices.Add(r.G.BikeTexts.BikeEngineText!.Content);
             r.G.UpgradeEngine();
-            Assert.Equal(Garage_Manager.EngineView, r.G.currentPos);
-            r.G.ConfirmUpgradation();
-            Assert.Equal(Garage_Manager.Overview, r.G.currentPos);
+            Assert.Equal(GarageManager.EngineView, r.G.CurrentPos);
+            r.G.ConfirmUpgrade();
+            Assert.Equal(GarageManager.Overview, r.G.CurrentPos);
             r.Frames();
         }
         Assert.Equal(["$100", "$200", "$300"], prices);
         Assert.Equal(7, r.Money);
         Assert.Equal(3, r.Store.GetInt(GarageRig.EngineKey(0)));
-        Assert.Equal("$0", r.G.bikeTexts.bikeEngineText!.Content);
+        Assert.Equal("$0", r.G.BikeTexts.BikeEngineText!.Content);
         Assert.Equal(0.99f, bar.LocalScale.X, 3);
         Assert.Equal(3, r.Count("Player upgraded engine."));
 
         var sent = r.Sent.Count;
         r.G.UpgradeEngine();
-        Assert.Equal(Garage_Manager.Overview, r.G.currentPos);
+        Assert.Equal(GarageManager.Overview, r.G.CurrentPos);
         Assert.Equal(sent, r.Sent.Count);
     }
 
@@ -45,10 +45,10 @@ public class GarageUpgradeTests
         r.Money = GarageRig.Base;
         r.Frames();
         Open(r.G, part);
-        Assert.Equal(question, r.G.upadteUIText!.Content);
-        Assert.Equal(state, r.G.currentPos);
+        Assert.Equal(question, r.G.UpdateUIText!.Content);
+        Assert.Equal(state, r.G.CurrentPos);
         Assert.False(r.Turntable.Enabled);
-        r.G.ConfirmUpgradation();
+        r.G.ConfirmUpgrade();
         Assert.Equal(0, r.Money);
         var key = part == "engine" ? GarageRig.EngineKey(0) : part == "tyres" ? GarageRig.TyresKey(0) : GarageRig.BrakesKey(0);
         Assert.Equal(1, r.Store.GetInt(key));
@@ -58,7 +58,7 @@ public class GarageUpgradeTests
         Assert.DoesNotContain(r.Sent, m => m.StartsWith("ClickConfirmUpgrade", StringComparison.Ordinal) && m != "ClickConfirmUpgradeBrakes");
     }
 
-    static void Open(Garage_Manager g, string part)
+    static void Open(GarageManager g, string part)
     {
         if (part == "engine") g.UpgradeEngine();
         else if (part == "tyres") g.UpgradeTyres();
@@ -72,16 +72,16 @@ public class GarageUpgradeTests
         r.Money = 99;
         r.Frames();
         r.G.UpgradeTyres();
-        r.G.ConfirmUpgradation();
-        Assert.True(r.Shown(r.G.tipObj));
+        r.G.ConfirmUpgrade();
+        Assert.True(r.Shown(r.G.TipObject));
         Assert.Equal(99, r.Money);
-        Assert.Equal(Garage_Manager.TyreView, r.G.currentPos);
+        Assert.Equal(GarageManager.TyreView, r.G.CurrentPos);
         r.Frames(50); // 1 s
-        r.G.ConfirmUpgradation();
+        r.G.ConfirmUpgrade();
         r.Frames(50); // 1 s after the second try: still up
-        Assert.True(r.Shown(r.G.tipObj));
+        Assert.True(r.Shown(r.G.TipObject));
         r.Frames(30);
-        Assert.False(r.Shown(r.G.tipObj));
+        Assert.False(r.Shown(r.G.TipObject));
         Assert.Equal(2, r.Count("Not enough money"));
         Assert.Equal(0, r.Store.GetInt(GarageRig.TyresKey(0)));
     }
@@ -93,7 +93,7 @@ public class GarageUpgradeTests
         r.Money = 10000;
         r.G.DisplayNextBike();
         r.G.UpgradeBrakes();
-        Assert.Equal(Garage_Manager.Overview, r.G.currentPos);
+        Assert.Equal(GarageManager.Overview, r.G.CurrentPos);
         Assert.DoesNotContain("ClickUpgradeBrakes", r.Sent);
     }
 
@@ -121,7 +121,7 @@ public class GarageUpgradeTests
         using var r = new GarageRig(store);
         Assert.Equal(0, store.GetInt(PrefKeys.BigShot));
         r.G.UpgradeTyres();
-        r.G.ConfirmUpgradation();
+        r.G.ConfirmUpgrade();
         r.Frames(3);
         Assert.Equal(1, r.Count("Completed Achievement BIG SHOT"));
     }
@@ -136,11 +136,11 @@ public class GarageUpgradeTests
         store.SetInt("UL_C", 1);
         using var r = new GarageRig(store);
         r.G.DisplayNextBike();
-        Assert.Equal("$200", r.G.bikeTexts.bikeEngineText!.Content);
+        Assert.Equal("$200", r.G.BikeTexts.BikeEngineText!.Content);
         r.G.DisplayNextBike();
-        Assert.Equal("$200", r.G.bikeTexts.bikeEngineText!.Content);
+        Assert.Equal("$200", r.G.BikeTexts.BikeEngineText!.Content);
         r.G.UpgradeEngine();
-        Assert.Equal(Garage_Manager.Overview, r.G.currentPos);
+        Assert.Equal(GarageManager.Overview, r.G.CurrentPos);
     }
 
     [Theory]
@@ -159,7 +159,7 @@ public class GarageUpgradeTests
             Assert.Equal(developer ? 1 : 0, r.Count(line));
         }
         Assert.Equal(developer ? 0 : 2, store.GetInt(GarageRig.BrakesKey(0)));
-        Assert.Equal(developer ? "$100" : "$300", r.G.bikeTexts.bikeTyresText!.Content);
+        Assert.Equal(developer ? "$100" : "$300", r.G.BikeTexts.BikeTyresText!.Content);
 
         r.Menu.TapNextFrame("F2");
         r.Frames(2);

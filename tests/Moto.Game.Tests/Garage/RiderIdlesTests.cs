@@ -8,9 +8,9 @@ namespace Moto.Game.Tests.Garage;
 
 public class RiderIdlesTests
 {
-    static (MenuTestRig Rig, Animator Anim, Rider_Idles_Garage Idles) Stand(int pick) => Stand(pick, out _);
+    static (MenuTestRig Rig, Animator Anim, GarageRiderIdles Idles) Stand(int pick) => Stand(pick, out _);
 
-    static (MenuTestRig Rig, Animator Anim, Rider_Idles_Garage Idles) Stand(int pick, out GarageRider.Parts parts)
+    static (MenuTestRig Rig, Animator Anim, GarageRiderIdles Idles) Stand(int pick, out GarageRider.Parts parts)
     {
         var rig = new MenuTestRig();
         rig.Rt.Random = new FixedRandom(pick);
@@ -18,23 +18,23 @@ public class RiderIdlesTests
         rig.Load(rt =>
         {
             var riders = RidersFile.Load();
-            rider = GarageRider.Build("Rider", new GameObject("Stand").Transform, riders.riders, riders.ragdoll);
+            rider = GarageRider.Build("Rider", new GameObject("Stand").Transform, riders.Riders, riders.Ragdoll);
         });
         parts = rider;
         return (rig, rider.Root.GetComponent<Animator>()!, rider.Idles);
     }
 
     static float Soles(GarageRider.Parts rider) =>
-        new[] { rider.Rig.footL, rider.Rig.footR }.SelectMany(f => f.GameObject.GetComponentsInChildren<MeshRenderer>())
+        new[] { rider.Rig.FootL, rider.Rig.FootR }.SelectMany(f => f.GameObject.GetComponentsInChildren<MeshRenderer>())
             .SelectMany(r => r.Mesh!.Vertices.Select(v => r.Transform.TransformPoint(v).Y)).Min();
 
     [Fact]
-    public void TheStandRiderIsTheRaceModelWithoutBodiesWithItsSolesOnTheStand()
+    public void StandRiderIsTheRaceModelWithoutBodiesWithItsSolesOnTheStand()
     {
         var (rig, anim, _) = Stand(pick: 0, out var rider);
         using var _r = rig;
         rig.Frames(3);
-        Assert.Equal(Rider_Idles_Garage.RestState, anim.GetCurrentStateName());
+        Assert.Equal(GarageRiderIdles.RestState, anim.GetCurrentStateName());
         Assert.Empty(rider.Root.GetComponentsInChildren<Rigidbody>());
         Assert.Empty(rider.Root.GetComponentsInChildren<Collider>());
         Assert.Empty(rider.Root.GetComponentsInChildren<Joint>());
@@ -47,11 +47,11 @@ public class RiderIdlesTests
         var (rig, anim, _) = Stand(pick: 4);
         using var _r = rig;
         rig.Frames(2);
-        Assert.Equal(4, anim.GetInteger(Rider_Idles_Garage.Parameter));
+        Assert.Equal(4, anim.GetInteger(GarageRiderIdles.Parameter));
         var random = (FixedRandom)rig.Rt.Random;
         Assert.Equal([(0, 6)], random.Asked);
         Assert.True(rig.Rt.RunUntil(() => anim.GetCurrentStateName() == "Idle_Nod", 200));
-        Assert.True(rig.Rt.RunUntil(() => anim.GetCurrentStateName() == Rider_Idles_Garage.RestState, 400));
+        Assert.True(rig.Rt.RunUntil(() => anim.GetCurrentStateName() == GarageRiderIdles.RestState, 400));
         rig.Frames(2);
         Assert.Equal(2, random.Asked.Count);
     }
@@ -63,13 +63,13 @@ public class RiderIdlesTests
         using var _r = rig;
         Assert.True(rig.Rt.RunUntil(() => anim.GetCurrentStateName() == "Idle_Stretch", 200));
         idles.ForceResetAnimation();
-        Assert.Equal(Rider_Idles_Garage.RestState, anim.GetCurrentStateName());
-        Assert.Equal(0, anim.GetInteger(Rider_Idles_Garage.Parameter));
+        Assert.Equal(GarageRiderIdles.RestState, anim.GetCurrentStateName());
+        Assert.Equal(0, anim.GetInteger(GarageRiderIdles.Parameter));
 
         idles.Enabled = false;
         idles.ForcedStopAnimation();
-        Assert.Equal(-1, anim.GetInteger(Rider_Idles_Garage.Parameter));
+        Assert.Equal(-1, anim.GetInteger(GarageRiderIdles.Parameter));
         rig.Frames(200);
-        Assert.Equal(Rider_Idles_Garage.RestState, anim.GetCurrentStateName());
+        Assert.Equal(GarageRiderIdles.RestState, anim.GetCurrentStateName());
     }
 }

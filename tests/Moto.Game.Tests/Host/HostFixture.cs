@@ -14,10 +14,10 @@ public sealed class RecordingHost : IHostInterop
     {
         Classes.Add(className);
         if (FailCreate) throw new HostInteropException("host class not found: " + className);
-        return new Obj(this);
+        return new RecordedObject(this);
     }
 
-    sealed class Obj(RecordingHost host) : IHostObject
+    sealed class RecordedObject(RecordingHost host) : IHostObject
     {
         public void Call(string method, string argument) => host.Calls.Add((method, argument));
     }
@@ -40,7 +40,7 @@ public sealed class HostFixture : IDisposable
         Rt.Scenes.Register("Bare", 2, _ => { });
     }
 
-    public SendMsgAndroidUtil Bridge => SendMsgAndroidUtil.Instance!;
+    public HostBridge Bridge => HostBridge.Instance!;
 
     public void Answer(string key) => Rt.SendMessageTo(HostBridgeSetup.ReceiverObjectName, "GetAndroidMsg", key);
 

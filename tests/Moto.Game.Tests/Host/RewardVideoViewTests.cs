@@ -8,13 +8,13 @@ public class RewardVideoViewTests
     static Text? Countdown(Runtime rt) => rt.FindObject("Countdown")?.GetComponent<Text>();
 
     [Fact]
-    public void TheOverlayCountsDownOverSceneLoadsAndGoesAwayWhenWatched()
+    public void OverlayCountsDownOverSceneLoadsAndGoesAwayWhenWatched()
     {
         using var f = new HostFixture();
         HostBridgeSetup.UseDesktopHost(f.Rt);
         f.Rt.Scenes.LoadNow("Bridge");
         int paid = 0;
-        f.Bridge.ClickWatchAdBtn("GiveMoney", () => paid++);
+        f.Bridge.ClickWatchAdButton("GiveMoney", () => paid++);
         Assert.Equal("3", Countdown(f.Rt)?.Content);
         f.Rt.RunFrames(75);
         Assert.Equal("2", Countdown(f.Rt)?.Content);
@@ -36,7 +36,7 @@ public class RewardVideoViewTests
         f.Rt.Input.Source = ScriptedInput.Parse(["30 click 1780 85"]);
         f.Rt.Scenes.LoadNow("Bridge");
         int paid = 0;
-        f.Bridge.ClickWatchAdBtn("GiveMoney", () => paid++);
+        f.Bridge.ClickWatchAdButton("GiveMoney", () => paid++);
         f.Rt.RunFrames(40);
         Assert.Null(host.Video);
         Assert.Null(f.Rt.FindObject("RewardVideoOverlay"));

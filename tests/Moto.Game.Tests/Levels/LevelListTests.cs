@@ -23,33 +23,33 @@ public class LevelListTests
     sealed class Rig : IDisposable
     {
         public readonly MenuTestRig Menu;
-        public Level_Manager L = null!;
+        public LevelList L = null!;
         public GameObject Loading = null!;
         public Text Tip = null!;
         public Image Bar = null!, Blocker = null!;
         public readonly List<float> Progress = new();
-        public Player_DB? CarriedDb;
+        public CarryOverChoices? CarriedDb;
 
         public Rig(MemoryPreferences? store = null, string[]? tips = null, int levels = 4)
         {
             Menu = new MenuTestRig(store);
-            Menu.Rt.Scenes.Register(Level_Manager.RaceScene, 1, rt => CarriedDb = Player_DB._Instance);
+            Menu.Rt.Scenes.Register(LevelList.RaceScene, 1, rt => CarriedDb = CarryOverChoices.Instance);
             Menu.Load(rt =>
             {
-                new GameObject("Player_DB").AddComponent<Player_DB>();
+                new GameObject("Player_DB").AddComponent<CarryOverChoices>();
                 Loading = new GameObject("Loading");
                 Tip = new GameObject("Tip", Loading.Transform).AddComponent<Text>();
                 Bar = new GameObject("Bar", Loading.Transform).AddComponent<Image>();
                 Blocker = new GameObject("Blocker").AddComponent<Image>();
-                L = new GameObject("Level_Manager").AddComponent<Level_Manager>();
-                L.levelDetails = LevelRig.Entries(levels);
-                L.allTips = tips ?? ["tip a", "tip b", "tip c"];
-                (L.loadingScreen, L.loadingTipTxt, L.loadingBar, L.blockingIMG) = (Loading, Tip, Bar, Blocker);
+                L = new GameObject("Level_Manager").AddComponent<LevelList>();
+                L.LevelDetails = LevelRig.Entries(levels);
+                L.AllTips = tips ?? ["tip a", "tip b", "tip c"];
+                (L.LoadingScreen, L.LoadingTipText, L.LoadingBar, L.BlockingImage) = (Loading, Tip, Bar, Blocker);
             });
             Menu.Frames(1);
         }
 
-        public Level_Manager.levelEntry E(int i) => L.levelDetails[i];
+        public LevelList.LevelEntry E(int i) => L.LevelDetails[i];
         public int StarsShown(int i) => E(i).Stars.Count(s => s!.GameObject.ActiveSelf);
         public void Dispose() => Menu.Dispose();
     }
@@ -58,14 +58,14 @@ public class LevelListTests
     public void AFreshStoreOpensOnlyTheFirstLevel()
     {
         using var r = new Rig();
-        Assert.True(r.E(0).isUnlocked);
-        Assert.Equal(BestTimeText.None, r.E(0).bestTimeText!.Content);
+        Assert.True(r.E(0).IsUnlocked);
+        Assert.Equal(BestTimeText.None, r.E(0).BestTimeText!.Content);
         Assert.Equal(0, r.StarsShown(0));
         for (int i = 1; i < 4; i++)
         {
-            Assert.False(r.E(i).isUnlocked);
-            Assert.True(r.E(i).lockImage!.GameObject.ActiveSelf);
-            Assert.False(r.E(i).levelNum!.GameObject.ActiveSelf);
+            Assert.False(r.E(i).IsUnlocked);
+            Assert.True(r.E(i).LockImage!.GameObject.ActiveSelf);
+            Assert.False(r.E(i).LevelNum!.GameObject.ActiveSelf);
         }
         Assert.False(r.Loading.ActiveSelf);
         Assert.False(r.Blocker.GameObject.ActiveSelf);
@@ -79,15 +79,15 @@ public class LevelListTests
         store.SetInt("LV0_Stars", 2);
         store.SetFloat("LV0_BT", 42.53f);
         store.SetInt("LV1_UL", 1);
-        Assert.False(r.E(1).isUnlocked);
+        Assert.False(r.E(1).IsUnlocked);
         r.L.InitializeLevelStats();
         Assert.Equal(2, r.StarsShown(0));
         Assert.True(r.E(0).Stars[0]!.GameObject.ActiveSelf && r.E(0).Stars[1]!.GameObject.ActiveSelf);
-        Assert.Equal("00 : 42 : 53", r.E(0).bestTimeText!.Content);
-        Assert.True(r.E(1).isUnlocked);
-        Assert.False(r.E(1).lockImage!.GameObject.ActiveSelf);
-        Assert.True(r.E(1).levelNum!.GameObject.ActiveSelf);
-        Assert.False(r.E(2).isUnlocked);
+        Assert.Equal("00 : 42 : 53", r.E(0).BestTimeText!.Content);
+        Assert.True(r.E(1).IsUnlocked);
+        Assert.False(r.E(1).LockImage!.GameObject.ActiveSelf);
+        Assert.True(r.E(1).LevelNum!.GameObject.ActiveSelf);
+        Assert.False(r.E(2).IsUnlocked);
 
         // Fewer stars later (a reset) hide the ones shown before.
         store.SetInt("LV0_Stars", 0);
@@ -104,7 +104,7 @@ public class LevelListTests
         var store = new MemoryPreferences();
         store.SetFloat("LV2_BT", stored);
         using var r = new Rig(store);
-        Assert.Equal(shown, r.E(2).bestTimeText!.Content);
+        Assert.Equal(shown, r.E(2).BestTimeText!.Content);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class LevelListTests
         Assert.False(r.Loading.ActiveSelf);
         Assert.Null(r.L.Loading);
         Assert.Equal("Menu", r.Menu.Rt.Scenes.ActiveSceneName);
-        Assert.Equal(0, Player_DB._Instance!.levelChoice);
+        Assert.Equal(0, CarryOverChoices.Instance!.LevelChoice);
         Assert.Equal(1, r.Menu.Count("level list: no level 9 (the list has 4)"));
     }
 
@@ -135,15 +135,15 @@ public class LevelListTests
         Assert.Equal("tip b", r.Tip.Content);
         Assert.Equal((0, 3), random.Asked.Single());
         var fills = new List<float>();
-        for (int i = 0; i < 20 && r.Menu.Rt.Scenes.ActiveSceneName != Level_Manager.RaceScene; i++)
+        for (int i = 0; i < 20 && r.Menu.Rt.Scenes.ActiveSceneName != LevelList.RaceScene; i++)
         {
             r.Menu.Frames(1);
             if (r.Bar.IsAlive()) fills.Add(r.Bar.FillAmount);
         }
-        Assert.Equal(Level_Manager.RaceScene, r.Menu.Rt.Scenes.ActiveSceneName);
+        Assert.Equal(LevelList.RaceScene, r.Menu.Rt.Scenes.ActiveSceneName);
         Assert.True(fills.Count >= 2 && fills.Zip(fills.Skip(1)).All(p => p.Second >= p.First) && fills[^1] > 0f);
         Assert.NotNull(r.CarriedDb);
-        Assert.Equal(3, r.CarriedDb!.levelChoice);
+        Assert.Equal(3, r.CarriedDb!.LevelChoice);
     }
 
     [Fact]

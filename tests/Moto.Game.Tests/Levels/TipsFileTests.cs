@@ -5,7 +5,7 @@ namespace Moto.Game.Tests.Levels;
 public class TipsFileTests
 {
     [Fact]
-    public void TheShippedTipsLoad() => Assert.NotEmpty(TipsFile.Load().tips);
+    public void ShippedTipsLoad() => Assert.NotEmpty(TipsFile.Load().Tips);
 
     [Theory]
     [InlineData("{\"tips\": []}", "tips")]

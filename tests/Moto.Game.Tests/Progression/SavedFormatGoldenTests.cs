@@ -29,7 +29,7 @@ public class SavedFormatGoldenTests
         var table = new Golden();
         StoreKeys(table);
         DesignerDataKeys(table);
-        AchievementIds(table);
+        AchievementIdRows(table);
         HostNames(table);
         BridgeMessages(table);
         MenuMessages(table);
@@ -95,7 +95,7 @@ public class SavedFormatGoldenTests
         t.Add(SignInDate.ClaimDateKey, "dayDate");
 
         // The texts stored under OFFER_START and dayDate.
-        t.Add(Special_Offer_Manager.FormatStart(new DateTime(2026, 12, 23, 8, 5, 9, 123)), "2026-12-23T08:05:09.1230000");
+        t.Add(SpecialOffer.FormatStart(new DateTime(2026, 12, 23, 8, 5, 9, 123)), "2026-12-23T08:05:09.1230000");
         t.Add(SignInDate.ToText(new DateTime(2026, 12, 3)), "2026-12-03");
     }
 
@@ -103,32 +103,32 @@ public class SavedFormatGoldenTests
     static void DesignerDataKeys(Golden t)
     {
         var file = BikesFile.Load();
-        var bikes = file.bikes;
+        var bikes = file.Bikes;
         t.Add(bikes.Count > 0 ? StoreKeys(bikes[0]) : null, "unlock= engine=BK0_EN brakes=BK0_BR tyres=BK0_TY");
         t.Add(bikes.Count > 1 ? StoreKeys(bikes[1]) : null, "unlock=UL_Harley engine=BK1_EN brakes=BK1_BR tyres=BK1_TY");
         t.Add(bikes.Count > 2 ? StoreKeys(bikes[2]) : null, "unlock=UL_Duke engine=BK2_EN brakes=BK2_BR tyres=BK2_TY");
         t.Add(bikes.Count > 3 ? StoreKeys(bikes[3]) : null, "unlock=UL_R1 engine=BK3_EN brakes=BK3_BR tyres=BK3_TY");
         t.Add(bikes.Count > 4 ? StoreKeys(bikes[4]) : null, "unlock=UL_Voyager engine=BK4_EN brakes=BK4_BR tyres=BK4_TY");
         t.Add(bikes.Count > 5 ? StoreKeys(bikes[5]) : null, "unlock=UL_Phantom engine=BK5_EN brakes=BK5_BR tyres=BK5_TY");
-        t.Add(file.police == null ? null : StoreKeys(file.police), "unlock= engine=BK6_EN brakes=BK6_BR tyres=BK6_TY");
-        t.Add(string.Join(" ", file.surfaces.Select(s => s.tag)), "street dirt grass");
-        t.Add(string.Join(" ", TrackFile.Load().surfaceTags.Select(p => p.Key + "=" + p.Value)), "asphalt=street dirt=dirt");
+        t.Add(file.Police == null ? null : StoreKeys(file.Police), "unlock= engine=BK6_EN brakes=BK6_BR tyres=BK6_TY");
+        t.Add(string.Join(" ", file.Surfaces.Select(s => s.Tag)), "street dirt grass");
+        t.Add(string.Join(" ", TrackFile.Load().SurfaceTags.Select(p => p.Key + "=" + p.Value)), "asphalt=street dirt=dirt");
     }
 
-    static string StoreKeys(BikeDef b) => "unlock=" + b.unlockKey + " engine=" + b.engineKey + " brakes=" + b.brakesKey + " tyres=" + b.tyresKey;
+    static string StoreKeys(BikeDef b) => "unlock=" + b.UnlockKey + " engine=" + b.EngineKey + " brakes=" + b.BrakesKey + " tyres=" + b.TyresKey;
 
-    static void AchievementIds(Golden t)
+    static void AchievementIdRows(Golden t)
     {
-        t.Add(myAchievements.achievement_bike_keeper, "moto_ach_01_bkeepr");
-        t.Add(myAchievements.achievement_big_shot, "moto_ach_02_bigsht");
-        t.Add(myAchievements.achievement_marvellous_males, "moto_ach_03_mmales");
-        t.Add(myAchievements.achievement_racing_champ, "moto_ach_04_rchamp");
-        t.Add(myAchievements.achievement_like_the_wind, "moto_ach_05_ltwind");
-        t.Add(myAchievements.achievement_get_set_go, "moto_ach_06_getsgo");
-        t.Add(myAchievements.achievement_fly_high, "moto_ach_07_flyhgh");
-        t.Add(myAchievements.achievement_kaching, "moto_ach_08_kching");
-        t.Add(myAchievements.achievement_expert_rider, "moto_ach_09_expert");
-        t.Add(myAchievements.achievement_street_champ, "moto_ach_10_schamp");
+        t.Add(AchievementIds.BikeKeeper, "moto_ach_01_bkeepr");
+        t.Add(AchievementIds.BigShot, "moto_ach_02_bigsht");
+        t.Add(AchievementIds.MarvellousMales, "moto_ach_03_mmales");
+        t.Add(AchievementIds.RacingChamp, "moto_ach_04_rchamp");
+        t.Add(AchievementIds.LikeTheWind, "moto_ach_05_ltwind");
+        t.Add(AchievementIds.GetSetGo, "moto_ach_06_getsgo");
+        t.Add(AchievementIds.FlyHigh, "moto_ach_07_flyhgh");
+        t.Add(AchievementIds.KaChing, "moto_ach_08_kching");
+        t.Add(AchievementIds.ExpertRider, "moto_ach_09_expert");
+        t.Add(AchievementIds.StreetChamp, "moto_ach_10_schamp");
 
         // Each achievement's flag and id belong together: the menu re-reports the id of every flag set.
         t.Add(FlagAndId(Achievement.GetSetGo), "PL_GSG moto_ach_06_getsgo");
@@ -147,14 +147,14 @@ public class SavedFormatGoldenTests
 
     static void HostNames(Golden t)
     {
-        t.Add(SendMsgAndroidUtil.HostClassName, "com.android.tessel.AndroidHelper");
-        t.Add(SendMsgAndroidUtil.HostMethodName, "invoke");
-        t.Add(SendMsgAndroidUtil.RewardPrefix, "Reward");
+        t.Add(HostBridge.HostClassName, "com.android.tessel.AndroidHelper");
+        t.Add(HostBridge.HostMethodName, "invoke");
+        t.Add(HostBridge.RewardPrefix, "Reward");
         t.Add(HostBridgeSetup.ReceiverObjectName, "ReciveAndroidMsgUtil");
         t.Add(HostBridgeSetup.ReceiverMethodName, "GetAndroidMsg");
         t.Add(HostBridgeSetup.SenderObjectName, "SendMsgAndroidUtil");
-        t.Add(AwardOfDayManager.DoubleAdType, "GetDoubleAwardOfDay");
-        t.Add(AwardOfDayManager.PanelUiName, "ShowBut");
+        t.Add(SignInCalendar.DoubleAdType, "GetDoubleAwardOfDay");
+        t.Add(SignInCalendar.PanelUiName, "ShowBut");
 
         // What the desktop host is told to serve and whom it answers.
         using var rt = new Runtime(new Logger(new MemoryLogSink()));
@@ -173,40 +173,40 @@ public class SavedFormatGoldenTests
         using var f = new HostFixture(host);
         f.Rt.Scenes.LoadNow("Bridge");
         var b = f.Bridge;
-        t.Add(Sent(host, () => b.ClickOpenSettingBtn(true)), "OpenSetting");
-        t.Add(Sent(host, () => b.ClickOpenSettingBtn(false)), "CloseSetting");
+        t.Add(Sent(host, () => b.ClickOpenSettingButton(true)), "OpenSetting");
+        t.Add(Sent(host, () => b.ClickOpenSettingButton(false)), "CloseSetting");
         t.Add(host.Classes.FirstOrDefault(), "com.android.tessel.AndroidHelper");
         t.Add(host.Calls.FirstOrDefault().Method, "invoke");
-        t.Add(Sent(host, () => b.ClickStartGameBtn()), "StartGame");
-        t.Add(Sent(host, () => b.ClickPauseBtn(true)), "PauseGame");
-        t.Add(Sent(host, () => b.ClickPauseBtn(false)), "ContinueGame");
-        t.Add(Sent(host, () => b.ClickContinueGameBtn()), "ContinueGame");
-        t.Add(Sent(host, () => b.ClickQuitCurrentGameBtn()), "QuitCurrentGame");
+        t.Add(Sent(host, () => b.ClickStartGameButton()), "StartGame");
+        t.Add(Sent(host, () => b.ClickPauseButton(true)), "PauseGame");
+        t.Add(Sent(host, () => b.ClickPauseButton(false)), "ContinueGame");
+        t.Add(Sent(host, () => b.ClickContinueGameButton()), "ContinueGame");
+        t.Add(Sent(host, () => b.ClickQuitCurrentGameButton()), "QuitCurrentGame");
         t.Add(Sent(host, () => b.GameOver()), "GameOver");
-        t.Add(Sent(host, () => b.ClickRestartGameBtn()), "RestartGame");
-        t.Add(Sent(host, () => b.ClickExitGameBtn()), "ExitGame");
-        t.Add(Sent(host, () => b.ClickReturnBtn()), "ReturnBtn");
-        t.Add(Sent(host, () => b.ClickHomeBtn()), "HomeBtn");
-        t.Add(Sent(host, () => b.ClickBgMusicBtn(true)), "OpenBgMusic");
-        t.Add(Sent(host, () => b.ClickBgMusicBtn(false)), "CloseBgMusic");
-        t.Add(Sent(host, () => b.ClickAudioBtn(true)), "OpenAudio");
-        t.Add(Sent(host, () => b.ClickAudioBtn(false)), "CloseAudio");
-        t.Add(Sent(host, () => b.ClickVibrateBtn(true)), "OpenVibrate");
-        t.Add(Sent(host, () => b.ClickVibrateBtn(false)), "CloseVibrate");
-        t.Add(Sent(host, () => b.ClickRankBtn(true)), "OpenRank");
-        t.Add(Sent(host, () => b.ClickRankBtn(false)), "CloseRank");
-        t.Add(Sent(host, () => b.ClickOpenSkinBtn(true)), "OpenSelectSkin");
-        t.Add(Sent(host, () => b.ClickOpenSkinBtn(false)), "CloseSelectSkin");
-        t.Add(Sent(host, () => b.ClickSelectBtn("X")), "ClickX");
-        t.Add(Sent(host, () => b.ClickConfirmBtn()), "ConfirmBtn");
-        t.Add(Sent(host, () => b.ClickCancleBtn()), "CancleBtn");
-        t.Add(Sent(host, () => b.ClickBuyBtn()), "BuyBtn");
-        t.Add(Sent(host, () => b.ClickStoreBtn()), "StoreBtn");
-        t.Add(Sent(host, () => b.ClickSkillUpBtn("X")), "SkillUpX");
-        t.Add(Sent(host, () => b.ClickUseSkillBtn()), "UseSkillBtn");
-        t.Add(Sent(host, () => b.ClickOpenUIBtn("X", true)), "OpenX");
-        t.Add(Sent(host, () => b.ClickOpenUIBtn("X", false)), "CloseX");
-        t.Add(Sent(host, () => b.ClickWatchAdBtn("X", () => { })), "RewardX");
+        t.Add(Sent(host, () => b.ClickRestartGameButton()), "RestartGame");
+        t.Add(Sent(host, () => b.ClickExitGameButton()), "ExitGame");
+        t.Add(Sent(host, () => b.ClickReturnButton()), "ReturnBtn");
+        t.Add(Sent(host, () => b.ClickHomeButton()), "HomeBtn");
+        t.Add(Sent(host, () => b.ClickBgMusicButton(true)), "OpenBgMusic");
+        t.Add(Sent(host, () => b.ClickBgMusicButton(false)), "CloseBgMusic");
+        t.Add(Sent(host, () => b.ClickAudioButton(true)), "OpenAudio");
+        t.Add(Sent(host, () => b.ClickAudioButton(false)), "CloseAudio");
+        t.Add(Sent(host, () => b.ClickVibrateButton(true)), "OpenVibrate");
+        t.Add(Sent(host, () => b.ClickVibrateButton(false)), "CloseVibrate");
+        t.Add(Sent(host, () => b.ClickRankButton(true)), "OpenRank");
+        t.Add(Sent(host, () => b.ClickRankButton(false)), "CloseRank");
+        t.Add(Sent(host, () => b.ClickOpenSkinButton(true)), "OpenSelectSkin");
+        t.Add(Sent(host, () => b.ClickOpenSkinButton(false)), "CloseSelectSkin");
+        t.Add(Sent(host, () => b.ClickSelectButton("X")), "ClickX");
+        t.Add(Sent(host, () => b.ClickConfirmButton()), "ConfirmBtn");
+        t.Add(Sent(host, () => b.ClickCancelButton()), "CancleBtn");
+        t.Add(Sent(host, () => b.ClickBuyButton()), "BuyBtn");
+        t.Add(Sent(host, () => b.ClickStoreButton()), "StoreBtn");
+        t.Add(Sent(host, () => b.ClickSkillUpButton("X")), "SkillUpX");
+        t.Add(Sent(host, () => b.ClickUseSkillButton()), "UseSkillBtn");
+        t.Add(Sent(host, () => b.ClickOpenUIButton("X", true)), "OpenX");
+        t.Add(Sent(host, () => b.ClickOpenUIButton("X", false)), "CloseX");
+        t.Add(Sent(host, () => b.ClickWatchAdButton("X", () => { })), "RewardX");
         t.Add(Sent(host, () => b.LoadScene("7")), "Load7");
     }
 
@@ -220,13 +220,13 @@ public class SavedFormatGoldenTests
         rig.Rt.Scenes.LoadNow(GameScenes.MainMenu);
         rig.Frames(2);
         var host = rig.Host;
-        var menu = rig.Rt.FindObjectOfType<Main_Menu_Manger>()!;
-        var signIn = AwardOfDayManager.Instance!;
+        var menu = rig.Rt.FindObjectOfType<MainMenu>()!;
+        var signIn = SignInCalendar.Instance!;
 
-        t.Add(menu.PP_Music, "PP_Music");
-        t.Add(menu.PP_Sound, "Last_SND");
-        t.Add(menu.PP_Controls, "Last_CTRL");
-        t.Add(rig.Rt.FindObjectOfType<ReciveAndroidMsgUtil>()?.GameObject.Name, "ReciveAndroidMsgUtil");
+        t.Add(menu.MusicKey, "PP_Music");
+        t.Add(menu.SoundKey, "Last_SND");
+        t.Add(menu.ControlsKey, "Last_CTRL");
+        t.Add(rig.Rt.FindObjectOfType<HostReceiver>()?.GameObject.Name, "ReciveAndroidMsgUtil");
 
         t.Add(Sent(host, () => HostBridgeSetup.ReportScene(rig.Rt)), "Load0");
         t.Add(Sent(host, () => menu.ShowIAP(true)), "OpenIAPStore");
@@ -241,18 +241,18 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => menu.GiveMoney()), "RewardGiveMoney");
         // The host answers with the key it was sent, to the receiver object by name.
         t.Add(Answer(rig, "RewardGiveMoney"), "有参奖励发放!");
-        t.Add(Sent(host, () => signIn.ShowBut()), "OpenShowBut");
-        t.Add(Sent(host, () => signIn.CloseBut()), "CloseShowBut");
+        t.Add(Sent(host, () => signIn.ShowButton()), "OpenShowBut");
+        t.Add(Sent(host, () => signIn.Close()), "CloseShowBut");
 
         t.Add(Sent(host, () => menu.Play()), "OpenGarageOpening");
         rig.Frames(2);
-        var garage = rig.Rt.FindObjectOfType<Garage_Manager>()!;
+        var garage = rig.Rt.FindObjectOfType<GarageManager>()!;
         t.Add(Sent(host, () => garage.DisplayNextBike()), "ClickDisplayNextBike");
         t.Add(Sent(host, () => garage.DisplayPrevBike()), "ClickDisplayPrevBike");
         t.Add(Sent(host, () => garage.UpgradeEngine()), "ClickUpgradeEngine");
         t.Add(Sent(host, () => garage.UpgradeTyres()), "ClickUpgradeTyres");
         t.Add(Sent(host, () => garage.UpgradeBrakes()), "ClickUpgradeBrakes");
-        t.Add(Sent(host, () => garage.ConfirmUpgradation()), "ClickConfirmUpgradeBrakes");
+        t.Add(Sent(host, () => garage.ConfirmUpgrade()), "ClickConfirmUpgradeBrakes");
         t.Add(Sent(host, () => garage.BuyBike()), "ClickBuyBike");
         t.Add(Sent(host, () => garage.CancelBuying()), "ClickCancelBuying");
         t.Add(Sent(host, () => garage.ConfirmBuying()), "ClickConfirmBuying");
@@ -268,7 +268,7 @@ public class SavedFormatGoldenTests
     /// <summary>What the race director sends, on a sprint (level 0) in the race scene (index 1).</summary>
     static void RaceMessages(Golden t)
     {
-        using var rig = new MenuManagerRig(level: 0);
+        using var rig = new RaceDirectorRig(level: 0);
         var host = rig.Host;
         var mm = rig.Mm;
         t.Add(string.Join(" ", host.Sent), "Load1 ClickChooseLevel0");
@@ -299,10 +299,10 @@ public class SavedFormatGoldenTests
         t.Add(TestGroundScene.Name, "TestGround");
         t.Add(TrackPreviewScene.Name, "TrackPreview");
         t.Add(RideTestScene.Name, "RideTest");
-        t.Add(Level_Manager.RaceScene, "Main_Game");
+        t.Add(LevelList.RaceScene, "Main_Game");
 
-        t.Add(playerPosition.PathTag, "Player_Path");
-        t.Add(playerPosition.CheckpointTag, "Player_CP");
+        t.Add(PlayerProgress.PathTag, "Player_Path");
+        t.Add(PlayerProgress.CheckpointTag, "Player_CP");
         t.Add(TrackBuilder.BarrierTag, "barrier");
         t.Add(TestGroundScene.StreetTag, "street");
         t.Add(TestGroundScene.DirtTag, "dirt");

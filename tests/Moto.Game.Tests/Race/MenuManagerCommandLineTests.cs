@@ -11,7 +11,7 @@ namespace Moto.Game.Tests.Race;
 public class MenuManagerCommandLineTests
 {
     [Fact]
-    public void Level_0_with_the_autopilot_reaches_the_results_and_saves_them()
+    public void Level0WithTheAutopilotReachesTheResultsAndSavesThem()
     {
         using var tmp = new TempDir();
         var (code, _, _) = ProgramRun.Run("--headless", "--level", "0", "--autopilot", "--frames", "7000", "--fixed-dt", "0.02", "--data-dir", tmp.Path);
@@ -37,7 +37,7 @@ public class MenuManagerCommandLineTests
     [InlineData("--level", "99", "--level 99: the race has levels 0 to")]
     [InlineData("--bike", "40", "--bike 40: the race has bikes 0 to")]
     [InlineData("--rider", "17", "--rider 17: the race has riders 0 to")]
-    public void A_choice_out_of_range_stops_with_its_name(string option, string value, string message)
+    public void AChoiceOutOfRangeStopsWithItsName(string option, string value, string message)
     {
         using var tmp = new TempDir();
         string[] args = option == "--level"

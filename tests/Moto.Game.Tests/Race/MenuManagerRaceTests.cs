@@ -10,28 +10,28 @@ namespace Moto.Game.Tests.Race;
 public class MenuManagerRaceTests
 {
     [Theory]
-    [InlineData(0, Menu_Manager.SprintText)]
-    [InlineData(1, Menu_Manager.CheckpointText)]
-    [InlineData(2, Menu_Manager.SprintText)]
-    public void Countdown_texts_and_timing(int level, string typeText)
+    [InlineData(0, RaceDirector.SprintText)]
+    [InlineData(1, RaceDirector.CheckpointText)]
+    [InlineData(2, RaceDirector.SprintText)]
+    public void CountdownTextsAndTiming(int level, string typeText)
     {
-        using var rig = new MenuManagerRig(level);
-        var count = rig.Mm.countDownText!;
+        using var rig = new RaceDirectorRig(level);
+        var count = rig.Mm.CountDownText!;
         var overlay = count.Transform.Parent!.GameObject;
         var seen = new List<(float T, string Text)>();
-        float t = MenuManagerRig.Dt;
+        float t = RaceDirectorRig.Dt;
         seen.Add((t, count.Content));
         while (t < 3.8f)
         {
             rig.Frames(1);
-            t += MenuManagerRig.Dt;
+            t += RaceDirectorRig.Dt;
             if (overlay.ActiveSelf && (seen.Count == 0 || seen[^1].Text != count.Content)) seen.Add((t, count.Content));
         }
         Assert.Equal(new[] { "3", "2", "1", "GO!" }, seen.Select(s => s.Text));
         // Each step a second apart, "GO!" three seconds after the set-up.
         for (int i = 1; i < 4; i++) Assert.InRange(seen[i].T - seen[0].T, i - 0.01f, i + 0.1f);
-        Assert.Equal(typeText, rig.Mm.typeOfRaceText!.Content);
-        Assert.Equal(level % 2 == 1, rig.Mm.checkPointRace);
+        Assert.Equal(typeText, rig.Mm.TypeOfRaceText!.Content);
+        Assert.Equal(level % 2 == 1, rig.Mm.CheckPointRace);
         // The chase camera takes over half a second after "GO!" and the overlay goes.
         Assert.False(overlay.ActiveSelf);
         Assert.True(rig.Cam.Enabled);
@@ -40,86 +40,86 @@ public class MenuManagerRaceTests
     }
 
     [Fact]
-    public void Player_and_riders_are_released_in_the_same_frame()
+    public void PlayerAndRidersAreReleasedInTheSameFrame()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         Assert.All(rig.Riders, r => Assert.True(r.GameObject.ActiveSelf));
         int frames = 0;
         while (!rig.Mm.HasBegun)
         {
-            Assert.False(rig.Bike.activeControl);
-            Assert.All(rig.Riders, r => Assert.False(r.startRacing));
+            Assert.False(rig.Bike.ActiveControl);
+            Assert.All(rig.Riders, r => Assert.False(r.StartRacing));
             rig.Frames(1);
             Assert.True(++frames < 400);
         }
-        Assert.True(rig.Bike.activeControl);
-        Assert.All(rig.Riders, r => Assert.True(r.startRacing));
-        Assert.True(rig.Mm.bikeUI!.ActiveSelf);
-        Assert.Same(rig.Bike.GameObject, rig.Cam.target);
+        Assert.True(rig.Bike.ActiveControl);
+        Assert.All(rig.Riders, r => Assert.True(r.StartRacing));
+        Assert.True(rig.Mm.BikeUI!.ActiveSelf);
+        Assert.Same(rig.Bike.GameObject, rig.Cam.Target);
         Assert.True(rig.Object("Obstacles0").ActiveSelf);
         Assert.False(rig.Object("Obstacles1").ActiveSelf);
     }
 
     [Fact]
-    public void Fly_through_moves_on_at_two_and_one()
+    public void FlyThroughMovesOnAtTwoAndOne()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         var se = rig.Mm.FlyThrough!;
         // The bike's "Cam_Points" children, in order.
-        Assert.Equal(new[] { "Cam_Point_0", "Cam_Point_1", "Cam_Point_2", "Cam_Point_3" }, se.allPoints.Select(p => p!.Name));
+        Assert.Equal(new[] { "Cam_Point_0", "Cam_Point_1", "Cam_Point_2", "Cam_Point_3" }, se.AllPoints.Select(p => p!.Name));
         rig.Frames(10);
         Assert.True(se.Enabled);
-        Assert.Equal(0, se.currentIndex);
+        Assert.Equal(0, se.CurrentIndex);
         rig.Frames(45);
-        Assert.Equal(1, se.currentIndex);
+        Assert.Equal(1, se.CurrentIndex);
         rig.Frames(50);
-        Assert.Equal(2, se.currentIndex);
+        Assert.Equal(2, se.CurrentIndex);
     }
 
     [Fact]
-    public void Tilt_stored_at_wake_then_touch_during_the_race()
+    public void TiltStoredAtWakeThenTouchDuringTheRace()
     {
-        using var rig = new MenuManagerRig(0, p => p.SetInt(PrefKeys.Controls, 1));
+        using var rig = new RaceDirectorRig(0, p => p.SetInt(PrefKeys.Controls, 1));
         var mm = rig.Mm;
-        Assert.False(mm.noTiltControls!.ActiveSelf);
-        Assert.Equal(new Vector2(-136f, 129f), mm.raceBTN!.AnchoredPosition);
-        Assert.Equal(new Vector2(266f, 251f), mm.raceBTN.SizeDelta);
-        Assert.Equal(new Vector2(-1149f, 130.25f), mm.brakeBTN!.AnchoredPosition);
-        Assert.Equal(SteeringLayout.Dimmed, mm.tchImage!.Color);
-        Assert.Equal(Color.White, mm.tiltImage!.Color);
+        Assert.False(mm.NoTiltControls!.ActiveSelf);
+        Assert.Equal(new Vector2(-136f, 129f), mm.RaceButton!.AnchoredPosition);
+        Assert.Equal(new Vector2(266f, 251f), mm.RaceButton.SizeDelta);
+        Assert.Equal(new Vector2(-1149f, 130.25f), mm.BrakeButton!.AnchoredPosition);
+        Assert.Equal(SteeringLayout.Dimmed, mm.TchImage!.Color);
+        Assert.Equal(Color.White, mm.TiltImage!.Color);
         rig.ToRace();
-        Assert.True(rig.Bike.tiltControls);
+        Assert.True(rig.Bike.TiltControls);
 
         mm.SetControlsTo(0);
-        Assert.False(rig.Bike.tiltControls);
-        Assert.True(mm.noTiltControls.ActiveSelf);
-        Assert.Equal(new Vector2(-84f, 104.25f), mm.raceBTN.AnchoredPosition);
-        Assert.Equal(new Vector2(167f, 208f), mm.raceBTN.SizeDelta);
-        Assert.Equal(new Vector2(-254f, 104.25f), mm.brakeBTN.AnchoredPosition);
-        Assert.Equal(new Vector2(187f, 208.5f), mm.brakeBTN.SizeDelta);
-        Assert.Equal(Color.White, mm.tchImage.Color);
-        Assert.Equal(SteeringLayout.Dimmed, mm.tiltImage.Color);
+        Assert.False(rig.Bike.TiltControls);
+        Assert.True(mm.NoTiltControls.ActiveSelf);
+        Assert.Equal(new Vector2(-84f, 104.25f), mm.RaceButton.AnchoredPosition);
+        Assert.Equal(new Vector2(167f, 208f), mm.RaceButton.SizeDelta);
+        Assert.Equal(new Vector2(-254f, 104.25f), mm.BrakeButton.AnchoredPosition);
+        Assert.Equal(new Vector2(187f, 208.5f), mm.BrakeButton.SizeDelta);
+        Assert.Equal(Color.White, mm.TchImage.Color);
+        Assert.Equal(SteeringLayout.Dimmed, mm.TiltImage.Color);
         Assert.Equal(0, rig.Prefs.GetInt(PrefKeys.Controls));
     }
 
     [Fact]
-    public void A_bad_mode_is_stored_logged_and_changes_nothing_else()
+    public void ABadModeIsStoredLoggedAndChangesNothingElse()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         rig.ToRace();
         var mm = rig.Mm;
         mm.SetControlsTo(7);
         Assert.Equal(7, rig.Prefs.GetInt(PrefKeys.Controls));
-        Assert.Contains(Menu_Manager.BadModeError, rig.Log.Messages);
-        Assert.True(mm.noTiltControls!.ActiveSelf);
-        Assert.Equal(new Vector2(-84f, 104.25f), mm.raceBTN!.AnchoredPosition);
-        Assert.False(rig.Bike.tiltControls);
+        Assert.Contains(RaceDirector.BadModeError, rig.Log.Messages);
+        Assert.True(mm.NoTiltControls!.ActiveSelf);
+        Assert.Equal(new Vector2(-84f, 104.25f), mm.RaceButton!.AnchoredPosition);
+        Assert.False(rig.Bike.TiltControls);
     }
 
     [Fact]
-    public void Pause_slows_down_geometrically_with_blur_and_resume_brings_back_the_stored_sound()
+    public void PauseSlowsDownGeometricallyWithBlurAndResumeBringsBackTheStoredSound()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         rig.ToRace();
         var mm = rig.Mm;
         var blur = rig.Cam.GameObject.GetComponent<BlurEffect>()!;
@@ -129,18 +129,18 @@ public class MenuManagerRaceTests
         Assert.Equal(0.5f, rig.Rt.Time.TimeScale);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(grey.Enabled);
-        Assert.True(mm.pauseUI!.ActiveSelf);
-        Assert.False(mm.bikeUI!.ActiveSelf);
+        Assert.True(mm.PauseUI!.ActiveSelf);
+        Assert.False(mm.BikeUI!.ActiveSelf);
         float before = rig.Rt.Time.TimeScale;
         rig.Frames(1);
         // Each frame takes twice the scaled step off: scale × (1 − 2 × real frame time).
-        Assert.Equal(before * (1f - 2f * MenuManagerRig.Dt), rig.Rt.Time.TimeScale, 4);
+        Assert.Equal(before * (1f - 2f * RaceDirectorRig.Dt), rig.Rt.Time.TimeScale, 4);
         Assert.True(blur.Enabled);
         rig.Frames(60);
-        Assert.InRange(rig.Rt.Time.TimeScale, 0f, 0.5f * MathF.Pow(1f - 2f * MenuManagerRig.Dt, 60f) + 1e-4f);
+        Assert.InRange(rig.Rt.Time.TimeScale, 0f, 0.5f * MathF.Pow(1f - 2f * RaceDirectorRig.Dt, 60f) + 1e-4f);
 
         mm.ToggleSound();
-        Assert.Equal(Menu_Manager.SoundOffText, mm.soundStatusText!.Content);
+        Assert.Equal(RaceDirector.SoundOffText, mm.SoundStatusText!.Content);
         Assert.Equal(1, rig.Prefs.GetInt(PrefKeys.Sound));
         Assert.Equal(0f, AudioListener.Volume);
 
@@ -148,8 +148,8 @@ public class MenuManagerRaceTests
         Assert.Equal(1f, rig.Rt.Time.TimeScale);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.False(grey.Enabled);
-        Assert.False(mm.pauseUI.ActiveSelf);
-        Assert.True(mm.bikeUI.ActiveSelf);
+        Assert.False(mm.PauseUI.ActiveSelf);
+        Assert.True(mm.BikeUI.ActiveSelf);
         rig.Frames(1);
         Assert.False(blur.Enabled);
         Assert.Equal(new[] { "PauseGame", "CloseBgMusic", "ContinueGame" }, rig.Sent.Where(s => s is "PauseGame" or "CloseBgMusic" or "ContinueGame"));
@@ -158,37 +158,37 @@ public class MenuManagerRaceTests
         mm.PauseGame(true);
         mm.PauseGame(false);
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Equal(Menu_Manager.SoundOnText, mm.soundStatusText.Content);
+        Assert.Equal(RaceDirector.SoundOnText, mm.SoundStatusText.Content);
     }
 
     [Fact]
-    public void Sound_off_at_wake_mutes_and_reads_off()
+    public void SoundOffAtWakeMutesAndReadsOff()
     {
-        using var rig = new MenuManagerRig(0, p => p.SetInt(PrefKeys.Sound, 1));
+        using var rig = new RaceDirectorRig(0, p => p.SetInt(PrefKeys.Sound, 1));
         Assert.Equal(0f, AudioListener.Volume);
         Assert.False(rig.Mm.SoundOn);
-        Assert.Equal(Menu_Manager.SoundOffText, rig.Mm.soundStatusText!.Content);
+        Assert.Equal(RaceDirector.SoundOffText, rig.Mm.SoundStatusText!.Content);
         Assert.Contains("Load1", rig.Sent);
     }
 
     [Fact]
-    public void Without_a_carried_over_record_the_level_list_waits()
+    public void WithoutACarriedOverRecordTheLevelListWaits()
     {
-        using var rig = new MenuManagerRig(level: null);
+        using var rig = new RaceDirectorRig(level: null);
         rig.Frames(200);
-        Assert.True(rig.Mm.levelSelectionScreen!.ActiveSelf);
+        Assert.True(rig.Mm.LevelSelectionScreen!.ActiveSelf);
         Assert.False(rig.Mm.HasBegun);
         Assert.False(rig.Bike.GameObject.ActiveSelf);
         rig.Mm.ChooseLevel(1);
-        Assert.False(rig.Mm.levelSelectionScreen.ActiveSelf);
+        Assert.False(rig.Mm.LevelSelectionScreen.ActiveSelf);
         rig.ToRace();
-        Assert.True(rig.Mm.checkPointRace);
+        Assert.True(rig.Mm.CheckPointRace);
     }
 
     [Fact]
-    public void Home_from_pause_loads_the_menu()
+    public void HomeFromPauseLoadsTheMenu()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         rig.ToRace();
         rig.Mm.PauseGame(true);
         rig.Mm.HomePause();

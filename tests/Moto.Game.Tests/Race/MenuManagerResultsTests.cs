@@ -8,15 +8,15 @@ namespace Moto.Game.Tests.Race;
 /// <summary>The director's ending side: what the results save and show, achievements, rescue, leaving and coin extras.</summary>
 public class MenuManagerResultsTests
 {
-    static int Completed(MenuManagerRig rig, string title) => rig.Log.Messages.Count(m => m == "Completed Achievement " + title);
+    static int Completed(RaceDirectorRig rig, string title) => rig.Log.Messages.Count(m => m == "Completed Achievement " + title);
 
     [Fact]
-    public void A_first_place_saves_coins_stars_time_unlock_and_counts()
+    public void AFirstPlaceSavesCoinsStarsTimeUnlockAndCounts()
     {
-        using var rig = new MenuManagerRig(0, p => { p.SetInt(PrefKeys.Money, 40); p.SetInt(PrefKeys.FirstPlaces, 2); });
+        using var rig = new RaceDirectorRig(0, p => { p.SetInt(PrefKeys.Money, 40); p.SetInt(PrefKeys.FirstPlaces, 2); });
         rig.ToRace();
-        rig.Bonuses.totalAirTime = 3.1f;
-        rig.Bonuses.totalmsTime = 10f;
+        rig.Bonuses.TotalAirTime = 3.1f;
+        rig.Bonuses.TotalmsTime = 10f;
         rig.Finish(95.25f, 1);
         rig.Frames(3);
 
@@ -31,33 +31,33 @@ public class MenuManagerResultsTests
         Assert.Equal(0, Completed(rig, "RACING CHAMP"));
 
         var mm = rig.Mm;
-        Assert.Equal(("500", "355", "855"), (mm.levelRewardText!.Content, mm.bonusRewardText!.Content, mm.totalText!.Content));
-        Assert.Equal(("1", "st", "1"), (mm.positionText!.Content, mm.positionExtensionText!.Content, mm.racePositionScr1Text!.Content));
-        Assert.Equal(Menu_Manager.WonText, mm.victoryText!.Content);
-        Assert.Equal(Menu_Manager.WonColor, mm.victoryText.Color);
-        Assert.True(mm.wonHeading!.ActiveSelf);
-        Assert.False(mm.lostHeading!.ActiveSelf);
-        Assert.False(mm.RetryBTN!.GameObject.ActiveSelf);
-        Assert.True(mm.raceScreen1!.ActiveSelf);
-        Assert.False(mm.cpScreen1!.ActiveSelf);
-        Assert.Equal("1. 你", mm.rank1Txt!.Content);
-        Assert.Equal("01 : 35 : 25", mm.timing1Txt!.Content);
-        Assert.Equal(Menu_Manager.PlayerRowColor, mm.timing1Txt.Color);
-        Assert.StartsWith("2. ", mm.rank2Txt!.Content);
-        Assert.True(mm.AdReviveObj!.ActiveSelf);
+        Assert.Equal(("500", "355", "855"), (mm.LevelRewardText!.Content, mm.BonusRewardText!.Content, mm.TotalText!.Content));
+        Assert.Equal(("1", "st", "1"), (mm.PositionText!.Content, mm.PositionExtensionText!.Content, mm.RacePositionScr1Text!.Content));
+        Assert.Equal(RaceDirector.WonText, mm.VictoryText!.Content);
+        Assert.Equal(RaceDirector.WonColor, mm.VictoryText.Color);
+        Assert.True(mm.WonHeading!.ActiveSelf);
+        Assert.False(mm.LostHeading!.ActiveSelf);
+        Assert.False(mm.RetryButton!.GameObject.ActiveSelf);
+        Assert.True(mm.RaceScreen1!.ActiveSelf);
+        Assert.False(mm.CpScreen1!.ActiveSelf);
+        Assert.Equal("1. 你", mm.Rank1Text!.Content);
+        Assert.Equal("01 : 35 : 25", mm.Timing1Text!.Content);
+        Assert.Equal(RaceDirector.PlayerRowColor, mm.Timing1Text.Color);
+        Assert.StartsWith("2. ", mm.Rank2Text!.Content);
+        Assert.True(mm.AdReviveObject!.ActiveSelf);
         Assert.Contains("GameOver", rig.Sent);
         // The finish slow motion: a tenth, grey and blurred, the controls gone.
         Assert.InRange(rig.Rt.Time.TimeScale, 0.1f, 0.5f);
-        Assert.False(mm.bikeUI!.ActiveSelf);
+        Assert.False(mm.BikeUI!.ActiveSelf);
         Assert.True(rig.Cam.GameObject.GetComponent<GreyscaleEffect>()!.Enabled);
         rig.Frames(120);
         Assert.InRange(rig.Rt.Time.TimeScale, 0.09f, 0.1f);
     }
 
     [Fact]
-    public void Results_are_shown_once_and_each_achievement_reported_once()
+    public void ResultsAreShownOnceAndEachAchievementReportedOnce()
     {
-        using var rig = new MenuManagerRig(0, p => p.SetInt(PrefKeys.CleanWins, 2));
+        using var rig = new RaceDirectorRig(0, p => p.SetInt(PrefKeys.CleanWins, 2));
         rig.ToRace();
         rig.Finish(80f, 2);
         rig.Mm.ShowGameOverScreen();
@@ -71,11 +71,11 @@ public class MenuManagerResultsTests
     }
 
     [Fact]
-    public void Fourth_place_loses_keeps_coins_and_still_gets_set_go()
+    public void FourthPlaceLosesKeepsCoinsAndStillGetsSetGo()
     {
-        using var rig = new MenuManagerRig(0, p => { p.SetInt(PrefKeys.Money, 70); p.SetInt(PrefKeys.LevelStars(0), 2); p.SetFloat(PrefKeys.LevelBestTime(0), 90f); });
+        using var rig = new RaceDirectorRig(0, p => { p.SetInt(PrefKeys.Money, 70); p.SetInt(PrefKeys.LevelStars(0), 2); p.SetFloat(PrefKeys.LevelBestTime(0), 90f); });
         rig.ToRace();
-        rig.Bonuses.totalAirTime = 4f;
+        rig.Bonuses.TotalAirTime = 4f;
         rig.Finish(101f, 4);
         rig.Frames(3);
         var mm = rig.Mm;
@@ -83,14 +83,14 @@ public class MenuManagerResultsTests
         Assert.Equal(2, rig.Prefs.GetInt(PrefKeys.LevelStars(0)));
         Assert.Equal(90f, rig.Prefs.GetFloat(PrefKeys.LevelBestTime(0)));
         Assert.Equal(0, rig.Prefs.GetInt(PrefKeys.LevelUnlock(1)));
-        Assert.Equal(("x", "x", "x"), (mm.levelRewardText!.Content, mm.bonusRewardText!.Content, mm.totalText!.Content));
-        Assert.Equal(Menu_Manager.LostText, mm.victoryText!.Content);
-        Assert.Equal(Menu_Manager.LostColor, mm.victoryText.Color);
-        Assert.True(mm.RetryBTN!.GameObject.ActiveSelf);
-        Assert.False(mm.rewardAdsDoubleBTN!.GameObject.ActiveSelf);
-        Assert.False(mm.next2BTN!.Interactable);
-        Assert.False(mm.nextButtonSecond!.Interactable);
-        Assert.Equal("4. 你", mm.rank4Txt!.Content);
+        Assert.Equal(("x", "x", "x"), (mm.LevelRewardText!.Content, mm.BonusRewardText!.Content, mm.TotalText!.Content));
+        Assert.Equal(RaceDirector.LostText, mm.VictoryText!.Content);
+        Assert.Equal(RaceDirector.LostColor, mm.VictoryText.Color);
+        Assert.True(mm.RetryButton!.GameObject.ActiveSelf);
+        Assert.False(mm.RewardAdsDoubleButton!.GameObject.ActiveSelf);
+        Assert.False(mm.Next2Button!.Interactable);
+        Assert.False(mm.NextButtonSecond!.Interactable);
+        Assert.Equal("4. 你", mm.Rank4Text!.Content);
         Assert.Equal(1, Completed(rig, "GET SET GO!"));
         Assert.Equal(0, Completed(rig, "STREET CHAMP"));
     }
@@ -100,9 +100,9 @@ public class MenuManagerResultsTests
     [InlineData(12.7f, 3, 0f, 300, 2, 12.7f, true)]
     [InlineData(25f, 0, 30f, 500, 3, 30f, true)]
     [InlineData(-0.2f, 1, 14f, 0, 1, 14f, false)]
-    public void Checkpoint_results(float left, int storedStars, float storedBest, int coins, int starsKey, float bestKey, bool won)
+    public void CheckpointResults(float left, int storedStars, float storedBest, int coins, int starsKey, float bestKey, bool won)
     {
-        using var rig = new MenuManagerRig(1, p => { p.SetInt(PrefKeys.LevelStars(1), storedStars); p.SetFloat(PrefKeys.LevelBestTime(1), storedBest); });
+        using var rig = new RaceDirectorRig(1, p => { p.SetInt(PrefKeys.LevelStars(1), storedStars); p.SetFloat(PrefKeys.LevelBestTime(1), storedBest); });
         rig.ToRace();
         rig.Finish(left, 1);
         rig.Frames(2);
@@ -110,21 +110,21 @@ public class MenuManagerResultsTests
         Assert.Equal(starsKey, rig.Prefs.GetInt(PrefKeys.LevelStars(1)));
         Assert.Equal(bestKey, rig.Prefs.GetFloat(PrefKeys.LevelBestTime(1)));
         Assert.Equal(won, rig.Mm.HasWon);
-        Assert.True(rig.Mm.cpScreen1!.ActiveSelf);
-        Assert.False(rig.Mm.screen2Circle!.GameObject.ActiveSelf);
-        Assert.Equal("", rig.Mm.positionText!.Content);
+        Assert.True(rig.Mm.CpScreen1!.ActiveSelf);
+        Assert.False(rig.Mm.Screen2Circle!.GameObject.ActiveSelf);
+        Assert.Equal("", rig.Mm.PositionText!.Content);
         Assert.Equal(0, Completed(rig, "GET SET GO!"));
     }
 
     [Fact]
-    public void Rescue_resumes_with_fifteen_seconds_and_a_second_run_out_ends_the_race()
+    public void RescueResumesWithFifteenSecondsAndASecondRunOutEndsTheRace()
     {
-        using var rig = new MenuManagerRig(1, checkpointStartTime: 1f);
+        using var rig = new RaceDirectorRig(1, checkpointStartTime: 1f);
         rig.ToRace();
-        rig.Rt.RunUntil(() => rig.Mm.RewardedSaveScreen!.ActiveSelf, 200, MenuManagerRig.Dt);
+        rig.Rt.RunUntil(() => rig.Mm.RewardedSaveScreen!.ActiveSelf, 200, RaceDirectorRig.Dt);
         Assert.Equal(0.02f, rig.Rt.Time.TimeScale);
-        Assert.False(rig.Bike.activeControl);
-        Assert.True(rig.Tracker.timedOut);
+        Assert.False(rig.Bike.ActiveControl);
+        Assert.True(rig.Tracker.TimedOut);
 
         rig.Mm.ResumeGameRewarded();
         Assert.Contains("RewardResumeGameRewarded", rig.Sent);
@@ -132,56 +132,56 @@ public class MenuManagerResultsTests
         Assert.True(rig.Mm.RewardedSaveScreen!.ActiveSelf);
         rig.Answer("RewardResumeGameRewarded");
         Assert.Equal(1f, rig.Rt.Time.TimeScale);
-        Assert.Equal(15f, rig.Rm.passedTime);
-        Assert.False(rig.Tracker.timedOut);
-        Assert.True(rig.Bike.activeControl);
+        Assert.Equal(15f, rig.Rm.PassedTime);
+        Assert.False(rig.Tracker.TimedOut);
+        Assert.True(rig.Bike.ActiveControl);
         Assert.False(rig.Mm.RewardedSaveScreen.ActiveSelf);
         Assert.True(rig.Bike.GameObject.ActiveSelf);
 
         // The second run-out goes straight to the lost results.
-        rig.Rt.RunUntil(() => rig.Mm.Result != null, 1000, MenuManagerRig.Dt);
+        rig.Rt.RunUntil(() => rig.Mm.Result != null, 1000, RaceDirectorRig.Dt);
         Assert.False(rig.Mm.RewardedSaveScreen.ActiveSelf);
         Assert.False(rig.Mm.HasWon);
-        Assert.Equal("0 sec", rig.Mm.cpExtraTimeText!.Content);
+        Assert.Equal("0 sec", rig.Mm.CpExtraTimeText!.Content);
     }
 
     [Fact]
-    public void Declining_the_rescue_shows_the_lost_results()
+    public void DecliningTheRescueShowsTheLostResults()
     {
-        using var rig = new MenuManagerRig(1, checkpointStartTime: 1f);
+        using var rig = new RaceDirectorRig(1, checkpointStartTime: 1f);
         rig.ToRace();
-        rig.Rt.RunUntil(() => rig.Mm.RewardedSaveScreen!.ActiveSelf, 200, MenuManagerRig.Dt);
+        rig.Rt.RunUntil(() => rig.Mm.RewardedSaveScreen!.ActiveSelf, 200, RaceDirectorRig.Dt);
         rig.Mm.EndGameRewarded();
         Assert.False(rig.Mm.RewardedSaveScreen!.ActiveSelf);
         Assert.NotNull(rig.Mm.Result);
         Assert.False(rig.Mm.HasWon);
-        Assert.Equal(RaceResults.CpTooLate, rig.Mm.cpRemarkText!.Content);
+        Assert.Equal(RaceResults.CpTooLate, rig.Mm.CpRemarkText!.Content);
         Assert.Contains("ClickEndGameRewarded", rig.Sent);
-        Assert.True(rig.Mm.gameOverScreen!.ActiveSelf);
+        Assert.True(rig.Mm.GameOverScreen!.ActiveSelf);
     }
 
     [Fact]
-    public void Doubling_pays_the_total_again_and_a_total_of_x_pays_nothing()
+    public void DoublingPaysTheTotalAgainAndATotalOfXPaysNothing()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         rig.ToRace();
-        rig.Bonuses.totalAirTime = 3.1f;
-        rig.Bonuses.totalmsTime = 10f;
+        rig.Bonuses.TotalAirTime = 3.1f;
+        rig.Bonuses.TotalmsTime = 10f;
         rig.Finish(60f, 1);
         rig.Mm.DoubleFinalResult();
         rig.Answer("RewardDoubleFinalResult");
         Assert.Equal(855 * 2, rig.Prefs.GetInt(PrefKeys.Money));
-        Assert.Equal("1710", rig.Mm.totalText!.Content);
-        Assert.False(rig.Mm.rewardAdsDoubleBTN!.Interactable);
+        Assert.Equal("1710", rig.Mm.TotalText!.Content);
+        Assert.False(rig.Mm.RewardAdsDoubleButton!.Interactable);
         // A second answer without a request pays nothing.
         rig.Answer("RewardDoubleFinalResult");
         Assert.Equal(1710, rig.Prefs.GetInt(PrefKeys.Money));
 
-        rig.Mm.totalText.Content = "x";
+        rig.Mm.TotalText.Content = "x";
         rig.Mm.DoubleFinalResult();
         rig.Answer("RewardDoubleFinalResult");
         Assert.Equal(1710, rig.Prefs.GetInt(PrefKeys.Money));
-        Assert.Equal("x", rig.Mm.totalText.Content);
+        Assert.Equal("x", rig.Mm.TotalText.Content);
 
         rig.Mm.ClickAddCoins();
         rig.Answer("RewardGiveMoney");
@@ -192,59 +192,59 @@ public class MenuManagerResultsTests
     [InlineData(0, "Main_Game", 1)]
     [InlineData(1, "Main_Game", 2)]
     [InlineData(2, "Main_Menu", 2)]
-    public void Next_race_after_the_last_level_opens_the_menu(int level, string scene, int choiceAfter)
+    public void NextRaceAfterTheLastLevelOpensTheMenu(int level, string scene, int choiceAfter)
     {
-        using var rig = new MenuManagerRig(level);
+        using var rig = new RaceDirectorRig(level);
         rig.ToRace();
         rig.Finish(50f, 1);
         rig.Mm.PlayNextRace();
-        Assert.Equal(choiceAfter, Player_DB._Instance!.levelChoice);
+        Assert.Equal(choiceAfter, CarryOverChoices.Instance!.LevelChoice);
         rig.Frames(1);
         Assert.Equal(scene, rig.Rt.Scenes.ActiveSceneName);
     }
 
     [Fact]
-    public void Home_and_replay()
+    public void HomeAndReplay()
     {
-        using var rig = new MenuManagerRig(0);
+        using var rig = new RaceDirectorRig(0);
         rig.ToRace();
         rig.Finish(50f, 4);
         rig.Mm.Replay(3);
         Assert.Contains("RestartGame", rig.Sent);
         rig.Frames(2);
         Assert.Equal("Main_Game", rig.Rt.Scenes.ActiveSceneName);
-        Assert.Equal(0, Player_DB._Instance!.levelChoice);
+        Assert.Equal(0, CarryOverChoices.Instance!.LevelChoice);
     }
 
     [Fact]
-    public void A_race_on_a_bike_not_owned_is_a_trial_and_the_results_offer_it()
+    public void ARaceOnABikeNotOwnedIsATrialAndTheResultsOfferIt()
     {
-        using var rig = new MenuManagerRig(0, bikeUnlockKey: "UL_Test");
-        var ip = Info_Prompter.myInfoPrompterInstance;
+        using var rig = new RaceDirectorRig(0, bikeUnlockKey: "UL_Test");
+        var ip = TrialBikeRecord.Instance;
         Assert.NotNull(ip);
-        Assert.True(ip!.bikeTrialUsed);
+        Assert.True(ip!.BikeTrialUsed);
         rig.ToRace();
         rig.Finish(50f, 2);
         rig.Mm.NextGameResults();
-        Assert.True(rig.Mm.trialBikePurchasePrompt!.ActiveSelf);
-        Assert.False(rig.Mm.nextButtonFirst!.GameObject.ActiveSelf);
-        Assert.Equal("Game_Complete_UI", rig.Mm.transitionAnimation!.GetCurrentStateName());
+        Assert.True(rig.Mm.TrialBikePurchasePrompt!.ActiveSelf);
+        Assert.False(rig.Mm.NextButtonFirst!.GameObject.ActiveSelf);
+        Assert.Equal("Game_Complete_UI", rig.Mm.TransitionAnimation!.GetCurrentStateName());
         Assert.Contains("ClickNextGameResults", rig.Sent);
-        rig.Mm.ConfimPurchasingTrialBike();
-        Assert.True(ip.goDirectlyToGarage);
+        rig.Mm.ConfirmPurchasingTrialBike();
+        Assert.True(ip.GoDirectlyToGarage);
         rig.Frames(1);
         Assert.Equal("Main_Menu", rig.Rt.Scenes.ActiveSceneName);
-        Assert.False(Player_DB._Instance!.showCB);
+        Assert.False(CarryOverChoices.Instance!.ShowCB);
     }
 
     [Fact]
-    public void An_owned_bike_is_no_trial()
+    public void AnOwnedBikeIsNoTrial()
     {
-        using var rig = new MenuManagerRig(0, p => p.SetInt("UL_Test", 1), bikeUnlockKey: "UL_Test");
-        Assert.False(Info_Prompter.myInfoPrompterInstance?.bikeTrialUsed ?? false);
+        using var rig = new RaceDirectorRig(0, p => p.SetInt("UL_Test", 1), bikeUnlockKey: "UL_Test");
+        Assert.False(TrialBikeRecord.Instance?.BikeTrialUsed ?? false);
         rig.ToRace();
         rig.Finish(50f, 2);
         rig.Mm.NextGameResults();
-        Assert.False(rig.Mm.trialBikePurchasePrompt!.ActiveSelf);
+        Assert.False(rig.Mm.TrialBikePurchasePrompt!.ActiveSelf);
     }
 }

@@ -11,19 +11,19 @@ public class PlayerPositionTests
     {
         using var r = new RaceRig(0, 30);
         r.Frames(1);
-        r.Tracker.currentIndex = 10;
+        r.Tracker.CurrentIndex = 10;
         r.Pass(12);
-        Assert.Equal(13, r.Tracker.currentIndex);
+        Assert.Equal(13, r.Tracker.CurrentIndex);
         r.Bike.Transform.Position += Vector3.UnitY * 3f;
         r.Pass(5);
-        Assert.Equal(13, r.Tracker.currentIndex);
-        Assert.Equal(3f, r.Tracker.lastTop);
+        Assert.Equal(13, r.Tracker.CurrentIndex);
+        Assert.Equal(3f, r.Tracker.LastTop);
         r.Pass(29);
-        Assert.Equal(30, r.Tracker.currentIndex);
+        Assert.Equal(30, r.Tracker.CurrentIndex);
         Assert.Equal(0, r.Director.GameOverShown);
         r.Frames(3);
         Assert.Equal(1, r.Director.GameOverShown);
-        Assert.False(r.Bike.activeControl);
+        Assert.False(r.Bike.ActiveControl);
     }
 
     [Fact]
@@ -31,13 +31,13 @@ public class PlayerPositionTests
     {
         using var r = new RaceRig(30, 0);
         r.Frames(1);
-        Assert.Equal(30, r.Tracker.currentIndex);
+        Assert.Equal(30, r.Tracker.CurrentIndex);
         r.Pass(29);
-        Assert.Equal(28, r.Tracker.currentIndex);
+        Assert.Equal(28, r.Tracker.CurrentIndex);
         r.Pass(29);
-        Assert.Equal(28, r.Tracker.currentIndex);
+        Assert.Equal(28, r.Tracker.CurrentIndex);
         r.Pass(0);
-        Assert.Equal(-1, r.Tracker.currentIndex);
+        Assert.Equal(-1, r.Tracker.CurrentIndex);
         r.Frames(1);
         Assert.Equal(1, r.Director.GameOverShown);
     }
@@ -45,11 +45,11 @@ public class PlayerPositionTests
     [Theory]
     [InlineData(5, 20, 6)]
     [InlineData(5, 0, 5)]
-    public void TheStartNodesTriggerCountsOnlyInAForwardRace(int start, int end, int expected)
+    public void StartNodesTriggerCountsOnlyInAForwardRace(int start, int end, int expected)
     {
         using var r = new RaceRig(start, end);
         r.Pass(start);
-        Assert.Equal(expected, r.Tracker.currentIndex);
+        Assert.Equal(expected, r.Tracker.CurrentIndex);
     }
 
     [Fact]
@@ -59,16 +59,16 @@ public class PlayerPositionTests
         r.Frames(1);
         r.Pass(9);
         r.Frames(1);
-        Assert.True(r.Tracker.completedRace);
+        Assert.True(r.Tracker.CompletedRace);
         r.Bike.Transform.Position += Vector3.UnitY * 2f;
-        float top = r.Tracker.lastTop;
+        float top = r.Tracker.LastTop;
         r.Pass(20);
-        Assert.Equal(10, r.Tracker.currentIndex);
-        Assert.Equal(top, r.Tracker.lastTop);
+        Assert.Equal(10, r.Tracker.CurrentIndex);
+        Assert.Equal(top, r.Tracker.LastTop);
 
         using var odd = new RaceRig(0, 30);
-        odd.Tracker.EnterTrigger(RaceRig.Trigger("Node_end", playerPosition.PathTag));
-        Assert.Equal(0, odd.Tracker.currentIndex);
+        odd.Tracker.EnterTrigger(RaceRig.Trigger("Node_end", PlayerProgress.PathTag));
+        Assert.Equal(0, odd.Tracker.CurrentIndex);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class PlayerPositionTests
         }
         Assert.Equal(new Vector3(0, 1, 110), r.Bike.Transform.Position);
         Assert.Equal(1f, r.Bike.Transform.Forward.Z, 3);
-        Assert.Equal(1f, r.Tracker.lastTop);
+        Assert.Equal(1f, r.Tracker.LastTop);
         Assert.True(r.Bike.GameObject.ActiveSelf);
         Assert.True(r.Log.Contains("Resetted the player due to hieght falling, lastY = 0 currentY = -5.01"));
     }
@@ -115,7 +115,7 @@ public class PlayerPositionTests
     }
 
     [Fact]
-    public void TheEndIsHandedOverOncePerFrameAndATimeOutOffersTheRescue()
+    public void EndIsHandedOverOncePerFrameAndATimeOutOffersTheRescue()
     {
         using var r = new RaceRig(0, 30);
         r.Tracker.CompleteRace();
@@ -123,12 +123,12 @@ public class PlayerPositionTests
         Assert.Equal(1, r.Director.GameOverShown);
 
         using var t = new RaceRig(0, 30);
-        t.Tracker.timedOut = true;
+        t.Tracker.TimedOut = true;
         t.Tracker.CompleteRace();
         Assert.Equal(1, t.Director.RewardedShown);
         Assert.Equal(0.02f, t.Rt.Time.TimeScale);
         t.Tracker.RewardedEndRace();
         Assert.Equal(1, t.Director.GameOverShown);
-        Assert.False(t.Tracker.timedOut);
+        Assert.False(t.Tracker.TimedOut);
     }
 }

@@ -6,7 +6,7 @@ namespace Moto.Game.Tests.Race;
 public class RankTableBackdropTests
 {
     [Fact]
-    public void The_box_shows_only_while_a_row_is_written()
+    public void BoxShowsOnlyWhileARowIsWritten()
     {
         using var rt = new Runtime(new Logger()) { RethrowExceptions = true };
         var canvas = Ui.Canvas("Results");
@@ -17,8 +17,8 @@ public class RankTableBackdropTests
             Ui.Text(table.Transform, "Rank2", "", 40f, Color.White, Ui.Center, new(0, -80), new(300, 70)),
         };
         var b = table.GameObject.AddComponent<RankTableBackdrop>();
-        b.backdrop = table;
-        b.rows = rows;
+        b.Backdrop = table;
+        b.Rows = rows;
 
         rt.Tick(0.02f);
         Assert.False(table.Enabled); // 5th place or a checkpoint race: nothing written

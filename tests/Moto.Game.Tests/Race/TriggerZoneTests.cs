@@ -31,22 +31,22 @@ public class TriggerZoneTests
     {
         using var r = new RaceRig(0, 30);
         var body = Puck(r.Bike.GameObject);
-        var gate = Gate("CheckPoint_0", playerPosition.CheckpointTag, 15f);
-        var path = Gate("Node_2", playerPosition.PathTag, 20f);
+        var gate = Gate("CheckPoint_0", PlayerProgress.CheckpointTag, 15f);
+        var path = Gate("Node_2", PlayerProgress.PathTag, 20f);
         r.Frames(1);
-        r.Ranks.passedTime = 3.5f;
+        r.Ranks.PassedTime = 3.5f;
         body.Velocity = new Vector3(0, 0, 20f);
         r.Frames(75);
         body.Velocity = new Vector3(0, 0, -20f);
         r.Frames(75);
         body.Velocity = new Vector3(0, 0, 20f);
         r.Frames(75);
-        Assert.Equal(1, r.Director.checkPointsPassed);
+        Assert.Equal(1, r.Director.CheckPointsPassed);
         Assert.Equal(new[] { "+10s" }, r.Director.CpTexts);
-        Assert.Equal(13.5f, r.Ranks.passedTime, 3);
+        Assert.Equal(13.5f, r.Ranks.PassedTime, 3);
         Assert.False(gate.Enabled);
         Assert.True(path.Enabled);
-        Assert.Equal(3, r.Tracker.currentIndex);
+        Assert.Equal(3, r.Tracker.CurrentIndex);
     }
 
     [Theory]
@@ -63,9 +63,9 @@ public class TriggerZoneTests
         crateBody.UseGravity = false;
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
         var zone = Gate("zone", "Untagged", 5f);
-        var knock = zone.GameObject.AddComponent<Obstacle_Triggers>();
-        knock.target = crate;
-        knock.lifeTime = 2f;
+        var knock = zone.GameObject.AddComponent<ObstacleTrigger>();
+        knock.Target = crate;
+        knock.LifeTime = 2f;
 
         var rider = new GameObject("rider") { Tag = riderTag };
         rider.Transform.Position = new Vector3(6f, 0, 0);

@@ -11,7 +11,7 @@ public class CrashTests
     [InlineData(49.9f, "wall", false)]
     [InlineData(80f, "trigger", false)]
     [InlineData(80f, "own part", false)]
-    public void The_rider_is_thrown_only_by_a_hard_hit_on_something_solid_and_foreign(float speed, string obstacle, bool crash)
+    public void RiderIsThrownOnlyByAHardHitOnSomethingSolidAndForeign(float speed, string obstacle, bool crash)
     {
         using var f = new RiderRigFixture();
         var wall = f.Wall(1.1f);
@@ -24,12 +24,12 @@ public class CrashTests
             part.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.05f);
             f.Rig.Steps(1);
         }
-        var crashSound = f.Anim.crashSound!;
+        var crashSound = f.Anim.CrashSound!;
         var plays = crashSound.PlayId;
         f.RollAt(speed);
 
-        Assert.Equal(crash, f.Bike.crash);
-        Assert.Equal(crash, f.Bike.crashedOnce);
+        Assert.Equal(crash, f.Bike.Crash);
+        Assert.Equal(crash, f.Bike.CrashedOnce);
         Assert.Equal(crash, f.Rider.Transform.Parent == null);
         Assert.Equal(crash ? plays + 1 : plays, crashSound.PlayId);
         Assert.Equal(!crash, f.Anim.RiderAnimator!.Enabled);
@@ -39,20 +39,20 @@ public class CrashTests
     }
 
     [Fact]
-    public void A_light_rider_without_ragdoll_bodies_rides_the_crash_out_on_its_bike()
+    public void ALightRiderWithoutRagdollBodiesRidesTheCrashOutOnItsBike()
     {
         using var f = new RiderRigFixture(ragdoll: false);
         Assert.Empty(f.Rider.GetComponentsInChildren<Rigidbody>(true));
         f.Wall(1.1f);
         f.RollAt(80f);
 
-        Assert.True(f.Bike.crash);
+        Assert.True(f.Bike.Crash);
         Assert.NotNull(f.Rider.Transform.Parent); // not left hanging in the air where the hit was
         Assert.True(f.Rider.Transform.IsChildOf(f.Bike.Transform));
     }
 
     [Fact]
-    public void The_pure_rule_draws_the_line_at_speed_50()
+    public void PureRuleDrawsTheLineAtSpeed50()
     {
         using var f = new RiderRigFixture();
         var wall = f.Wall(3f);
@@ -63,29 +63,29 @@ public class CrashTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void In_the_air_the_ray_dips_and_catches_a_low_block_the_level_ray_passes_over(bool grounded, bool crash)
+    public void InTheAirTheRayDipsAndCatchesALowBlockTheLevelRayPassesOver(bool grounded, bool crash)
     {
         using var f = new RiderRigFixture();
         if (!grounded)
         {
             f.Bike.Body.MovePosition(f.Bike.Transform.Position + new Vector3(0, 3f, 0));
             f.Rig.Steps(2);
-            Assert.False(f.Bike.grounded);
+            Assert.False(f.Bike.Grounded);
         }
         // A block whose top is 12 cm below the ray's origin, starting 40 cm ahead (after this frame's travel).
         f.Wall(0.4f + 60f / 2.7f * 0.02f, height: 1f, topBelowRay: 0.12f);
         f.RollAt(60f);
-        Assert.Equal(crash, f.Bike.crash);
+        Assert.Equal(crash, f.Bike.Crash);
     }
 
     [Fact]
-    public void A_new_hit_while_down_restarts_the_rest_time_without_another_crash_sound()
+    public void ANewHitWhileDownRestartsTheRestTimeWithoutAnotherCrashSound()
     {
         using var f = new RiderRigFixture();
         f.Wall(1.1f);
         f.RollAt(70f);
-        Assert.True(f.Bike.crash);
-        var plays = f.Anim.crashSound!.PlayId;
+        Assert.True(f.Bike.Crash);
+        var plays = f.Anim.CrashSound!.PlayId;
         f.Rig.Seconds(1f);
         f.Bike.Body.MoveRotation(Quaternion.Identity);
         f.Bike.Body.Velocity = Vector3.Zero;
@@ -93,44 +93,44 @@ public class CrashTests
         f.Wall(1.1f);
         f.RollAt(70f);
         Assert.True(f.Anim.CrashTimeLeft > f.Anim.RestTime - 0.1f);
-        Assert.Equal(plays, f.Anim.crashSound.PlayId);
+        Assert.Equal(plays, f.Anim.CrashSound.PlayId);
     }
 
     [Fact]
-    public void After_the_rest_time_the_rider_is_back_in_the_saddle_and_the_bike_stands_up_with_its_heading()
+    public void AfterTheRestTimeTheRiderIsBackInTheSaddleAndTheBikeStandsUpWithItsHeading()
     {
         using var f = new RiderRigFixture();
         var seatPos = f.Rider.Transform.LocalPosition;
         var seatRot = f.Rider.Transform.LocalRotation;
         var rig = f.Rider.GetComponent<RiderRig>()!;
-        var spineBuilt = rig.spine.LocalPosition;
+        var spineBuilt = rig.Spine.LocalPosition;
         f.Wall(1.1f);
         f.RollAt(70f);
-        Assert.True(f.Bike.crash);
+        Assert.True(f.Bike.Crash);
 
         f.Rig.Seconds(f.Anim.RestTime - 0.3f);
-        Assert.True(f.Bike.crash);
+        Assert.True(f.Bike.Crash);
         // Lying on its side turned to 30 degrees, up in the air where nothing turns it further.
         f.Bike.Body.MovePosition(f.Bike.Transform.Position + new Vector3(0, 4f, 0));
         f.Bike.Body.MoveRotation(MathUtil.Euler(0f, 30f, 70f));
         f.Bike.Body.Velocity = Vector3.Zero;
         f.Bike.Body.AngularVelocity = Vector3.Zero;
         float yaw = 30f;
-        for (int i = 0; i < 30 && f.Bike.crash; i++)
+        for (int i = 0; i < 30 && f.Bike.Crash; i++)
         {
             yaw = f.Bike.Transform.EulerAngles.Y;
             f.Rig.Steps(1);
         }
-        Assert.False(f.Bike.crash);
+        Assert.False(f.Bike.Crash);
         var e = f.Bike.Transform.EulerAngles;
         Assert.InRange(MathF.Abs(MathUtil.Wrap180(e.Y - yaw)), 0f, 2f); // what one physics step may turn it
         Assert.InRange(MathUtil.Wrap360(e.Y), 25f, 35f);
         Assert.Equal(0f, MathUtil.Wrap180(e.X), 1);
         Assert.Equal(0f, MathUtil.Wrap180(e.Z), 1);
-        Assert.Same(f.Bike.bikeSetting.MainBody, f.Rider.Transform.Parent);
+        Assert.Same(f.Bike.Settings.MainBody, f.Rider.Transform.Parent);
         Assert.Equal(seatPos, f.Rider.Transform.LocalPosition);
         Assert.Equal(seatRot, f.Rider.Transform.LocalRotation);
-        Assert.True(Vector3.Distance(spineBuilt, rig.spine.LocalPosition) < 1e-4f);
+        Assert.True(Vector3.Distance(spineBuilt, rig.Spine.LocalPosition) < 1e-4f);
         Assert.True(f.Anim.RiderAnimator!.Enabled);
         Assert.All(f.Rider.GetComponentsInChildren<Rigidbody>(), b => Assert.True(b.IsKinematic));
     }

@@ -8,17 +8,17 @@ namespace Moto.Game.Tests.Rider;
 public class RagdollTests
 {
     [Fact]
-    public void A_thrown_rider_tumbles_settles_on_the_road_and_stays_in_one_piece()
+    public void AThrownRiderTumblesSettlesOnTheRoadAndStaysInOnePiece()
     {
         using var f = new RiderRigFixture();
         // A rail at the nose's height: the bike stops at it and the rider flies over onto the open road.
         f.Wall(1.1f, height: 0.2f, topBelowRay: -0.1f, depth: 0.2f);
         f.RollAt(90f);
-        Assert.True(f.Bike.crash);
+        Assert.True(f.Bike.Crash);
         var bodies = f.Rider.GetComponentsInChildren<Rigidbody>();
         var joints = f.Rider.GetComponentsInChildren<Joint>();
         Assert.Equal(10, joints.Count);
-        var pelvis = f.Rider.GetComponent<RiderRig>()!.hips;
+        var pelvis = f.Rider.GetComponent<RiderRig>()!.Hips;
         var start = pelvis.Position;
 
         float maxStretch = 0f, lowest = float.MaxValue, maxSpeed = 0f;
@@ -33,7 +33,7 @@ public class RagdollTests
                 maxSpeed = MathF.Max(maxSpeed, b.Velocity.Length());
             }
         }
-        Assert.True(f.Bike.crash);
+        Assert.True(f.Bike.Crash);
         Assert.True(maxStretch < 0.15f, "a joint came apart by " + maxStretch + " m");
         // Thin limbs may dip a little under the road for a step; none stays under it.
         Assert.True(lowest > -0.12f, "a body sank to " + lowest);
@@ -46,11 +46,11 @@ public class RagdollTests
     }
 
     [Fact]
-    public void Riders_file_has_five_looks_and_a_broken_colour_is_named()
+    public void RidersFileHasFiveLooksAndABrokenColourIsNamed()
     {
         var file = RidersFile.Load();
-        Assert.Equal(5, file.riders.Count);
-        Assert.Same(file.riders[0], file.Look(99));
+        Assert.Equal(5, file.Riders.Count);
+        Assert.Same(file.Riders[0], file.Look(99));
         var e = Assert.Throws<ContentError>(() =>
             ContentFiles.Parse<RidersFile>("{\"riders\":[{\"name\":\"X\",\"suit\":\"red\"}],\"ragdoll\":{\"kneeBend\":400}}", RidersFile.FileName));
         Assert.Contains("riders[0] 'X': field 'suit': not a colour: 'red'", e.Message);

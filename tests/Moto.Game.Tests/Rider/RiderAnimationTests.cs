@@ -8,8 +8,8 @@ public class RiderAnimationTests
 {
     static BikeAnimation.IKPointsClass Points() => new()
     {
-        leftHand = new GameObject("LH").Transform, rightHand = new GameObject("RH").Transform,
-        leftFoot = new GameObject("LF").Transform, rightFoot = new GameObject("RF").Transform,
+        LeftHand = new GameObject("LH").Transform, RightHand = new GameObject("RH").Transform,
+        LeftFoot = new GameObject("LF").Transform, RightFoot = new GameObject("RF").Transform,
     };
 
     [Theory]
@@ -17,7 +17,7 @@ public class RiderAnimationTests
     [InlineData(20f, 20f, "LeftHand RightHand RightFoot")]        // slow: the left foot goes down to the road
     [InlineData(-0.5f, 0.5f, "LeftHand RightHand RightFoot")]
     [InlineData(-5f, 5f, "LeftHand")]                               // reversing: only the left hand stays on
-    public void Hands_and_feet_are_pinned_only_by_the_rules(float signedSpeed, float bikeSpeed, string pinned)
+    public void HandsAndFeetArePinnedOnlyByTheRules(float signedSpeed, float bikeSpeed, string pinned)
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink()));
         var goals = BikeAnimation.PinnedGoals(signedSpeed, bikeSpeed, Points()).Select(p => p.goal.ToString());
@@ -25,31 +25,31 @@ public class RiderAnimationTests
     }
 
     [Fact]
-    public void While_riding_the_goals_sit_on_the_grips_and_without_ik_the_right_hand_lets_go()
+    public void WhileRidingTheGoalsSitOnTheGripsAndWithoutIkTheRightHandLetsGo()
     {
         using var f = new RiderRigFixture();
         f.Rig.Steps(2);
         var a = f.Anim.RiderAnimator!;
-        var grip = f.Anim.IKPoints.leftHand!;
+        var grip = f.Anim.IKPoints.LeftHand!;
         Assert.True(Vector3.Distance(grip.Position, a.GetIKPosition(AvatarIKGoal.LeftHand)) < 1e-4f);
         // The hand itself reaches the grip.
-        var hand = f.Rider.GetComponent<RiderRig>()!.handL;
+        var hand = f.Rider.GetComponent<RiderRig>()!.HandL;
         Assert.True(Vector3.Distance(grip.Position, hand.Position) < 0.03f, "hand is " + Vector3.Distance(grip.Position, hand.Position) + " m off the grip");
 
-        f.Anim.ikActive = false;
+        f.Anim.IkActive = false;
         f.Rig.Steps(1);
         Assert.Equal(0f, a.GetIKPositionWeight(AvatarIKGoal.RightHand));
         Assert.Equal(0f, a.GetIKRotationWeight(AvatarIKGoal.RightHand));
     }
 
     [Fact]
-    public void Grounded_turns_false_only_after_a_fifth_of_a_second_in_the_air()
+    public void GroundedTurnsFalseOnlyAfterAFifthOfASecondInTheAir()
     {
         using var f = new RiderRigFixture();
         Assert.True(f.Anim.SentGrounded);
         f.Bike.Body.MovePosition(f.Bike.Transform.Position + new Vector3(0, 20f, 0));
         f.Rig.Steps(8); // 0.16 s
-        Assert.False(f.Bike.grounded);
+        Assert.False(f.Bike.Grounded);
         Assert.True(f.Anim.SentGrounded);
         f.Rig.Steps(4); // 0.24 s
         Assert.False(f.Anim.SentGrounded);
@@ -59,26 +59,26 @@ public class RiderAnimationTests
     }
 
     [Fact]
-    public void Steering_is_sent_only_at_speed_on_the_ground_and_the_speed_is_signed_when_reversing()
+    public void SteeringIsSentOnlyAtSpeedOnTheGroundAndTheSpeedIsSignedWhenReversing()
     {
         using var f = new RiderRigFixture();
-        f.Bike.steer = 0.8f;
+        f.Bike.Steer = 0.8f;
         f.RollAt(70f);
         Assert.Equal(0.8f, f.Anim.SentRight, 3);
         Assert.Equal(0.8f, f.Anim.RiderAnimator!.GetFloat("right"), 3);
 
-        f.Bike.steer = 0.8f;
+        f.Bike.Steer = 0.8f;
         f.RollAt(30f);
         Assert.Equal(0.8f - 10f * 0.02f, f.Anim.SentRight, 3); // slower than 50: eases back by 10 a second
 
         // Reverse gear and rolling backwards: the speed goes out negative.
-        f.Bike.currentGear = 0;
+        f.Bike.CurrentGear = 0;
         f.Bike.Backward = true;
         f.Bike.Body.Velocity = -f.Bike.Transform.Forward * (4f / 2.7f);
         f.Rig.Steps(1);
-        Assert.Equal(0, f.Bike.currentGear);
+        Assert.Equal(0, f.Bike.CurrentGear);
         Assert.True(f.Bike.Backward);
-        Assert.Equal(-f.Bike.speed, f.Anim.SentSpeed, 3);
+        Assert.Equal(-f.Bike.Speed, f.Anim.SentSpeed, 3);
         Assert.True(f.Anim.SentSpeed < -1f);
     }
 
@@ -90,7 +90,7 @@ public class RiderAnimationTests
     [InlineData(80f, 0.8f, true, RiderStates.LeanRight)]
     [InlineData(80f, 0f, false, RiderStates.Air)]
     [InlineData(-10f, 0f, true, RiderStates.Reverse)]
-    public void The_state_machine_picks_the_pose_from_speed_right_and_grounded(float speed, float right, bool grounded, string state)
+    public void StateMachinePicksThePoseFromSpeedRightAndGrounded(float speed, float right, bool grounded, string state)
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         var go = new GameObject("Rider");

@@ -17,13 +17,13 @@ public sealed class RiderRigFixture : IDisposable
     public RiderRigFixture(Vector3? at = null, bool ragdoll = true)
     {
         Rig = new BikeRig(0, at: at);
-        Anim = RiderMount.Attach(Rig.Bike, Riders.Look(0), Riders.ragdoll, ragdoll);
-        Rider = Rig.Bike.bikeSetting.bikerMan!;
+        Anim = RiderMount.Attach(Rig.Bike, Riders.Look(0), Riders.Ragdoll, ragdoll);
+        Rider = Rig.Bike.Settings.BikerMan!;
         Rig.Seconds(0.5f);
     }
 
     public BikeControl Bike => Rig.Bike;
-    public Transform EventPoint => Anim.eventPoint!;
+    public Transform EventPoint => Anim.EventPoint!;
 
     /// <summary>A static box whose near face stands <paramref name="ahead"/> metres in front of the crash ray's origin.</summary>
     public BoxCollider Wall(float ahead, float height = 3f, float topBelowRay = float.NaN, float depth = 2f)

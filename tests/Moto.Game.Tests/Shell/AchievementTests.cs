@@ -44,7 +44,7 @@ public class AchievementTests
     }
 
     [Fact]
-    public void TheTenIdentifiersAreDistinctEighteenCharacterValues()
+    public void TenIdentifiersAreDistinctEighteenCharacterValues()
     {
         Assert.Equal(10, Achievement.All.Select(a => a.Id).Distinct().Count());
         Assert.Equal(10, Achievement.All.Select(a => a.FlagKey).Distinct().Count());

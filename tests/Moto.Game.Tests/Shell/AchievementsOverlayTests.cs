@@ -16,7 +16,7 @@ public class AchievementsOverlayTests
         rt.RunFrames(2);
         rt.Platform.Prefs.SetInt(Achievement.FlyHigh.FlagKey, 1); // earned, not reported yet
 
-        var menu = new GameObject("Check_Achievements", rt).AddComponent<Check_Achievements>();
+        var menu = new GameObject("Check_Achievements", rt).AddComponent<AchievementSync>();
         menu.ShowAchievements();
         var states = Enumerable.Range(0, 10).Select(i => rt.FindObject("State" + i)!.GetComponent<Text>()!.Content).ToList();
         var titles = Enumerable.Range(0, 10).Select(i => rt.FindObject("Row" + i)!.GetComponent<Text>()!.Content);

@@ -41,7 +41,7 @@ public class MainMenuSceneTests
         rig.Frames(30);
 
         Assert.Equal((200, 1, 1), (rig.Store.GetInt("PL_Money"), rig.Store.GetInt("FIR_TIME"), rig.Store.GetInt("OFFER_AVAIL")));
-        Assert.True(Special_Offer_Manager.TryParseStart(rig.Store.GetString("OFFER_START"), out var start));
+        Assert.True(SpecialOffer.TryParseStart(rig.Store.GetString("OFFER_START"), out var start));
         Assert.Equal(rig.Clock.Now, start);
         Assert.Contains(rig.Store.GetInt("OFFER_DUR"), new[] { 12, 24, 36, 48, 60, 72 });
         Assert.Equal(["Load0", "CloseIAPStore", "CloseSetting"], HostLines(rig));
@@ -56,7 +56,7 @@ public class MainMenuSceneTests
     }
 
     [Fact]
-    public void TheSplashLeadsToTheMenuWhoseButtonsWork()
+    public void SplashLeadsToTheMenuWhoseButtonsWork()
     {
         using var rig = Start();
         var prompt = Find(rig, "TapToStart");
@@ -66,7 +66,7 @@ public class MainMenuSceneTests
         rig.Frames(1);
         Assert.True(Find(rig, "MenuCanvas").ActiveSelf);
         Assert.False(Find(rig, "Splash").ActiveSelf);
-        Assert.True(Player_DB._Instance!.shownSplash);
+        Assert.True(CarryOverChoices.Instance!.ShownSplash);
 
         Click(rig, "PermissionScreen/Window/Skip");
         rig.Frames(1);
@@ -82,7 +82,7 @@ public class MainMenuSceneTests
         Click(rig, "Actions/Play");
         rig.Frames(30);
         Assert.True(Find(rig, "Garage").ActiveSelf);
-        Assert.Equal(Main_Menu_Manger.GarageOpeningState, Find(rig, "Garage").GetComponent<Animator>()!.GetCurrentStateName());
+        Assert.Equal(MainMenu.GarageOpeningState, Find(rig, "Garage").GetComponent<Animator>()!.GetCurrentStateName());
         // The garage covers the menu; its back button closes it again.
         Click(rig, "Garage/Back");
         rig.Frames(30);
@@ -103,20 +103,20 @@ public class MainMenuSceneTests
     }
 
     [Fact]
-    public void TheExitScreenShowsAPromotionPictureAndQuitsCleanly()
+    public void ExitScreenShowsAPromotionPictureAndQuitsCleanly()
     {
         using var rig = Start();
         var app = new NullAppShell();
         rig.Rt.Platform.App = app;
         rig.Frames(2);
-        rig.Rt.FindObjectOfType<Splash_Script>()!.TapToStart();
+        rig.Rt.FindObjectOfType<Splash>()!.TapToStart();
         Click(rig, "Exit");
         Assert.True(Find(rig, "ExitPrompt").ActiveSelf);
-        var saver = Sprite_Saver._Instance!;
-        Assert.Same(saver.currentSprite, Find(rig, "PromoPicture").GetComponent<Image>()!.Picture);
-        Assert.Contains(saver.currentLink, MainMenuScene.PromotionUrls);
+        var saver = ExitPromotions.Instance!;
+        Assert.Same(saver.CurrentSprite, Find(rig, "PromoPicture").GetComponent<Image>()!.Picture);
+        Assert.Contains(saver.CurrentLink, MainMenuScene.PromotionUrls);
         Click(rig, "ExitPrompt/Window/PromoPicture");
-        Assert.Equal([saver.currentLink], app.OpenedUrls);
+        Assert.Equal([saver.CurrentLink], app.OpenedUrls);
         Click(rig, "ExitPrompt/Window/Quit");
         Assert.True(app.QuitRequested);
         Assert.Equal("ExitGame", HostLines(rig).Last());
@@ -128,9 +128,9 @@ public class MainMenuSceneTests
         var store = new MemoryPreferences();
         using var rig = Start(store);
         rig.Frames(2);
-        rig.Rt.FindObjectOfType<Splash_Script>()!.TapToStart();
-        var record = Player_DB._Instance;
-        var payouts = IncentiveAllocation.instance;
+        rig.Rt.FindObjectOfType<Splash>()!.TapToStart();
+        var record = CarryOverChoices.Instance;
+        var payouts = SignInPayouts.Instance;
 
         rig.Rt.Scenes.LoadNow(GameScenes.MainGame);
         rig.Frames(2);
@@ -144,9 +144,9 @@ public class MainMenuSceneTests
         Assert.True(Find(rig, "MenuCanvas").ActiveSelf);
         Assert.False(Find(rig, "Splash").ActiveSelf);
         Assert.True(Find(rig, "MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
-        Assert.Same(record, Assert.Single(rig.Rt.FindObjectsOfType<Player_DB>()));
-        Assert.Same(payouts, Assert.Single(rig.Rt.FindObjectsOfType<IncentiveAllocation>()));
-        Assert.Single(rig.Rt.FindObjectsOfType<Sprite_Saver>());
+        Assert.Same(record, Assert.Single(rig.Rt.FindObjectsOfType<CarryOverChoices>()));
+        Assert.Same(payouts, Assert.Single(rig.Rt.FindObjectsOfType<SignInPayouts>()));
+        Assert.Single(rig.Rt.FindObjectsOfType<ExitPromotions>());
         Assert.Equal(200, store.GetInt("PL_Money"));
         Assert.Equal(1, rig.Count("Found an old offer!"));
     }

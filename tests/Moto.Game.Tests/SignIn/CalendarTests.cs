@@ -38,7 +38,7 @@ public class CalendarTests
 
     [Theory]
     [MemberData(nameof(Launches))]
-    public void Launch_shows_the_day_to_claim(string name, int days, int signedIn, int dayOfMonth, string? date, string today,
+    public void LaunchShowsTheDayToClaim(string name, int days, int signedIn, int dayOfMonth, string? date, string today,
         int? claimable, int daysAfter, int signedInAfter)
     {
         using var f = new SignInFixture(DateTime.Parse(today), Store(days, signedIn, dayOfMonth, date)).Launch();
@@ -52,7 +52,7 @@ public class CalendarTests
     }
 
     [Fact]
-    public void Damaged_store_values_are_named_in_warnings()
+    public void DamagedStoreValuesAreNamedInWarnings()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 6), Store(12, 3, 5, "5 Dec")).Launch();
         Assert.True(f.Log.ContainsSubstring("\"dayDate\" is not a yyyy-MM-dd date (\"5 Dec\")"));
@@ -62,7 +62,7 @@ public class CalendarTests
     }
 
     [Fact]
-    public void Empty_store_claim_of_day_1_stores_the_day_and_fades_the_message()
+    public void EmptyStoreClaimOfDay1StoresTheDayAndFadesTheMessage()
     {
         var now = new DateTime(2026, 12, 23, 19, 30, 0);
         using var f = new SignInFixture(now, settings: SingleOnly).Launch();
@@ -98,7 +98,7 @@ public class CalendarTests
     }
 
     [Fact]
-    public void Day_7_claimed_then_midnight_while_open_restarts_the_cycle_and_it_survives_a_relaunch()
+    public void Day7ClaimedThenMidnightWhileOpenRestartsTheCycleAndItSurvivesARelaunch()
     {
         var now = new DateTime(2026, 12, 20, 23, 59, 0);
         var f = new SignInFixture(now, Store(6, 1, 19, "2026-12-19"), SingleOnly).Launch();
@@ -127,7 +127,7 @@ public class CalendarTests
     }
 
     [Fact]
-    public void A_week_of_claims_one_a_day_walks_the_cycle()
+    public void AWeekOfClaimsOneADayWalksTheCycle()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1, 9, 0, 0), settings: SingleOnly).Launch();
         f.Open();
@@ -144,7 +144,7 @@ public class CalendarTests
     }
 
     [Fact]
-    public void Only_the_claimable_day_pulses_and_settles_at_scale_1_once_claimed()
+    public void OnlyTheClaimableDayPulsesAndSettlesAtScale1OnceClaimed()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 2), Store(1, 1, 1, "2026-12-01"), SingleOnly).Launch();
         f.Open();

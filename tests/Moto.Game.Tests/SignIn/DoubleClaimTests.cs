@@ -34,7 +34,7 @@ public class DoubleClaimTests
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void Double_claim_dialog_pays_once_per_path(string name, string[] steps, int coins, bool dialogOpen, string[] lines)
+    public void DoubleClaimDialogPaysOncePerPath(string name, string[] steps, int coins, bool dialogOpen, string[] lines)
     {
         using var f = AtDay3();
         foreach (var step in steps)
@@ -59,7 +59,7 @@ public class DoubleClaimTests
     }
 
     [Fact]
-    public void Opening_the_dialog_pays_nothing_and_records_nothing()
+    public void OpeningTheDialogPaysNothingAndRecordsNothing()
     {
         using var f = AtDay3();
         f.ClickDay(2);
@@ -69,7 +69,7 @@ public class DoubleClaimTests
     }
 
     [Fact]
-    public void A_later_days_video_pays_that_days_double_even_if_an_earlier_request_went_unanswered()
+    public void ALaterDaysVideoPaysThatDaysDoubleEvenIfAnEarlierRequestWentUnanswered()
     {
         // Day 3: the video is asked for but never confirmed; the single is taken.
         using var f = AtDay3();
@@ -91,7 +91,7 @@ public class DoubleClaimTests
     }
 
     [Fact]
-    public void Without_a_host_the_video_button_does_nothing_and_the_single_still_works()
+    public void WithoutAHostTheVideoButtonDoesNothingAndTheSingleStillWorks()
     {
         using var f = AtDay3();
         f.Rt.Platform.Host = new NoHostInterop();
@@ -109,11 +109,11 @@ public class DoubleClaimTests
     }
 
     [Fact]
-    public void The_video_button_pulses_while_the_dialog_is_open()
+    public void VideoButtonPulsesWhileTheDialogIsOpen()
     {
         using var f = AtDay3();
         f.ClickDay(2);
-        var ads = f.Manager.DoubleDialog!.GetComponent<DoubleCaim>()!.AdsBut!.Transform;
+        var ads = f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.AdsButton!.Transform;
         var seen = new HashSet<float>();
         for (int i = 0; i < 60; i++)
         {
@@ -127,7 +127,7 @@ public class DoubleClaimTests
     [Theory]
     [InlineData(false, 800, false)]
     [InlineData(true, 0, true)]
-    public void The_desktop_hosts_video_pays_the_double_only_when_watched_to_the_end(bool closeEarly, int coins, bool dialogOpen)
+    public void DesktopHostsVideoPaysTheDoubleOnlyWhenWatchedToTheEnd(bool closeEarly, int coins, bool dialogOpen)
     {
         using var f = AtDay3();
         var host = Moto.Game.Host.HostBridgeSetup.UseDesktopHost(f.Rt, videoSeconds: 0.5f);

@@ -30,7 +30,7 @@ public class MenuRunTests
     }
 
     [Fact]
-    public void Claiming_day_1_from_a_fresh_store_pays_100_and_stores_the_claim()
+    public void ClaimingDay1FromAFreshStorePays100AndStoresTheClaim()
     {
         var log = new MemoryLogSink();
         using var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
@@ -52,10 +52,10 @@ public class MenuRunTests
 
         player.Click(player.Find("SignIn"));
         Assert.Contains("OpenShowBut", host.Sent);
-        var manager = AwardOfDayManager.Instance!;
+        var manager = SignInCalendar.Instance!;
         player.Click(manager.DayButtons[0].GameObject);
         Assert.True(manager.DoubleDialog!.ActiveSelf);
-        player.Click(manager.DoubleDialog.GetComponent<DoubleCaim>()!.CloseBut!);
+        player.Click(manager.DoubleDialog.GetComponent<DoubleClaimDialog>()!.CloseButton!);
 
         var store = rt.Platform.Prefs;
         Assert.Equal(gift + 100, store.GetInt(PrefKeys.Money));
@@ -90,15 +90,15 @@ public class MenuRunTests
         Click(tap);
         Click(player.Find("PermissionScreen/Window/Skip"));
         Click(player.Find("SignIn"));
-        var manager = AwardOfDayManager.Instance!;
+        var manager = SignInCalendar.Instance!;
         Click(manager.DayButtons[0].GameObject);
-        Click(manager.DoubleDialog!.GetComponent<DoubleCaim>()!.CloseBut!);
+        Click(manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!);
         lines.Add(frame + " move 960 540");
         return lines.ToArray();
     }
 
     [Fact]
-    public void A_headless_run_with_a_script_and_a_clock_claims_day_1_on_that_date()
+    public void AHeadlessRunWithAScriptAndAClockClaimsDay1OnThatDate()
     {
         var script = PlanClaimScript();
         using var dir = new TempDir();

@@ -11,7 +11,7 @@ public class PanelTests
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void Opening_shows_the_chosen_layout_and_tells_the_host(bool landscape, int shown)
+    public void OpeningShowsTheChosenLayoutAndTellsTheHost(bool landscape, int shown)
     {
         using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = landscape }).Launch();
         var layouts = f.Manager.Transform.Children;
@@ -20,14 +20,14 @@ public class PanelTests
         // The day buttons of the chosen layout are collected even though the panel starts closed.
         Assert.Equal(7, f.Manager.DayButtons.Count);
         Assert.All(f.Manager.DayButtons, d => Assert.Same(layouts[shown], d.Transform.Parent!.Parent!.Parent));
-        Assert.Equal(Enumerable.Range(0, 7), f.Manager.DayButtons.Select(d => d.dayId));
+        Assert.Equal(Enumerable.Range(0, 7), f.Manager.DayButtons.Select(d => d.DayId));
 
         f.Open();
         Assert.True(layouts[shown].GameObject.ActiveSelf);
         Assert.False(layouts[1 - shown].GameObject.ActiveSelf);
         Assert.Contains("OpenShowBut", f.Host.Sent);
 
-        var close = landscape ? f.Manager.closeBut! : f.Manager.closeButPortrai!;
+        var close = landscape ? f.Manager.CloseButton! : f.Manager.CloseButtonPortrait!;
         close.Click();
         Assert.False(layouts[0].GameObject.ActiveSelf);
         Assert.False(layouts[1].GameObject.ActiveSelf);
@@ -35,22 +35,22 @@ public class PanelTests
     }
 
     [Fact]
-    public void Day_buttons_show_the_payout_texts_icons_and_the_seventh_days_picture()
+    public void DayButtonsShowThePayoutTextsIconsAndTheSeventhDaysPicture()
     {
         using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = false }).Launch();
-        Assert.Equal(["100", "200", "400", "800", "1,600", "3,200", "6,400"], f.Manager.DayButtons.Select(d => d.allocationText!.Content));
-        Assert.All(f.Manager.DayButtons, d => Assert.NotNull(d.allocationIcon!.Picture));
-        Assert.Same(f.Manager.unclaimedOfSevenPortrai, f.Day(6).GetComponent<Image>()!.Picture);
-        Assert.Same(f.Manager.unclaimed, f.Day(0).GetComponent<Image>()!.Picture);
-        Assert.All(f.Manager.DayButtons, d => Assert.True(d.isDoubleCaimDay));
+        Assert.Equal(["100", "200", "400", "800", "1,600", "3,200", "6,400"], f.Manager.DayButtons.Select(d => d.AllocationText!.Content));
+        Assert.All(f.Manager.DayButtons, d => Assert.NotNull(d.AllocationIcon!.Picture));
+        Assert.Same(f.Manager.UnclaimedOfSevenPortrait, f.Day(6).GetComponent<Image>()!.Picture);
+        Assert.Same(f.Manager.Unclaimed, f.Day(0).GetComponent<Image>()!.Picture);
+        Assert.All(f.Manager.DayButtons, d => Assert.True(d.IsDoubleClaimDay));
     }
 
     [Fact]
-    public void The_panel_and_its_payouts_live_across_scene_changes_with_the_latest_menus_hooks()
+    public void PanelAndItsPayoutsLiveAcrossSceneChangesWithTheLatestMenusHooks()
     {
         using var f = new SignInFixture(Today).Launch();
         var manager = f.Manager;
-        var pay = IncentiveAllocation.instance!;
+        var pay = SignInPayouts.Instance!;
         var firstHook = pay.day0;
         int installs = CoinHookMenu.Installs;
 
@@ -61,10 +61,10 @@ public class PanelTests
 
         f.Rt.Scenes.LoadNow("Main_Menu");
         f.Rt.RunFrames(2);
-        Assert.Single(f.Rt.FindObjectsOfType<IncentiveAllocation>());
-        Assert.Single(f.Rt.FindObjectsOfType<AwardOfDayManager>());
-        Assert.Same(manager, AwardOfDayManager.Instance);
-        Assert.Same(pay, IncentiveAllocation.instance);
+        Assert.Single(f.Rt.FindObjectsOfType<SignInPayouts>());
+        Assert.Single(f.Rt.FindObjectsOfType<SignInCalendar>());
+        Assert.Same(manager, SignInCalendar.Instance);
+        Assert.Same(pay, SignInPayouts.Instance);
         Assert.True(CoinHookMenu.Installs > installs);
         Assert.NotSame(firstHook, pay.day0);
 
@@ -76,7 +76,7 @@ public class PanelTests
     }
 
     [Fact]
-    public void Scripted_pointer_claims_day_1_from_a_fresh_store()
+    public void ScriptedPointerClaimsDay1FromAFreshStore()
     {
         using var f = new SignInFixture(Today).Launch();
         // A calendar button in the menu, as the menu scene makes it.
@@ -87,7 +87,7 @@ public class PanelTests
 
         var open = SignInFixture.ScriptPoint(calendar.GetComponent<RectTransform>()!);
         var day1 = SignInFixture.ScriptPoint(f.Day(0).GetComponent<RectTransform>()!);
-        var take = SignInFixture.ScriptPoint(f.Manager.DoubleDialog!.GetComponent<DoubleCaim>()!.CloseBut!.GetComponent<RectTransform>()!);
+        var take = SignInFixture.ScriptPoint(f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!.GetComponent<RectTransform>()!);
         int start = f.Rt.Time.FrameCount;
         string At(int frame, System.Numerics.Vector2 p) => (start + frame) + " click " + p.X.ToString("0") + " " + p.Y.ToString("0");
         f.Rt.Input.Source = ScriptedInput.Parse([At(2, open), At(10, day1), At(20, take)]);

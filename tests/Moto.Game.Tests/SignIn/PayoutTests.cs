@@ -21,30 +21,30 @@ public class PayoutTests
 
     [Theory]
     [MemberData(nameof(Days))]
-    public void Each_payout_adds_its_coins_and_logs_its_line(int day, bool isDouble, int coins)
+    public void EachPayoutAddsItsCoinsAndLogsItsLine(int day, bool isDouble, int coins)
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1)).Launch();
-        var pay = IncentiveAllocation.instance!;
+        var pay = SignInPayouts.Instance!;
         pay.PayoutOf(day, isDouble)();
         Assert.Equal(coins, f.Money);
         Assert.True(f.Log.Contains("第" + Ordinals[day - 1] + "天" + (isDouble ? "双倍" : "") + "奖励已下发"));
     }
 
     [Fact]
-    public void Empty_hooks_pay_nothing_but_still_log()
+    public void EmptyHooksPayNothingButtonStillLog()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1));
         f.Rt.Scenes.Register("PanelOnly", 5, rt => SignInPanelBuilder.Build(rt));
         f.Rt.Scenes.LoadNow("PanelOnly");
-        IncentiveAllocation.instance!.Day3();
-        IncentiveAllocation.instance.Day3_2();
+        SignInPayouts.Instance!.Day3();
+        SignInPayouts.Instance.Day3_2();
         Assert.Equal(0, f.Money);
         Assert.True(f.Log.Contains("第三天奖励已下发"));
         Assert.True(f.Log.Contains("第三天双倍奖励已下发"));
     }
 
     [Fact]
-    public void A_week_of_doubled_claims_through_the_panel_pays_25400()
+    public void AWeekOfDoubledClaimsThroughThePanelPays25400()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1, 10, 0, 0)).Launch();
         f.Open();
@@ -64,20 +64,20 @@ public class PayoutTests
     [InlineData(8, false)]
     [InlineData(-1, true)]
     [InlineData(8, true)]
-    public void AddDailyReward_outside_1_to_7_changes_nothing(int day, bool isDouble)
+    public void AddDailyRewardOutside1To7ChangesNothing(int day, bool isDouble)
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1)).Launch();
-        var pay = IncentiveAllocation.instance!;
+        var pay = SignInPayouts.Instance!;
         var before = Hooks(pay);
         pay.AddDailyReward(day, () => throw new InvalidOperationException("must not be attached"), isDouble);
         Assert.Equal(before, Hooks(pay));
     }
 
     [Fact]
-    public void AddDailyReward_day_7_double_replaces_only_that_hook()
+    public void AddDailyRewardDay7DoubleReplacesOnlyThatHook()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1)).Launch();
-        var pay = IncentiveAllocation.instance!;
+        var pay = SignInPayouts.Instance!;
         var before = Hooks(pay);
         int ran = 0;
         Action mine = () => ran++;
@@ -92,6 +92,6 @@ public class PayoutTests
         Assert.Equal(6400, f.Money);
     }
 
-    static Action?[] Hooks(IncentiveAllocation p) =>
+    static Action?[] Hooks(SignInPayouts p) =>
         Enumerable.Range(1, 7).Select(d => p.HookOf(d, false)).Concat(Enumerable.Range(1, 7).Select(d => p.HookOf(d, true))).ToArray();
 }

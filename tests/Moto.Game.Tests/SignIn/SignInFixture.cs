@@ -14,7 +14,7 @@ public sealed class CoinHookMenu : Behaviour
     protected override void Awake()
     {
         Installs++;
-        SignInRewards.InstallCoinHooks(IncentiveAllocation.instance!, coins => PrefOps.AddInt(PrefKeys.Money, coins));
+        SignInRewards.InstallCoinHooks(SignInPayouts.Instance!, coins => PrefOps.AddInt(PrefKeys.Money, coins));
     }
 }
 
@@ -64,22 +64,22 @@ public sealed class SignInFixture : IDisposable
         return new SignInFixture(now, Prefs, settings).Launch();
     }
 
-    public AwardOfDayManager Manager => AwardOfDayManager.Instance!;
-    public AwardOfDay Day(int index) => Manager.DayButtons[index];
+    public SignInCalendar Manager => SignInCalendar.Instance!;
+    public SignInDayButton Day(int index) => Manager.DayButtons[index];
     public int Money => Prefs.GetInt(PrefKeys.Money);
 
     /// <summary>Indexes of the days whose button takes a click.</summary>
     public int[] Claimable => Manager.DayButtons.Where(d => d.GetComponent<Button>()!.Interactable && d.IsClaimable)
-        .Select(d => d.dayId).ToArray();
-    public int[] ShownClaimed => Manager.DayButtons.Where(d => d.Transform.Find(AwardOfDay.ClaimedIconPath)!.GameObject.ActiveSelf)
-        .Select(d => d.dayId).ToArray();
+        .Select(d => d.DayId).ToArray();
+    public int[] ShownClaimed => Manager.DayButtons.Where(d => d.Transform.Find(SignInDayButton.ClaimedIconPath)!.GameObject.ActiveSelf)
+        .Select(d => d.DayId).ToArray();
 
-    public void Open() => Manager.ShowBut();
+    public void Open() => Manager.ShowButton();
     public void ClickDay(int index) => Day(index).GetComponent<Button>()!.Click();
-    DoubleCaim Dialog => Manager.DoubleDialog!.GetComponent<DoubleCaim>()!;
-    public void TakeSingle() => Dialog.CloseBut!.GetComponent<Button>()!.Click();
-    public void WatchVideo() => Dialog.AdsBut!.GetComponent<Button>()!.Click();
-    public void AnswerVideo() => Rt.SendMessageTo(HostBridgeSetup.ReceiverObjectName, "GetAndroidMsg", "Reward" + AwardOfDayManager.DoubleAdType);
+    DoubleClaimDialog Dialog => Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!;
+    public void TakeSingle() => Dialog.CloseButton!.GetComponent<Button>()!.Click();
+    public void WatchVideo() => Dialog.AdsButton!.GetComponent<Button>()!.Click();
+    public void AnswerVideo() => Rt.SendMessageTo(HostBridgeSetup.ReceiverObjectName, "GetAndroidMsg", "Reward" + SignInCalendar.DoubleAdType);
     public bool DialogOpen => Manager.DoubleDialog!.ActiveSelf;
 
     public void NextDay(int days = 1) => Clock.Advance(TimeSpan.FromDays(days));

@@ -10,7 +10,7 @@ namespace Moto.Game.Tests.Track;
 public class TrackBuilderTests
 {
     [Fact]
-    public void TheRealCourseRidesEverywhereAndItsPathIsComplete()
+    public void RealCourseRidesEverywhereAndItsPathIsComplete()
     {
         using var rt = new Runtime { RethrowExceptions = true };
         var data = TrackFile.Load();
@@ -19,16 +19,16 @@ public class TrackBuilderTests
         var path = built.Path;
 
         Assert.InRange(built.Course.Length, 2800f, 3400f);
-        Assert.Equal(Enumerable.Range(0, path.nodes.Count).Select(AI_Path.NodeName), path.nodes.Select(n => n.GameObject.Name));
-        var gaps = path.nodes.Zip(path.nodes.Skip(1), (a, b) => Vector3.Distance(a.Position, b.Position)).ToList();
+        Assert.Equal(Enumerable.Range(0, path.Nodes.Count).Select(RacePath.NodeName), path.Nodes.Select(n => n.GameObject.Name));
+        var gaps = path.Nodes.Zip(path.Nodes.Skip(1), (a, b) => Vector3.Distance(a.Position, b.Position)).ToList();
         Assert.All(gaps, g => Assert.InRange(g, 3f, 8f));
 
         var surfaces = new HashSet<string>();
         var distances = built.Course.NodeDistances();
-        for (int i = 0; i < path.nodes.Count; i++)
+        for (int i = 0; i < path.Nodes.Count; i++)
         {
-            var node = path.nodes[i];
-            Assert.Equal(playerPosition.PathTag, node.GameObject.Tag);
+            var node = path.Nodes[i];
+            Assert.Equal(PlayerProgress.PathTag, node.GameObject.Tag);
             var trigger = node.GameObject.GetComponent<BoxCollider>();
             Assert.True(trigger is { IsTrigger: true });
             // The road is solid from above at every node (its faces point up), and nothing blocks the lane.
@@ -44,27 +44,27 @@ public class TrackBuilderTests
         Assert.Equal(new[] { "dirt", "street" }, surfaces.Order());
 
         // Brakes before the tight turns and boosts on the long straights, both ways.
-        var ops = path.nodes.Select(n => n.GameObject.GetComponent<Node_Speed_Info>()).Where(i => i != null).Select(i => i!.operation).ToList();
-        Assert.Contains(ops, o => Node_Speed_Info.InstructionFor(o, false) == NodeInstruction.Brake);
-        Assert.Contains(ops, o => Node_Speed_Info.InstructionFor(o, true) == NodeInstruction.Brake);
-        Assert.Contains(ops, o => Node_Speed_Info.InstructionFor(o, false) == NodeInstruction.Boost);
-        Assert.Contains(ops, o => Node_Speed_Info.InstructionFor(o, true) == NodeInstruction.Boost);
+        var ops = path.Nodes.Select(n => n.GameObject.GetComponent<NodeSpeedInfo>()).Where(i => i != null).Select(i => i!.Operation).ToList();
+        Assert.Contains(ops, o => NodeSpeedInfo.InstructionFor(o, false) == NodeInstruction.Brake);
+        Assert.Contains(ops, o => NodeSpeedInfo.InstructionFor(o, true) == NodeInstruction.Brake);
+        Assert.Contains(ops, o => NodeSpeedInfo.InstructionFor(o, false) == NodeInstruction.Boost);
+        Assert.Contains(ops, o => NodeSpeedInfo.InstructionFor(o, true) == NodeInstruction.Boost);
 
         // Jumps lift the road and banking tilts it.
         var c = built.Course;
-        Assert.All(data.jumps, j => Assert.True(c.HeightAt(j.at + j.rampLength + 1)
-            > (c.HeightAt(j.at) + c.HeightAt(j.at + j.rampLength + j.topLength + j.landingLength)) / 2 + j.height * 0.8f));
-        Assert.InRange(data.jumps.Count, 2, 3);
+        Assert.All(data.Jumps, j => Assert.True(c.HeightAt(j.At + j.RampLength + 1)
+            > (c.HeightAt(j.At) + c.HeightAt(j.At + j.RampLength + j.TopLength + j.LandingLength)) / 2 + j.Height * 0.8f));
+        Assert.InRange(data.Jumps.Count, 2, 3);
         Assert.Contains(built.Course.Samples, s => MathF.Abs(s.Bank) > 8f);
 
         // Every level's obstacle set exists, waits inactive, and the checkpoint levels carry gates.
         var levels = LevelsFile.Load();
-        levels.CheckAgainstPath(path.nodes.Count, "track");
-        for (int i = 0; i < levels.levels.Count; i++)
+        levels.CheckAgainstPath(path.Nodes.Count, "track");
+        for (int i = 0; i < levels.Levels.Count; i++)
         {
-            var set = built.ObstacleSets[levels.levels[i].obstacles];
+            var set = built.ObstacleSets[levels.Levels[i].Obstacles];
             Assert.False(set.ActiveSelf);
-            int gates = set.Transform.Children.Count(c => c.GameObject.Tag == playerPosition.CheckpointTag);
+            int gates = set.Transform.Children.Count(c => c.GameObject.Tag == PlayerProgress.CheckpointTag);
             Assert.Equal(i % 2 == 1, gates >= 3);
         }
     }

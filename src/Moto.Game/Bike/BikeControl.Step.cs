@@ -1,0 +1,253 @@
+using System.Numerics;
+using Moto.Engine;
+
+namespace Moto.Game.Bike;
+
+public sealed partial class BikeControl
+{
+    // The rpm read and the torque written belong to the drive wheels; the engine runs from their average.
+    const float MaxEngineRPM = 5500f;
+    const float LimiterRPM = 5200f;
+    const float IdleBrakeTorque = 3000f;
+    const float LimitBrakeTorque = 2000f;
+    const float AirborneDownForce = -10000f;
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        var s = Settings;
+        var rb = rigidbody;
+
+        Speed = rb.Velocity.Length() * 2.7f;
+
+        if (Crash)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.CenterOfMass = Vector3.Zero;
+        }
+        else
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+            rb.CenterOfMass = s.ShiftCentre;
+        }
+
+        ReadControls();
+        UpdateBrakeLights();
+        if (s.AutomaticGear) AutomaticGearbox();
+
+        // Reverse phase: once nearly stopped in the reverse gear, pulling back drives backwards and
+        // pushing forward brakes, until the bike is going forward quickly again.
+        if (Speed < 1f) Backward = true;
+        if (CurrentGear == 0 && Backward)
+        {
+            if (Speed < -10f * s.Gears[0]) Accel = -Accel;
+        }
+        else Backward = false;
+
+        wantedRPM = Accel * MaxEngineRPM * 0.1f + wantedRPM * 0.9f;
+
+        float rpmSum = 0f;
+        int rpmCount = 0;
+        var front = wheels[0].Collider;
+        var rear = wheels[1].Collider;
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            var col = w.Collider;
+
+            if (w.Drive)
+            {
+                float sample;
+                if (NeutralGear) sample = 2f * s.IdleRPM * Accel;
+                else if (Brake && CurrentGear <= 1) sample = Accel * s.IdleRPM;
+                else sample = col.Rpm;
+                rpmSum += sample;
+                rpmCount++;
+            }
+
+            col.Enabled = !Crash;
+            if (w.ModelCollider != null) w.ModelCollider.Enabled = Crash;
+
+            bool rearWheel = i == 1;
+            if (!Brake && Accel >= 0f)
+            {
+                col.BrakeTorque = Accel == 0f ? IdleBrakeTorque : 0f;
+                slip = MathUtil.Lerp(slip, 1f, 0.02f);
+                wRotate = w.Rotation;
+            }
+            else if (Accel < 0f || rearWheel)
+            {
+                if (Brake && Accel > 0f) slip = MathUtil.Lerp(slip, s.SlipBrake, Accel * 0.01f);
+                else if (Speed > 1f) slip = MathUtil.Lerp(slip, 1f, 0.002f);
+                else slip = MathUtil.Lerp(slip, 1f, 0.02f);
+                wantedRPM = 0f;
+                col.BrakeTorque = s.BrakePower;
+                w.Rotation = wRotate;
+            }
+
+            if (rearWheel)
+            {
+                var grip = s.Stiffness / slip;
+                var fwd = col.ForwardFriction;
+                fwd.Stiffness = grip;
+                col.ForwardFriction = fwd;
+                var side = col.SidewaysFriction;
+                side.Stiffness = grip;
+                col.SidewaysFriction = side;
+            }
+
+            // The boost block runs once per wheel, so its rates act twice per step on a bike.
+            if (Shift && CurrentGear >= 2 && Speed > 50f && shifmotor)
+            {
+                shifting = true;
+                if (PowerShift == 0f) shifmotor = false;
+                PowerShift = MathUtil.MoveTowards(PowerShift, 0f, 10f * dt);
+                CurTorque = PowerShift > 0f ? s.ShiftPower : s.BikePower;
+                BoostEffects(true, dt);
+            }
+            else
+            {
+                shifting = false;
+                if (PowerShift > 20f) shifmotor = true;
+                PowerShift = MathUtil.MoveTowards(PowerShift, 100f, 5f * dt);
+                CurTorque = s.BikePower;
+                BoostEffects(false, dt);
+            }
+
+            w.Rotation = MathUtil.Wrap360(w.Rotation + dt * col.Rpm * 360f / 60f);
+            w.Wheel.LocalRotation = MathUtil.Euler(w.Rotation, 0f, 0f);
+
+            GroundContact(i, w, front, rear);
+        }
+
+        if (rpmCount >= 2) rpmSum /= rpmCount;
+        MotorRPM = 0.95f * MotorRPM + 0.05f * MathF.Abs(rpmSum * s.Gears[CurrentGear]);
+        if (MotorRPM > MaxEngineRPM) MotorRPM = LimiterRPM;
+
+        int band = (int)(MotorRPM / efficiencyTableStep);
+        band = Math.Clamp(band, 0, efficiencyTable.Length - 1);
+        float baseTorque = CurTorque * s.Gears[CurrentGear] * efficiencyTable[band];
+
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = wheels[i];
+            var col = w.Collider;
+            if (w.Drive)
+            {
+                if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
+                else if (Brake || Accel == 0f || NeutralGear) col.MotorTorque = 0f;
+                else if ((Speed < s.LimitForwardSpeed && CurrentGear > 0) || (Speed < s.LimitBackwardSpeed && CurrentGear == 0))
+                    col.MotorTorque = baseTorque + 0.9f * col.MotorTorque;
+                else
+                {
+                    col.MotorTorque = 0f;
+                    col.BrakeTorque = LimitBrakeTorque;
+                }
+            }
+            col.SteerAngle = Steer * w.MaxSteer / Math.Clamp(Speed / s.MaxSteerAngle, 1f, s.MaxSteerAngle);
+        }
+
+        EngineSound();
+    }
+
+    void ReadControls()
+    {
+        if (!ActiveControl)
+        {
+            if (IsAIControlled) return;
+            Accel = 0f;
+            Steer = 0f;
+            Shift = false;
+            Brake = false;
+            return;
+        }
+
+        if (ControlMode == ControlMode.Touch)
+        {
+            Accel = AccelFwd != 0f ? AccelFwd : AccelBack;
+            Steer = MathUtil.MoveTowards(Steer, SteerAmount, 0.07f);
+            return;
+        }
+
+        Accel = 0f;
+        Shift = false;
+        Brake = false;
+        if (Crash)
+        {
+            Steer = 0f;
+            return;
+        }
+
+        var horizontal = Input.GetAxis("Horizontal");
+        if (horizontal != 0f) Steer = MathUtil.MoveTowards(Steer, horizontal, 0.1f);
+        else if (FakeHorizontalUp != null)
+            Steer = MathUtil.MoveTowards(Steer, FakeHorizontalUp.Input + (FakeHorizontalDown?.Input ?? 0f), 0.1f);
+        if (TiltControls) Steer = Input.Acceleration.X * TiltSen;
+
+        var vertical = Input.GetAxis("Vertical");
+        if (vertical != 0f) Accel = vertical;
+        else if (FakeVerticalDown != null) Accel = (FakeVerticalUp?.Input ?? 0f) + FakeVerticalDown.Input;
+        else Accel = 0f;
+
+        if (Input.GetKey(Key.Space)) Brake = Input.GetButton("Jump");
+        else if (FakeJump != null) Brake = FloatToBool(FakeJump.Input);
+        else Brake = false;
+
+        Shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+    }
+
+    void AutomaticGearbox()
+    {
+        var s = Settings;
+        if (CurrentGear == 1 && Accel < 0f)
+        {
+            if (Speed < 1f) ShiftDown();
+        }
+        else if (CurrentGear == 0 && Accel > 0f)
+        {
+            if (Speed < 5f) ShiftUp();
+        }
+        else if (MotorRPM > s.ShiftUpRPM && Accel > 0f && Speed > 10f && !Brake) ShiftUp();
+        else if (MotorRPM < s.ShiftDownRPM && CurrentGear > 1) ShiftDown();
+    }
+
+    /// <summary>Effects, suspension drawing, the grounded flag and the skid emitter of one wheel.</summary>
+    void GroundContact(int i, WheelComponent w, WheelCollider front, WheelCollider rear)
+    {
+        var s = Settings;
+        var rb = rigidbody;
+        var col = w.Collider;
+        var axlePos = w.Axle.LocalPosition;
+        var distance = Wheels.Setting.Distance;
+        bool hasHit = col.GetGroundHit(out var hit);
+        bool effective = hasHit && (i == 1 || wheelie == 0f);
+        w.Skid ??= col.GameObject.GetComponent<WheelSkidmarks>();
+        float newY;
+        if (effective)
+        {
+            WheelContactEffects(i, w, hit);
+            var h = Vector3.Dot(w.Wheel.Position - hit.Point, Transform.Up) - col.Radius;
+            newY = Math.Clamp(axlePos.Y - h, w.StartPos.Y - distance, w.StartPos.Y + distance);
+            rb.AngularDrag = Crash ? 0f : 10f;
+            Grounded = true;
+            if (w.Skid != null) w.Skid.Enabled = true;
+        }
+        else
+        {
+            Grounded = false;
+            if (w.Skid != null) w.Skid.Enabled = false;
+            var ps = particleSystems[i];
+            if (ps != null) ps.Emitting = false;
+            newY = w.StartPos.Y - distance;
+            if (!front.IsGrounded && !rear.IsGrounded)
+            {
+                rb.CenterOfMass = new Vector3(0f, 0.2f, 0f);
+                rb.AngularDrag = 1f;
+                // As an acceleration: a plain force here would also turn the body (the engine's force
+                // path adds a torque about the world origin), and the push is meant through the centre.
+                rb.AddForce(new Vector3(0f, AirborneDownForce / rb.Mass, 0f), ForceMode.Acceleration);
+            }
+        }
+        w.Axle.LocalPosition = new Vector3(axlePos.X, newY, axlePos.Z);
+    }
+}

@@ -1,0 +1,96 @@
+using Moto.Engine;
+
+namespace Moto.Game.Content;
+
+/// <summary>content/riders.json: the rider looks, in rider-choice order, and how the ragdoll holds together.</summary>
+public sealed class RidersFile : IValidated
+{
+    public const string FileName = "riders.json";
+
+    public List<RiderLook> Riders { get; set; } = new();
+    public RagdollDef Ragdoll { get; set; } = new();
+
+    public static RidersFile Load() => ContentFiles.Load<RidersFile>(FileName);
+
+    /// <summary>The look for a rider choice; a choice out of range (a damaged store) falls back to the first.</summary>
+    public RiderLook Look(int choice) => choice >= 0 && choice < Riders.Count ? Riders[choice] : Riders[0];
+
+    public void Validate(ContentCheck check)
+    {
+        check.Require(Riders.Count > 0, "riders", "riders", "must list at least one rider");
+        for (int i = 0; i < Riders.Count; i++)
+        {
+            var r = Riders[i];
+            var entry = "riders[" + i + "]" + (string.IsNullOrWhiteSpace(r.Name) ? "" : " '" + r.Name + "'");
+            check.NotEmpty(r.Name, entry, "name");
+            foreach (var (field, value) in r.Colours())
+            {
+                try { Color.FromHex(value); }
+                catch (FormatException e) { check.Fail(entry, field, e.Message); }
+            }
+        }
+        Ragdoll.Validate(check);
+    }
+}
+
+public sealed class RiderLook
+{
+    public string Name { get; set; } = "";
+    public string Suit { get; set; } = "#C62828";
+    public string Trim { get; set; } = "#FFFFFF";
+    public string Helmet { get; set; } = "#D32F2F";
+    public string Stripe { get; set; } = "#FFFFFF";
+    public string Visor { get; set; } = "#1B2733";
+    public string Gloves { get; set; } = "#212121";
+    public string Boots { get; set; } = "#1A1A1A";
+    public string Skin { get; set; } = "#E0AC8A";
+
+    public IEnumerable<(string field, string value)> Colours()
+    {
+        yield return ("suit", Suit); yield return ("trim", Trim); yield return ("helmet", Helmet);
+        yield return ("stripe", Stripe); yield return ("visor", Visor); yield return ("gloves", Gloves);
+        yield return ("boots", Boots); yield return ("skin", Skin);
+    }
+}
+
+public sealed class RagdollDef
+{
+    public float HipsMass { get; set; } = 12f;
+    public float TorsoMass { get; set; } = 22f;
+    public float HeadMass { get; set; } = 6f;
+    public float UpperArmMass { get; set; } = 2.5f;
+    public float LowerArmMass { get; set; } = 2f;
+    public float UpperLegMass { get; set; } = 8f;
+    public float LowerLegMass { get; set; } = 5f;
+    public float NeckSwing { get; set; } = 35f;
+    public float NeckTwist { get; set; } = 40f;
+    public float WaistSwing { get; set; } = 30f;
+    public float WaistTwist { get; set; } = 25f;
+    public float ShoulderSwing { get; set; } = 110f;
+    public float ShoulderTwist { get; set; } = 60f;
+    public float HipSwing { get; set; } = 100f;
+    public float HipTwist { get; set; } = 30f;
+    public float ElbowBend { get; set; } = 140f;
+    public float KneeBend { get; set; } = 145f;
+    public float ThrowShare { get; set; } = 0.5f;
+    public float ThrowLift { get; set; } = 2.5f;
+    /// <summary>Fastest throw (m/s): faster, thin limbs would pass through the road between two physics steps.</summary>
+    public float MaxThrow { get; set; } = 11f;
+    public float MaxSpin { get; set; } = 12f;
+
+    public void Validate(ContentCheck check)
+    {
+        const string E = "ragdoll";
+        foreach (var (f, v) in new[] { ("hipsMass", HipsMass), ("torsoMass", TorsoMass), ("headMass", HeadMass), ("upperArmMass", UpperArmMass),
+                     ("lowerArmMass", LowerArmMass), ("upperLegMass", UpperLegMass), ("lowerLegMass", LowerLegMass) })
+            check.Range(v, 0.1, 200, E, f);
+        foreach (var (f, v) in new[] { ("neckSwing", NeckSwing), ("neckTwist", NeckTwist), ("waistSwing", WaistSwing), ("waistTwist", WaistTwist),
+                     ("shoulderSwing", ShoulderSwing), ("shoulderTwist", ShoulderTwist), ("hipSwing", HipSwing), ("hipTwist", HipTwist),
+                     ("elbowBend", ElbowBend), ("kneeBend", KneeBend) })
+            check.Range(v, 0, 179, E, f);
+        check.Range(ThrowShare, 0, 1, E, "throwShare");
+        check.Range(ThrowLift, 0, 20, E, "throwLift");
+        check.Range(MaxThrow, 0, 30, E, "maxThrow");
+        check.Range(MaxSpin, 1, 100, E, "maxSpin");
+    }
+}

@@ -1,0 +1,287 @@
+using System.Globalization;
+using Moto.Engine;
+using Moto.Game.Progression;
+using Moto.Game.Shell;
+
+namespace Moto.Game.Race;
+
+public sealed partial class RaceDirector
+{
+    public const string WonText = "你赢了！", LostText = "你输了！";
+    public static readonly Color WonColor = new(0f, 1f, 0f, 1f), LostColor = new(1f, 0f, 0f, 1f);
+    public static readonly Color PlayerRowColor = new(1f, 1f, 0f, 1f);
+    public const int CoinVideoReward = 1000;
+
+    bool resultsShown;
+    RaceResult? lastResult;
+
+    /// <summary>The results of the race, once shown.</summary>
+    public RaceResult? Result => lastResult;
+
+    /// <summary>The level the results save under: the carried-over choice, or the level in play without one.</summary>
+    int SavedLevel => choices?.LevelChoice ?? CurrentLevelIndex;
+
+    /// <summary>The finish slow motion: the race goes on behind the results, slowing to a tenth, grey and blurred.</summary>
+    public void FinishingPause()
+    {
+        Time.TimeScale = PauseTimeScale;
+        minTimeScale = FinishTimeScale;
+        SetEffect<GreyscaleEffect>(true);
+        AudioListener.Volume = 0f;
+        isPaused = true;
+        BikeUI?.SetActive(false);
+    }
+
+    /// <summary>Computes and shows the results, saves coins, stars, best time and unlocks; once per race.</summary>
+    public void ShowGameOverScreen()
+    {
+        if (resultsShown) return;
+        resultsShown = true;
+        GameOverScreen?.SetActive(true);
+        FinishingPause();
+
+        var rm = GameObject.GetComponent<Standings>();
+        rm?.StartTimer(false);
+        float t = rm?.PassedTime ?? 0f;
+        int p = rm?.LastPlayerRank ?? 1;
+        int n = SavedLevel;
+        var level = Level(CurrentLevelIndex) ?? new RaceLevel();
+        var bonuses = playerBike?.GameObject.GetComponent<StuntBonuses>();
+
+        var r = RaceResults.Compute(new RaceEnd(CheckPointRace, t, p,
+            level.Reward1, level.Reward2, level.Reward3, level.Stars2Time, level.Stars3Time,
+            Prefs.GetInt(PrefKeys.LevelStars(n)), Prefs.GetFloat(PrefKeys.LevelBestTime(n)),
+            bonuses?.TotalAirTime ?? 0f, bonuses?.TotalmsTime ?? 0f));
+        lastResult = r;
+
+        if (r.BestTimeToStore is float best) Prefs.SetFloat(PrefKeys.LevelBestTime(n), best);
+
+        if (CheckPointRace)
+        {
+            CpScreen1?.SetActive(true);
+            Screen2Circle?.GameObject.SetActive(false);
+            RaceScreen1?.SetActive(false);
+            SetText(PositionText, "");
+            SetText(PositionExtensionText, "");
+            SetText(CpExtraTimeText, r.CpTimeText);
+            SetText(CpRemarkText, r.CpRemark);
+        }
+        else
+        {
+            CpScreen1?.SetActive(false);
+            RaceScreen1?.SetActive(true);
+            Screen2Circle?.GameObject.SetActive(true);
+            if (CurrentLevelIndex == 0) Achievement.GetSetGo.Unlock();
+            var pos = p.ToString(CultureInfo.InvariantCulture);
+            SetText(PositionText, pos);
+            SetText(RacePositionScr1Text, pos);
+            if (r.Suffix != null) SetText(PositionExtensionText, r.Suffix);
+            if (p == 1)
+            {
+                noTimesFirst++;
+                Prefs.SetInt(PrefKeys.FirstPlaces, noTimesFirst);
+                if (noTimesFirst > 2) Achievement.ExpertRider.Unlock();
+            }
+            FillRankTable(p, t, rm);
+        }
+        ShowStars(r);
+        if (r.StarsToStore is int stars) Prefs.SetInt(PrefKeys.LevelStars(n), stars);
+
+        SetText(LevelRewardText, r.RewardText);
+        SetText(BonusRewardText, r.BonusText);
+        SetText(TotalText, r.TotalText);
+        Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + r.Reward + r.Bonus);
+
+        hasWon = r.Won;
+        WonHeading?.SetActive(hasWon);
+        Screen1WonHeading?.SetActive(hasWon);
+        LostHeading?.SetActive(!hasWon);
+        Screen1LostHeading?.SetActive(!hasWon);
+        if (VictoryText != null)
+        {
+            VictoryText.Content = hasWon ? WonText : LostText;
+            VictoryText.Color = hasWon ? WonColor : LostColor;
+        }
+        if (hasWon)
+        {
+            RetryButton?.GameObject.SetActive(false);
+            if (Next2Button != null) Next2Button.Interactable = true;
+            if (playerBike != null && !playerBike.CrashedOnce)
+            {
+                noRacesWithoutCrashing++;
+                Prefs.SetInt(PrefKeys.CleanWins, noRacesWithoutCrashing);
+            }
+            if (noRacesWithoutCrashing > 0) Achievement.StreetChamp.Unlock();
+            if (noRacesWithoutCrashing > 2) Achievement.RacingChamp.Unlock();
+            Prefs.SetInt(PrefKeys.LevelUnlock(n + 1), 1);
+        }
+        else
+        {
+            RetryButton?.GameObject.SetActive(true);
+            if (Next2Button != null) Next2Button.Interactable = false;
+            RewardAdsDoubleButton?.GameObject.SetActive(false);
+            if (NextButtonSecond != null) NextButtonSecond.Interactable = false;
+        }
+
+        AdReviveObject?.SetActive(true);
+        Bridge?.GameOver();
+        Log.Info("race over on level " + n.ToString(CultureInfo.InvariantCulture) + ": " + (hasWon ? "won" : "lost")
+            + (CheckPointRace ? ", time left " : ", position " + p.ToString(CultureInfo.InvariantCulture) + ", clock ")
+            + t.ToString("0.00", CultureInfo.InvariantCulture) + " s, reward " + r.Reward.ToString(CultureInfo.InvariantCulture)
+            + ", bonus " + r.Bonus.ToString(CultureInfo.InvariantCulture));
+    }
+
+    void ShowStars(RaceResult r)
+    {
+        var stars = new[] { Star1, Star2, Star3 };
+        for (int k = 0; k < 3; k++)
+            if (r.StarsShown[k] && stars[k] != null && StarComplete != null) stars[k]!.Picture = StarComplete;
+    }
+
+    void FillRankTable(int p, float t, Standings? rm)
+    {
+        var rows = RaceResults.RankTable(p, t, BotNames, Runtime.Random);
+        var names = new[] { Rank1Text, Rank2Text, Rank3Text, Rank4Text };
+        var times = new[] { Timing1Text, Timing2Text, Timing3Text, Timing4Text };
+        for (int k = 0; k < rows.Length; k++)
+        {
+            SetText(names[k], rows[k].Name);
+            if (rows[k].IsPlayer)
+            {
+                if (names[k] != null) names[k]!.Color = PlayerRowColor;
+                if (times[k] != null)
+                {
+                    if (rm != null) CalculatePlayerTimings(times[k]!, rm);
+                    else { CalculatePlayerTimings(times[k]!, t); times[k]!.Color = PlayerRowColor; }
+                }
+            }
+            else if (times[k] != null) CalculatePlayerTimings(times[k]!, rows[k].Time);
+        }
+    }
+
+    /// <summary>The player's rank-table time: the standings' clock, in yellow.</summary>
+    public void CalculatePlayerTimings(Text t, Standings rm)
+    {
+        t.Color = PlayerRowColor;
+        t.Content = RaceClockText.Format(rm.PassedTime);
+    }
+
+    /// <summary>A made-up rank-table time; a time below zero reads as zero.</summary>
+    public void CalculatePlayerTimings(Text t, float passedTime) => t.Content = RaceClockText.Format(passedTime);
+
+    static void SetText(Text? t, string s)
+    {
+        if (t != null) t.Content = s;
+    }
+
+    // ---------- rescue screen ----------
+
+    public void EnableRewardedScreen(bool flag)
+    {
+        if (RewardedSaveScreen == null) return;
+        // The tracker repeats the hand-off every frame until the player answers: log the first one.
+        if (flag && !RewardedSaveScreen.ActiveSelf) Log.Info("checkpoint clock ran out: rescue offered");
+        RewardedSaveScreen.SetActive(flag);
+    }
+
+    /// <summary>A rewarded video rides the timed-out race on with 15 s on the clock.</summary>
+    public void ResumeGameRewarded()
+    {
+        Bridge?.ClickWatchAdButton("ResumeGameRewarded", () =>
+        {
+            Time.TimeScale = 1f;
+            GameObject.GetComponent<Standings>()?.RewardedRescue();
+            var bike = playerBike;
+            bike?.GameObject.GetComponent<PlayerProgress>()?.ForcedResetPosition();
+            if (bike != null) bike.ActiveControl = !Autopilot;
+            RewardedSaveScreen?.SetActive(false);
+        });
+    }
+
+    /// <summary>Declines the rescue: the lost checkpoint results.</summary>
+    public void EndGameRewarded()
+    {
+        RewardedSaveScreen?.SetActive(false);
+        playerBike?.GameObject.GetComponent<PlayerProgress>()?.RewardedEndRace();
+        Bridge?.ClickSelectButton("EndGameRewarded");
+    }
+
+    // ---------- results pages and leaving ----------
+
+    public void NextGameResults()
+    {
+        NextButtonFirst?.GameObject.SetActive(false);
+        TransitionAnimation?.Play("Game_Complete_UI");
+        var ip = TrialBikeRecord.Instance;
+        if (ip != null && ip.BikeTrialUsed) TrialBikePurchasePrompt?.SetActive(true);
+        else if (ip != null) ip.GoDirectlyToGarage = false;
+        Bridge?.ClickSelectButton("NextGameResults");
+    }
+
+    /// <summary>The next level; after the last one, the menu's level list instead of a level that does not exist.</summary>
+    public void PlayNextRace()
+    {
+        int next = (choices?.LevelChoice ?? CurrentLevelIndex) + 1;
+        if (next >= AllLevels.Length)
+        {
+            if (choices != null) choices.ShowCB = false;
+            Runtime.Scenes.LoadScene("Main_Menu");
+            Bridge?.ClickHomeButton();
+            return;
+        }
+        if (choices != null) choices.LevelChoice = next;
+        Replay(0);
+    }
+
+    /// <summary>Races again from a freshly loaded scene (the entry is ignored).</summary>
+    public void Replay(int entry)
+    {
+        Runtime.Scenes.LoadScene("Main_Game");
+        Bridge?.ClickRestartGameButton();
+    }
+
+    public void Home()
+    {
+        Runtime.Scenes.LoadScene("Main_Menu");
+        if (choices != null) choices.ShowCB = false;
+        Bridge?.ClickHomeButton();
+    }
+
+    public void ShowTrialBikePromptWindow(bool flag) => TrialBikePurchasePrompt?.SetActive(flag);
+
+    /// <summary>Takes the player to the garage, opened on the trial bike.</summary>
+    public void ConfirmPurchasingTrialBike()
+    {
+        var ip = TrialBikeRecord.Instance;
+        if (ip != null) ip.GoDirectlyToGarage = true;
+        Home();
+    }
+
+    // ---------- coin extras ----------
+
+    /// <summary>A rewarded video pays the total once more.</summary>
+    public void DoubleFinalResult()
+    {
+        Bridge?.ClickWatchAdButton("DoubleFinalResult", () =>
+        {
+            if (RewardAdsDoubleButton != null) RewardAdsDoubleButton.Interactable = false;
+            var shown = TotalText?.Content ?? "";
+            // A total of "x" (nothing earned) doubles to nothing; any other unreadable text pays nothing either.
+            if (!int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out int a) || a < 1)
+            {
+                Log.Warning("DoubleFinalResult: nothing to double (total reads \"" + shown + "\")");
+                return;
+            }
+            Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + a);
+            if (TotalText != null) TotalText.Content = (2 * a).ToString(CultureInfo.InvariantCulture);
+        });
+    }
+
+    public void ClickAddCoins() => Bridge?.ClickWatchAdButton("GiveMoney", () => AddCoins(CoinVideoReward));
+
+    public void AddCoins(int reward) => Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + reward);
+
+    public void ClickAdRevive() { }
+
+    public void ClickSwitchCar() { }
+}

@@ -1,0 +1,506 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Ai;
+using Moto.Game.Bike;
+using Moto.Game.Content;
+using Moto.Game.Host;
+using Moto.Game.Progression;
+
+namespace Moto.Game.Race;
+
+/// <summary>
+/// The race director: sets up the chosen bike, rider and level, runs the countdown with the fly-through,
+/// releases the player and the AI riders together at "GO!", switches touch and tilt steering, pauses and
+/// resumes, and at the end shows the results and pays the rewards (Menu_Manager.Results.cs).
+/// </summary>
+public sealed partial class RaceDirector : Behaviour, IRaceDirector
+{
+    /// <summary>One level as the race scene holds it: its stretch of the path, its objects, rewards, clock and stars.</summary>
+#pragma warning disable CS8981 // the level record keeps its saved-data name
+    public sealed class RaceLevel
+#pragma warning restore CS8981
+    {
+        public string Name = "";
+        public int StartPoint;
+        public int EndPoint;
+        public GameObject? Obstacles;
+        public GameObject[] Opponents = Array.Empty<GameObject>();
+        public int Reward3;
+        public int Reward2;
+        public int Reward1;
+        public float StartTime;
+        public float TimePerCP;
+        public float Stars3Time;
+        public float Stars2Time;
+
+        LevelData? data;
+
+        /// <summary>The record as the standings and the tracker read it.</summary>
+        public LevelData Data => data ??= new LevelData
+        {
+            Name = Name, StartPoint = StartPoint, EndPoint = EndPoint, Reward1 = Reward1, Reward2 = Reward2, Reward3 = Reward3,
+            StartTime = StartTime, TimePerCP = TimePerCP, Stars2Time = Stars2Time, Stars3Time = Stars3Time,
+        };
+
+        public static RaceLevel From(LevelData d, GameObject? obstacles, GameObject[] opponents) => new()
+        {
+            Name = d.Name, StartPoint = d.StartPoint, EndPoint = d.EndPoint, Obstacles = obstacles, Opponents = opponents,
+            Reward3 = d.Reward3, Reward2 = d.Reward2, Reward1 = d.Reward1,
+            StartTime = d.StartTime, TimePerCP = d.TimePerCP, Stars3Time = d.Stars3Time, Stars2Time = d.Stars2Time,
+        };
+    }
+
+    public const string SprintText = "冲刺赛：至少获得第三名才能赢得比赛！";
+    public const string CheckpointText = "检查站比赛：在时间用完之前通过检查站！";
+    public const string SoundOnText = "开", SoundOffText = "关";
+    public const string BadModeError = "Something wrong happening over here!";
+    public const float PauseTimeScale = 0.5f, FinishTimeScale = 0.1f;
+
+    public GameObject? AdReviveObject;
+    public GameObject? LevelSelectionScreen;
+    public GameObject? GameOverScreen;
+    public GameObject? CpScreen1;
+    public GameObject? RaceScreen1;
+    public int CheckPointsPassed { get; set; }
+    public GameObject? Screen1LostHeading, Screen1WonHeading;
+    public GameObject? LostHeading, WonHeading;
+    public Text? PositionText, PositionExtensionText;
+    public Text? LevelRewardText, BonusRewardText, TotalText;
+    public Text? VictoryText;
+    public Text? CpExtraTimeText, CpRemarkText;
+    public Text? RacePositionScr1Text;
+    public Image? Star1, Star2, Star3;
+    public Texture? StarComplete;
+    public BikeCamera? BikeCamera;
+    FlyThroughCamera? camSE;
+    public Text? Rank1Text, Rank2Text, Rank3Text, Rank4Text;
+    public Text? Timing1Text, Timing2Text, Timing3Text, Timing4Text;
+    public Image? Screen2Circle;
+    public RaceLevel[] AllLevels = Array.Empty<RaceLevel>();
+    public BikeControl[] PlayerBikes = Array.Empty<BikeControl>();
+    public Material[] PlayerSkins = Array.Empty<Material>();
+    /// <summary>The rider looks, by rider choice, for riders built in code (their colours live on their rig).</summary>
+    public RiderLook[] RiderLooks = Array.Empty<RiderLook>();
+    BikeControl? playerBike;
+    CarryOverChoices? choices;
+    int bikeChoice, skinChoice;
+    public MeshRenderer? PlayerRenderer;
+    public int CurrentLevelIndex;
+    public Text? CountDownText;
+    public Text? TypeOfRaceText;
+    public float CountDownIncSpeed = 0.02f;
+    public float ColorFadeSpeed = 0.02f;
+    bool incSize;
+    Color fontColor;
+    float colorAlpha;
+    public GameObject? PauseUI;
+    bool isPaused;
+    public GameObject? BikeUI;
+    float minTimeScale;
+    public int CustomBikeChoice;
+    public bool CheckPointRace { get; set; }
+    public Button? NextButtonFirst, NextButtonSecond, RetryButton;
+    public Animator? TransitionAnimation;
+    bool hasWon;
+    public Image? TchImage, TiltImage;
+    bool hasBegun;
+    public List<string> BotNames = new();
+    public GameObject? RewardedSaveScreen;
+    bool soundOn;
+    public Text? SoundStatusText;
+    public GameObject? NoTiltControls;
+    public RectTransform? RaceButton, BrakeButton;
+    int noTimesFirst;
+    int noRacesWithoutCrashing;
+    public GameObject? TrialBikePurchasePrompt;
+    public Button? RewardAdsDoubleButton, Next2Button;
+
+    /// <summary>The player's bike rides itself with the AI rider's logic (demos, benchmarks, tests).</summary>
+    public bool Autopilot;
+    /// <summary>The race path, handed to the autopilot.</summary>
+    public RacePath? RacePath;
+    /// <summary>How far the autopilot may fall or leave the path before it puts itself back (its other tuning sits on the bike).</summary>
+    public float AutopilotFallDistance = 8f, AutopilotLeavableDistance = 10f;
+    /// <summary>Each player bike's ownership key; empty for a bike every player owns.</summary>
+    public string[] BikeUnlockKeys = Array.Empty<string>();
+
+    public RaceDirector()
+    {
+        colorAlpha = 1f;
+        soundOn = true;
+    }
+
+    // Read-outs for the scene, the HUD and tests.
+    public BikeControl? PlayerBike => playerBike;
+    public bool HasBegun => hasBegun;
+    public bool IsPaused => isPaused;
+    public bool HasWon => hasWon;
+    public bool SoundOn => soundOn;
+    public float MinTimeScale => minTimeScale;
+    public int BikeChoice => bikeChoice;
+    public int SkinChoice => skinChoice;
+    public FlyThroughCamera? FlyThrough => camSE;
+
+    LevelData IRaceDirector.CurrentLevel => Level(CurrentLevelIndex)?.Data ?? new LevelData();
+
+    RaceLevel? Level(int i) => i >= 0 && i < AllLevels.Length ? AllLevels[i] : null;
+
+    static HostBridge? Bridge => HostBridge.Instance;
+
+    protected override void Awake()
+    {
+        int s = Prefs.GetInt(PrefKeys.Sound);
+        soundOn = s == 0;
+        AudioListener.Volume = s != 0 ? 0f : 1f;
+        if (SoundStatusText != null) SoundStatusText.Content = soundOn ? SoundOnText : SoundOffText;
+
+        camSE = BikeCamera?.GameObject.GetComponent<FlyThroughCamera>();
+
+        int c = Prefs.GetInt(PrefKeys.Controls);
+        NoTiltControls?.SetActive(c == 0);
+        (c != 0 ? SteeringLayout.Tilting : SteeringLayout.Touch).Place(RaceButton, BrakeButton);
+        SetControlsTo(c);
+
+        if (camSE != null) camSE.Enabled = false;
+        BikeUI?.SetActive(false);
+        Time.TimeScale = 1f;
+
+        noTimesFirst = Prefs.GetInt(PrefKeys.FirstPlaces);
+        noRacesWithoutCrashing = Prefs.GetInt(PrefKeys.CleanWins);
+
+        Bridge?.LoadScene(Runtime.Scenes.ActiveSceneIndex.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Start()
+    {
+        choices = CarryOverChoices.Instance ?? Runtime.FindObjectOfType<CarryOverChoices>();
+        if (choices != null) { bikeChoice = choices.BikeChoice; skinChoice = choices.SkinChoice; }
+        else { bikeChoice = CustomBikeChoice; skinChoice = 0; }
+
+        CountDownText?.Transform.Parent?.GameObject.SetActive(false);
+        RewardedSaveScreen?.SetActive(false);
+        TrialBikePurchasePrompt?.SetActive(false);
+
+        foreach (var b in PlayerBikes)
+        {
+            if (b == null) continue;
+            b.GameObject.SetActive(false);
+            b.ActiveControl = false;
+        }
+
+        GameOverScreen?.SetActive(false);
+        if (BikeCamera != null) BikeCamera.Enabled = false;
+
+        FillFlyThroughPoints();
+
+        foreach (var l in AllLevels)
+            foreach (var o in l.Opponents) o?.SetActive(false);
+
+        fontColor = new Color(1f, 1f, 1f, 1f);
+
+        if (choices != null) ChooseLevel(choices.LevelChoice);
+        else LevelSelectionScreen?.SetActive(true);
+    }
+
+    void FillFlyThroughPoints()
+    {
+        if (camSE == null || bikeChoice < 0 || bikeChoice >= PlayerBikes.Length || PlayerBikes[bikeChoice] == null) return;
+        var points = PlayerBikes[bikeChoice].Transform.Find("Cam_Points");
+        if (points == null) return;
+        var children = points.Children;
+        if (camSE.AllPoints.Length < children.Count) Array.Resize(ref camSE.AllPoints, children.Count);
+        for (int i = 0; i < children.Count; i++) camSE.AllPoints[i] = children[i].GameObject;
+    }
+
+    /// <summary>Shows or hides the in-scene level list.</summary>
+    public void EnableLevelSelection(bool flag) => LevelSelectionScreen?.SetActive(flag);
+
+    /// <summary>Sets up level <paramref name="i"/> with the chosen bike and rider, then starts the countdown.</summary>
+    public void ChooseLevel(int i)
+    {
+        var level = Level(i);
+        if (level == null)
+        {
+            Log.Error("ChooseLevel: no level " + i.ToString(CultureInfo.InvariantCulture) + " (the race has " + AllLevels.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+        if (bikeChoice < 0 || bikeChoice >= PlayerBikes.Length || PlayerBikes[bikeChoice] == null)
+        {
+            Log.Error("ChooseLevel: no bike " + bikeChoice.ToString(CultureInfo.InvariantCulture) + " (the race has " + PlayerBikes.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+
+        foreach (var l in AllLevels) l.Obstacles?.SetActive(false);
+        level.Obstacles?.SetActive(true);
+
+        CurrentLevelIndex = i;
+        LevelSelectionScreen?.SetActive(false);
+        if (i % 2 == 1) CheckPointRace = true;
+
+        playerBike = PlayerBikes[bikeChoice];
+        var tracker = playerBike.GameObject.GetComponent<PlayerProgress>();
+        if (tracker != null)
+        {
+            tracker.StartIndex = level.StartPoint;
+            tracker.EndIndex = level.EndPoint;
+            tracker.InitializeValues();
+        }
+
+        var body = playerBike.Settings.BikerMan?.Transform.Parent?.Find("polySurface14");
+        PlayerRenderer = body?.GameObject.GetComponent<MeshRenderer>();
+
+        playerBike.GameObject.SetActive(true);
+        if (PlayerRenderer != null && skinChoice >= 0 && skinChoice < PlayerSkins.Length) PlayerRenderer.Material = PlayerSkins[skinChoice];
+        var rider = playerBike.Settings.BikerMan;
+        if (rider != null && skinChoice >= 0 && skinChoice < RiderLooks.Length) RiderMount.ApplyLook(rider, RiderLooks[skinChoice]);
+
+        if (camSE != null) camSE.Enabled = true;
+
+        foreach (var o in level.Opponents)
+        {
+            if (o == null) continue;
+            var ai = o.GetComponent<AiRider>();
+            if (ai != null)
+            {
+                ai.StartIndex = level.StartPoint;
+                ai.EndIndex = level.EndPoint;
+                ai.StartRacing = false;
+            }
+            o.SetActive(true);
+        }
+
+        MarkTrialBike();
+        StartRoutine(PlaceOnGrid(level));
+        StartRoutine(StartCountDown(i));
+        Bridge?.ClickSelectButton("ChooseLevel" + i.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Whether the player owns bike <paramref name="i"/>.</summary>
+    public bool OwnsBike(int i)
+    {
+        var key = i >= 0 && i < BikeUnlockKeys.Length ? BikeUnlockKeys[i] : "";
+        return key.Length == 0 || Prefs.GetInt(key) == 1 || Prefs.GetInt(PrefKeys.UnlockedAllBikes) == 1;
+    }
+
+    /// <summary>A race on a bike the player does not own is a trial: the results then offer to buy it.</summary>
+    void MarkTrialBike()
+    {
+        if (OwnsBike(bikeChoice)) return;
+        var ip = TrialBikeRecord.Instance ?? new GameObject("Info_Prompter").AddComponent<TrialBikeRecord>();
+        ip.BikeTrialUsed = true;
+        ip.TrialBikeIndex = bikeChoice;
+        Log.Info("trial race on bike " + bikeChoice.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>
+    public const float LaneWidth = 2.6f, RowGap = 4.5f;
+
+    /// <summary>
+    /// Spreads the opponents on a grid behind and beside the player, once they have put themselves on the
+    /// start node (they do that before their first frame).
+    /// </summary>
+    IEnumerator PlaceOnGrid(RaceLevel level)
+    {
+        yield return null;
+        yield return null;
+        int slot = 1;
+        foreach (var o in level.Opponents)
+        {
+            if (o == null || !o.ActiveInHierarchy) continue;
+            // Slot 0, the middle of the front row, is the player's.
+            int row = slot / 3, lane = slot % 3;
+            float x = lane == 0 ? 0f : lane == 1 ? -LaneWidth : LaneWidth;
+            var t = o.Transform;
+            t.Position += t.Right * x - t.Forward * (row * RowGap);
+            slot++;
+        }
+    }
+
+    /// <summary>"3", "2", "1" a second apart with the fly-through, "GO!" starts the match, the chase camera half a second later.</summary>
+    public IEnumerator StartCountDown(int i)
+    {
+        var overlay = CountDownText?.Transform.Parent?.GameObject;
+        overlay?.SetActive(true);
+        if (TypeOfRaceText != null) TypeOfRaceText.Content = CheckPointRace ? CheckpointText : SprintText;
+        SetCount("3", resetScale: false);
+        incSize = true;
+        yield return new WaitForSeconds(1f);
+
+        camSE?.NextPos();
+        SetCount("2");
+        yield return new WaitForSeconds(1f);
+
+        camSE?.NextPos();
+        SetCount("1");
+        yield return new WaitForSeconds(1f);
+
+        if (camSE != null) camSE.Enabled = false;
+        SetCount("GO!");
+        BeginMatch(i);
+        yield return new WaitForSeconds(0.5f);
+
+        if (BikeCamera != null)
+        {
+            BikeCamera.Enabled = true;
+            BikeCamera.DoSmoothFollow = true;
+        }
+        overlay?.SetActive(false);
+        incSize = false;
+    }
+
+    void SetCount(string text, bool resetScale = true)
+    {
+        if (CountDownText == null) return;
+        if (resetScale) CountDownText.Transform.LocalScale = Vector3.One;
+        CountDownText.GameObject.SetActive(true);
+        CountDownText.Content = text;
+    }
+
+    /// <summary>Releases the player and the level's AI riders in the same frame and starts the clock.</summary>
+    public void BeginMatch(int i)
+    {
+        BikeUI?.SetActive(true);
+        var level = Level(i);
+        if (level != null)
+            foreach (var o in level.Opponents)
+                if (o != null && o.GetComponent<AiRider>() is { } ai) ai.StartRacing = true;
+
+        if (playerBike != null)
+        {
+            // Under the autopilot the rider logic writes throttle and steering; the bike must not read the keys.
+            playerBike.ActiveControl = !Autopilot;
+            playerBike.IsAIControlled = Autopilot;
+            playerBike.TiltControls = Prefs.GetInt(PrefKeys.Controls) != 0;
+            if (BikeCamera != null)
+            {
+                BikeCamera.Target = playerBike.GameObject;
+                BikeCamera.CameraSwitchView = playerBike.Settings.CameraSwitchView;
+                BikeCamera.FindBiker();
+            }
+        }
+        SetControlsTo(Prefs.GetInt(PrefKeys.Controls));
+        GameObject.GetComponent<Standings>()?.InitializeScoreboard();
+        // Added after the standings counted the riders, so the player is never ranked against itself.
+        if (Autopilot && level != null) StartAutopilot(level);
+        StartRoutine(IncreaseSmoothSpeed());
+        hasBegun = true;
+    }
+
+    void StartAutopilot(RaceLevel level)
+    {
+        if (playerBike == null) return;
+        var go = playerBike.GameObject;
+        BikeControlRider.Of(go);
+        var ai = go.GetComponent<AiRider>() ?? go.AddComponent<AiRider>();
+        ai.RacePath = RacePath ?? go.GetComponent<PlayerProgress>()?.ReferencePath;
+        ai.StartIndex = level.StartPoint;
+        ai.EndIndex = level.EndPoint;
+        ai.Skill = 1;
+        ai.FallDistance = AutopilotFallDistance;
+        ai.MaxLeavableDist = AutopilotLeavableDistance;
+        ai.StartRacing = true;
+        var sync = go.GetComponent<RaceAutopilot>() ?? go.AddComponent<RaceAutopilot>();
+        sync.Rider = ai;
+        sync.Tracker = go.GetComponent<PlayerProgress>();
+        Log.Info("autopilot rides the player's bike");
+    }
+
+    /// <summary>The chase camera glides in for the first second of the race, then locks on.</summary>
+    public IEnumerator IncreaseSmoothSpeed()
+    {
+        yield return new WaitForSeconds(1f);
+        if (BikeCamera != null) BikeCamera.DoSmoothFollow = false;
+    }
+
+    /// <summary>Steering mode 0 = touch buttons, 1 = tilt. The mode is stored first, whatever it is.</summary>
+    public void SetControlsTo(int i)
+    {
+        Prefs.SetInt(PrefKeys.Controls, i);
+        var layout = SteeringLayout.For(i);
+        if (layout == null)
+        {
+            Log.Error(BadModeError);
+            return;
+        }
+        if (hasBegun && playerBike != null) playerBike.TiltControls = layout.Tilt;
+        if (TchImage != null) TchImage.Color = layout.TouchImage;
+        if (TiltImage != null) TiltImage.Color = layout.TiltImage;
+        NoTiltControls?.SetActive(layout.ShowTouchSteering);
+        layout.Place(RaceButton, BrakeButton);
+    }
+
+    /// <summary>Pauses (the world slows towards a standstill, grey and blurred) or resumes.</summary>
+    public void PauseGame(bool flag)
+    {
+        minTimeScale = 0f;
+        if (flag)
+        {
+            Time.TimeScale = PauseTimeScale;
+            AudioListener.Volume = 0f;
+        }
+        else
+        {
+            AudioListener.Volume = soundOn ? 1f : 0f;
+            Time.TimeScale = 1f;
+        }
+        SetEffect<GreyscaleEffect>(flag);
+        BikeUI?.SetActive(!flag);
+        isPaused = flag;
+        if (flag) PauseUI?.SetActive(true);
+        else PauseUI?.SetActive(false);
+        Bridge?.ClickPauseButton(flag);
+    }
+
+    /// <summary>Leaves a paused race for the menu, which restores the time scale.</summary>
+    public void HomePause()
+    {
+        Runtime.Scenes.LoadScene("Main_Menu");
+        Bridge?.ClickHomeButton();
+    }
+
+    /// <summary>Flips the sound setting; the next resume applies it.</summary>
+    public void ToggleSound()
+    {
+        soundOn = !soundOn;
+        if (SoundStatusText != null) SoundStatusText.Content = soundOn ? SoundOnText : SoundOffText;
+        Prefs.SetInt(PrefKeys.Sound, soundOn ? 0 : 1);
+        Bridge?.ClickBgMusicButton(soundOn);
+    }
+
+    protected override void Update()
+    {
+        if (CountDownText != null)
+        {
+            var t = CountDownText.Transform;
+            if (incSize && t.LocalScale.X < 2f)
+            {
+                t.LocalScale += new Vector3(CountDownIncSpeed);
+                colorAlpha -= ColorFadeSpeed;
+                fontColor = new Color(1f, 1f, 1f, colorAlpha);
+                CountDownText.Color = fontColor;
+            }
+            else colorAlpha = 1f;
+        }
+
+        if (isPaused)
+        {
+            if (Time.TimeScale > minTimeScale)
+            {
+                Time.TimeScale = MathF.Max(0f, Time.TimeScale - 2f * Time.DeltaTime);
+                SetEffect<BlurEffect>(true);
+            }
+        }
+        else SetEffect<BlurEffect>(false);
+    }
+
+    /// <summary>Turns one of the race camera's image effects on or off.</summary>
+    void SetEffect<T>(bool on) where T : CameraEffect
+    {
+        var cam = BikeCamera?.GameObject;
+        if (cam == null) return;
+        var effect = cam.GetComponent<T>();
+        if (effect != null) effect.Enabled = on;
+    }
+}

@@ -1,0 +1,429 @@
+using System.Globalization;
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Bike;
+
+namespace Moto.Game.Race;
+
+/// <summary>
+/// The race's widgets on the 1920×1080 canvas, wired to the director, the standings, the camera's
+/// instruments and the player bikes' bonus displays: the in-race controls and read-outs, the countdown,
+/// pause, rescue, level list, the two results pages and the trial-bike prompt.
+/// </summary>
+public static class RaceUi
+{
+    static readonly Color Ink = Color.FromHex("#F1F4F9");
+    static readonly Color Muted = Color.FromHex("#A9B6CC");
+    static readonly Color Panel = Color.FromHex("#0E1A30D9");
+    static readonly Color PanelSolid = Color.FromHex("#13203AF2");
+    static readonly Color Accent = Color.FromHex("#FFB52E");
+    static readonly Color Go = Color.FromHex("#2EAD5B");
+    static readonly Color Stop = Color.FromHex("#D9443B");
+    static readonly Color Blue = Color.FromHex("#2F6FD6");
+    static readonly Color Dim = Color.FromHex("#000000A6");
+    static readonly Color StarOff = Color.FromHex("#FFFFFF");
+
+    /// <summary>Progress-bar heights of the start and the end of the race.</summary>
+    public const float BarStartY = -260f, BarEndY = 260f;
+    public const int MaxOpponentKnobs = 6;
+
+    /// <summary>The displays one player bike's bonus tracker drives.</summary>
+    public sealed record BonusWidgets(GameObject AirTime, Text AirTimeText, Animator AirAnimator, GameObject TopSpeed, Text TopSpeedText, GameObject Checkpoint, Text CheckpointText);
+
+    public sealed class Built
+    {
+        public required Canvas Canvas;
+        public required BonusWidgets Bonuses;
+        public required TouchHoldButton Throttle, Brake, SteerLeft, SteerRight;
+        public required Button PauseButton, LevelButtonsFirst;
+    }
+
+    public static Built Build(RaceDirector mm, Standings rm, BikeCamera cam, IReadOnlyList<string> levelNames)
+    {
+        var canvas = Ui.Canvas("RaceCanvas", sortOrder: 10);
+        var root = canvas.Transform;
+
+        var hud = Ui.Fill("BikeUI", root);
+        mm.BikeUI = hud.GameObject;
+        var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
+        var bonuses = BuildBonusDisplays(hud.Transform);
+
+        BuildCountdown(mm, root);
+        BuildPause(mm, root);
+        BuildRescue(mm, root);
+        var firstLevel = BuildLevelList(mm, root, levelNames);
+        BuildResults(mm, root);
+        BuildTrialPrompt(mm, root);
+
+        return new Built { Canvas = canvas, Bonuses = bonuses, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, PauseButton = pause, LevelButtonsFirst = firstLevel };
+    }
+
+    // ---------- in-race controls and read-outs ----------
+
+    static (TouchHoldButton, TouchHoldButton, TouchHoldButton, TouchHoldButton, Button) BuildHud(RaceDirector mm, Standings rm, BikeCamera cam, Transform hud)
+    {
+        // Position and clock, top left.
+        var board = Ui.Panel(hud, "Standings", Panel, Ui.TopLeft, new(40, -36), new(420, 170), radius: 26);
+        board.RectTransform.Pivot = new(0, 1);
+        board.RaycastTarget = false;
+        var pos = Ui.Text(board.Transform, "PositionText", "位置: 1", 60f, Ink, Ui.TopLeft, new(28, -14), new(380, 80), TextAnchor.MiddleLeft, bold: true);
+        pos.RectTransform.Pivot = new(0, 1);
+        pos.ShadowOffset = new(2, 2);
+        rm.PlayerPositionText = pos;
+        var clock = Ui.Text(board.Transform, "PlayTimeText", "00 : 00 : 00", 48f, Accent, Ui.TopLeft, new(28, -92), new(380, 64), TextAnchor.MiddleLeft, bold: true);
+        clock.RectTransform.Pivot = new(0, 1);
+        rm.PlayTimeText = clock;
+
+        // Progress bar, left edge: one marker per rider.
+        var bar = Ui.Panel(hud, "ProgressBar", Panel, Ui.Left, new(70, -40), new(22, BarEndY - BarStartY + 40), radius: 10);
+        bar.RaycastTarget = false;
+        Ui.Image(bar.Transform, "Finish", Icons.Star(), Accent, Ui.Center, new(0, BarEndY + 46), new(44, 44)).RaycastTarget = false;
+        rm.StartY = BarStartY;
+        rm.EndY = BarEndY;
+        var knobs = new GameObject[MaxOpponentKnobs];
+        for (int i = 0; i < knobs.Length; i++)
+        {
+            var k = Ui.Image(bar.Transform, "EnemyKnob" + i, Icons.Circle(), Stop, Ui.Center, new(0, BarStartY), new(30, 30));
+            k.RaycastTarget = false;
+            knobs[i] = k.GameObject;
+        }
+        rm.EnemyKnobs = knobs;
+        var me = Ui.Image(bar.Transform, "PlayerKnob", Icons.Circle(), Accent, Ui.Center, new(0, BarStartY), new(42, 42));
+        me.RaycastTarget = false;
+        rm.PlayerPosKnob = me.GameObject;
+
+        // Pause and the two steering-mode buttons, top right.
+        var pause = Ui.Button(hud, "PauseButton", "II", PanelSolid, Ui.TopRight, new(-90, -80), new(110, 110), 50f);
+        pause.OnClick.Add(() => mm.PauseGame(true));
+        // The director tints these white (chosen) or grey: the picture carries the colour.
+        var modePicture = Icons.VerticalGradient(Color.FromHex("#4F8DF0"), Color.FromHex("#2456B0"));
+        var touch = Ui.Button(hud, "TouchModeButton", "按键", Color.White, Ui.TopRight, new(-320, -80), new(170, 86), 34f);
+        ((Image)touch.Target!).Picture = modePicture;
+        ((Image)touch.Target!).SliceBorder = 0;
+        touch.OnClick.Add(() => mm.SetControlsTo(0));
+        mm.TchImage = (Image)touch.Target!;
+        var tilt = Ui.Button(hud, "TiltModeButton", "重力", Color.White, Ui.TopRight, new(-500, -80), new(170, 86), 34f);
+        ((Image)tilt.Target!).Picture = modePicture;
+        ((Image)tilt.Target!).SliceBorder = 0;
+        tilt.OnClick.Add(() => mm.SetControlsTo(1));
+        mm.TiltImage = (Image)tilt.Target!;
+
+        // Throttle and brake, laid out per steering mode by the director.
+        var throttle = HoldButton(hud, "RaceBTN", "油门", Go, Ui.BottomRight, 1);
+        mm.RaceButton = throttle.GetComponent<RectTransform>();
+        var brake = HoldButton(hud, "BrakeBTN", "刹车", Stop, Ui.BottomRight, -1);
+        mm.BrakeButton = brake.GetComponent<RectTransform>();
+
+        // Touch steering, shown only in touch mode.
+        var steer = Ui.Fill("NoTiltControls", hud);
+        mm.NoTiltControls = steer.GameObject;
+        var left = HoldButton(steer.Transform, "SteerLeft", "左", PanelSolid, Ui.BottomLeft, -1);
+        Place(left, new(130, 120), new(200, 200));
+        var right = HoldButton(steer.Transform, "SteerRight", "右", PanelSolid, Ui.BottomLeft, 1);
+        Place(right, new(360, 120), new(200, 200));
+
+        // The bike's instruments, top centre: the bottom centre is where the bike is.
+        var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Top, new(0, -36), new(430, 150), radius: 30);
+        dash.RaycastTarget = false;
+        var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(20, 8), new(220, 110), TextAnchor.MiddleRight, bold: true);
+        Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(248, -22), new(90, 40), TextAnchor.MiddleLeft);
+        var gear = Ui.Text(dash.Transform, "GearText", "N", 70f, Accent, Ui.Right, new(-24, 8), new(80, 100), bold: true);
+        var shiftBack = Ui.Image(dash.Transform, "ShiftBar", null, Color.FromHex("#FFFFFF26"), Ui.Bottom, new(0, 18), new(360, 12));
+        shiftBack.RaycastTarget = false;
+        var shift = Ui.Image(shiftBack.Transform, "Fill", null, Accent, Ui.Left, new(0, 0), new(360, 12));
+        shift.RectTransform.Pivot = new(0, 0.5f);
+        shift.RaycastTarget = false;
+        cam.BikeUI.SpeedText = speed;
+        cam.BikeUI.GearText = gear;
+        cam.BikeUI.BarShiftGUI = shift;
+
+        return (throttle, brake, left, right, pause);
+    }
+
+    static TouchHoldButton HoldButton(Transform parent, string name, string label, Color color, Vector2 anchor, int direction)
+    {
+        var img = Ui.Panel(parent, name, color, anchor, Vector2.Zero, new(180, 200), radius: 40);
+        var t = Ui.Label(img.Transform, label, 52f, Color.White, bold: true);
+        t.ShadowOffset = new(2, 2);
+        var hold = img.GameObject.AddComponent<TouchHoldButton>();
+        hold.Direction = direction;
+        return hold;
+    }
+
+    static void Place(Component c, Vector2 position, Vector2 size)
+    {
+        var r = c.GameObject.GetComponent<RectTransform>()!;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+    }
+
+    static BonusWidgets BuildBonusDisplays(Transform hud)
+    {
+        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), new(380, 96), radius: 26);
+        air.RaycastTarget = false;
+        Ui.Text(air.Transform, "Title", "空中时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
+        var airText = Ui.Text(air.Transform, "AirTimeText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+        var airAnim = air.GameObject.AddComponent<Animator>();
+        airAnim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        var landed = UiClips.Scale("3D_Canvas", 1.35f, 1f, 0.4f);
+        var controller = new AnimatorController("air time");
+        controller.AddState("Idle", UiClips.Hold("Idle"));
+        controller.AddState("3D_Canvas", landed);
+        airAnim.Controller = controller;
+
+        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), new(380, 96), radius: 26);
+        top.RaycastTarget = false;
+        Ui.Text(top.Transform, "Title", "极速时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
+        var topText = Ui.Text(top.Transform, "MaxSpeedText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+
+        var cp = Ui.Panel(hud, "CheckpointTime", Color.FromHex("#2EAD5BE6"), Ui.Center, new(0, 250), new(300, 110), radius: 30);
+        cp.RaycastTarget = false;
+        var cpText = Ui.Text(cp.Transform, "CPTimeText", "+10s", 72f, Color.White, Ui.Center, Vector2.Zero, new(300, 110), bold: true);
+        cpText.ShadowOffset = new(3, 3);
+        return new BonusWidgets(air.GameObject, airText, airAnim, top.GameObject, topText, cp.GameObject, cpText);
+    }
+
+    // ---------- countdown ----------
+
+    static void BuildCountdown(RaceDirector mm, Transform root)
+    {
+        var overlay = Ui.Fill("CountDownOverlay", root);
+        var band = Ui.Image(overlay.Transform, "Band", Icons.VerticalGradient(Color.FromHex("#0B142600"), Color.FromHex("#0B1426D0")), Color.White, Ui.Bottom, new(0, 0), new(0, 330));
+        band.RectTransform.SetAnchors(new(0, 0), new(1, 0));
+        band.RectTransform.Pivot = new(0.5f, 0);
+        band.RaycastTarget = false;
+        var count = Ui.Text(overlay.Transform, "CountDownText", "3", 300f, Color.White, Ui.Center, new(0, 60), new(700, 320), bold: true);
+        count.OutlineWidth = 6f;
+        count.OutlineColor = Color.FromHex("#0B1426CC");
+        count.ShadowOffset = new(6, 8);
+        mm.CountDownText = count;
+        var type = Ui.Text(overlay.Transform, "TypeOfRaceText", "", 52f, Accent, Ui.Bottom, new(0, 120), new(1700, 90), bold: true);
+        type.OutlineWidth = 3f;
+        type.OutlineColor = Color.FromHex("#0B1426CC");
+        mm.TypeOfRaceText = type;
+    }
+
+    // ---------- pause ----------
+
+    static void BuildPause(RaceDirector mm, Transform root)
+    {
+        var screen = Ui.Image(root, "PauseUI", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform.Stretch();
+        mm.PauseUI = screen.GameObject;
+        screen.GameObject.SetActive(false);
+        var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 640), radius: 36);
+        Title(card.Transform, "暂停", -80);
+        var resume = Ui.Button(card.Transform, "ResumeButton", "继续比赛", Go, Ui.Center, new(0, 90), new(520, 110), 46f);
+        resume.OnClick.Add(() => mm.PauseGame(false));
+        var sound = Ui.Button(card.Transform, "SoundButton", "", Blue, Ui.Center, new(0, -45), new(520, 110), 46f);
+        Ui.Text(sound.Transform, "Caption", "声音", 46f, Color.White, Ui.Left, new(150, 0), new(200, 90), bold: true);
+        var status = Ui.Text(sound.Transform, "SoundStatusText", RaceDirector.SoundOnText, 46f, Accent, Ui.Right, new(-110, 0), new(140, 90), bold: true);
+        mm.SoundStatusText = status;
+        sound.OnClick.Add(mm.ToggleSound);
+        var home = Ui.Button(card.Transform, "HomeButton", "返回主页", Stop, Ui.Center, new(0, -180), new(520, 110), 46f);
+        home.OnClick.Add(mm.HomePause);
+    }
+
+    // ---------- rescue ----------
+
+    static void BuildRescue(RaceDirector mm, Transform root)
+    {
+        var screen = Ui.Image(root, "RewardedSaveScreen", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform.Stretch();
+        mm.RewardedSaveScreen = screen.GameObject;
+        var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(900, 600), radius: 36);
+        Title(card.Transform, "时间到了！", -80);
+        Ui.Text(card.Transform, "Offer", "观看一段视频，再骑 15 秒！", 44f, Ink, Ui.Center, new(0, 60), new(800, 80));
+        var watch = Ui.Button(card.Transform, "ResumeRewardedButton", "观看视频继续", Go, Ui.Center, new(0, -70), new(560, 110), 46f);
+        watch.OnClick.Add(mm.ResumeGameRewarded);
+        var end = Ui.Button(card.Transform, "EndRewardedButton", "结束比赛", Stop, Ui.Center, new(0, -200), new(560, 100), 42f);
+        end.OnClick.Add(mm.EndGameRewarded);
+    }
+
+    // ---------- in-scene level list ----------
+
+    static Button BuildLevelList(RaceDirector mm, Transform root, IReadOnlyList<string> names)
+    {
+        var screen = Ui.Image(root, "LevelSelectionScreen", null, Color.FromHex("#0B1426F0"), Ui.Center, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform.Stretch();
+        mm.LevelSelectionScreen = screen.GameObject;
+        Title(screen.Transform, "选择关卡", -90);
+        Button? first = null;
+        int perRow = 5;
+        for (int i = 0; i < names.Count; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            int level = i;
+            var kind = i % 2 == 1 ? "检查站" : "冲刺赛";
+            var b = Ui.Button(screen.Transform, "Level" + i, "", i % 2 == 1 ? Blue : Go, Ui.Center,
+                new((col - (perRow - 1) / 2f) * 330f, 150 - row * 250), new(300, 210), 40f);
+            Ui.Text(b.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 80f, Color.White, Ui.Center, new(0, 30), new(280, 100), bold: true);
+            Ui.Text(b.Transform, "Kind", kind, 34f, Color.White, Ui.Center, new(0, -60), new(280, 50));
+            b.OnClick.Add(() => mm.ChooseLevel(level));
+            first ??= b;
+        }
+        return first ?? Ui.Button(screen.Transform, "NoLevels", "", PanelSolid, Ui.Center, Vector2.Zero, Vector2.Zero);
+    }
+
+    // ---------- results ----------
+
+    static void BuildResults(RaceDirector mm, Transform root)
+    {
+        var screen = Ui.Image(root, "GameOverScreen", null, Color.FromHex("#00000080"), Ui.Center, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform.Stretch();
+        mm.GameOverScreen = screen.GameObject;
+        var anim = screen.GameObject.AddComponent<Animator>();
+        // The results stay lively while the race behind them slows to a tenth.
+        anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        var controller = new AnimatorController("results");
+        controller.AddState("Idle", UiClips.Hold("Idle"));
+        var swap = new AnimationClip("Game_Complete_UI")
+            .Tween("Page1", AnimatedProperty.AnchoredPosition, new(0, 0, 0), new(-2200, 0, 0), 0.45f, components: 2)
+            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 60, 0), new(0, 60, 0), 0.45f, components: 2);
+        controller.AddState("Game_Complete_UI", swap);
+        anim.Controller = controller;
+        mm.TransitionAnimation = anim;
+
+        BuildPage1(mm, screen.Transform);
+        BuildPage2(mm, screen.Transform);
+        BuildExtras(mm, screen.Transform);
+    }
+
+    static void BuildPage1(RaceDirector mm, Transform parent)
+    {
+        var page = Ui.Panel(parent, "Page1", PanelSolid, Ui.Center, Vector2.Zero, new(1100, 760), radius: 40);
+        var won = Title(page.Transform, "比赛完成！", -80);
+        won.Color = Accent;
+        mm.Screen1WonHeading = won.GameObject;
+        var lost = Title(page.Transform, "比赛失败", -80);
+        lost.Color = Stop;
+        mm.Screen1LostHeading = lost.GameObject;
+
+        var race = Ui.Fill("RaceScreen1", page.Transform);
+        mm.RaceScreen1 = race.GameObject;
+        Ui.Text(race.Transform, "Caption", "你的名次", 44f, Muted, Ui.Center, new(0, 150), new(600, 70));
+        var pos = Ui.Text(race.Transform, "RacePositionText", "1", 240f, Accent, Ui.Center, new(0, -20), new(600, 260), bold: true);
+        pos.ShadowOffset = new(5, 6);
+        mm.RacePositionScr1Text = pos;
+
+        var cp = Ui.Fill("CPScreen1", page.Transform);
+        mm.CpScreen1 = cp.GameObject;
+        Ui.Text(cp.Transform, "Caption", "剩余时间", 44f, Muted, Ui.Center, new(0, 150), new(600, 70));
+        var left = Ui.Text(cp.Transform, "CPExtraTimeText", "0 sec", 150f, Accent, Ui.Center, new(0, 20), new(900, 180), bold: true);
+        left.ShadowOffset = new(4, 5);
+        mm.CpExtraTimeText = left;
+        mm.CpRemarkText = Ui.Text(cp.Transform, "CPRemarkText", "", 44f, Ink, Ui.Center, new(0, -120), new(1000, 70));
+
+        var next = Ui.Button(page.Transform, "NextButtonFirst", "继续", Go, Ui.Bottom, new(0, 90), new(420, 110), 48f);
+        next.OnClick.Add(mm.NextGameResults);
+        mm.NextButtonFirst = next;
+    }
+
+    static void BuildPage2(RaceDirector mm, Transform parent)
+    {
+        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 840), radius: 40);
+        var won = Title(page.Transform, "胜利！", -70);
+        won.Color = Accent;
+        mm.WonHeading = won.GameObject;
+        var lost = Title(page.Transform, "再试一次", -70);
+        lost.Color = Stop;
+        mm.LostHeading = lost.GameObject;
+
+        // Left column: stars, position, coins.
+        var stars = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            stars[i] = Ui.Image(page.Transform, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 230 + (i == 1 ? 25 : 0)), new(130, 130));
+            stars[i].RaycastTarget = false;
+        }
+        mm.Star1 = stars[0]; mm.Star2 = stars[1]; mm.Star3 = stars[2];
+        mm.StarComplete = Icons.Star();
+
+        var circle = Ui.Image(page.Transform, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 40), new(190, 190));
+        circle.RaycastTarget = false;
+        mm.Screen2Circle = circle;
+        mm.PositionText = Ui.Text(page.Transform, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 40), new(160, 160), TextAnchor.MiddleRight, bold: true);
+        mm.PositionExtensionText = Ui.Text(page.Transform, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 70), new(90, 80), TextAnchor.MiddleLeft, bold: true);
+
+        mm.LevelRewardText = CoinRow(page.Transform, "LevelReward", "关卡奖励", -80);
+        mm.BonusRewardText = CoinRow(page.Transform, "BonusReward", "特技奖励", -160);
+        mm.TotalText = CoinRow(page.Transform, "Total", "总计", -250);
+
+        mm.VictoryText = Ui.Text(page.Transform, "VictoryText", "", 64f, Go, Ui.Center, new(330, 250), new(600, 90), bold: true);
+
+        // Right column: the rank table.
+        var table = Ui.Panel(page.Transform, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 10), new(640, 330), radius: 24);
+        table.RaycastTarget = false;
+        var names = new Text[4];
+        var times = new Text[4];
+        for (int i = 0; i < 4; i++)
+        {
+            float y = 120 - i * 80;
+            names[i] = Ui.Text(table.Transform, "Rank" + (i + 1), "", 40f, Ink, Ui.Center, new(-130, y), new(340, 70), TextAnchor.MiddleLeft, bold: true);
+            times[i] = Ui.Text(table.Transform, "Timing" + (i + 1), "", 40f, Ink, Ui.Center, new(170, y), new(260, 70), TextAnchor.MiddleRight);
+        }
+        var backdrop = table.GameObject.AddComponent<RankTableBackdrop>();
+        backdrop.Backdrop = table;
+        backdrop.Rows = names;
+        mm.Rank1Text = names[0]; mm.Rank2Text = names[1]; mm.Rank3Text = names[2]; mm.Rank4Text = names[3];
+        mm.Timing1Text = times[0]; mm.Timing2Text = times[1]; mm.Timing3Text = times[2]; mm.Timing4Text = times[3];
+
+        var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
+        home.OnClick.Add(mm.Home);
+        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
+        retry.OnClick.Add(() => mm.Replay(0));
+        mm.RetryButton = retry;
+        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
+        next.OnClick.Add(mm.PlayNextRace);
+        mm.NextButtonSecond = next;
+        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
+        replay.OnClick.Add(() => mm.Replay(0));
+    }
+
+    static Text CoinRow(Transform page, string name, string caption, float y)
+    {
+        Ui.Text(page, name + "Caption", caption, 42f, Muted, Ui.Center, new(-560, y), new(260, 70), TextAnchor.MiddleLeft);
+        Ui.Image(page, name + "Coin", Icons.Coin(), Color.White, Ui.Center, new(-250, y), new(56, 56)).RaycastTarget = false;
+        return Ui.Text(page, name + "Text", "x", 52f, Ink, Ui.Center, new(-140, y), new(200, 70), TextAnchor.MiddleRight, bold: true);
+    }
+
+    /// <summary>The panel at the end of the results: double the coins, free coins, or straight on.</summary>
+    static void BuildExtras(RaceDirector mm, Transform parent)
+    {
+        var panel = Ui.Rect("AdReviveObj", parent, Ui.Bottom, new(0, 20), new(1500, 110));
+        panel.Pivot = new(0.5f, 0);
+        mm.AdReviveObject = panel.GameObject;
+        var dbl = Ui.Button(panel.Transform, "RewardAdsDoubleBTN", "双倍奖励", Accent, Ui.Center, new(-420, 0), new(360, 100), 42f, labelColor: Color.FromHex("#13203A"));
+        dbl.OnClick.Add(mm.DoubleFinalResult);
+        mm.RewardAdsDoubleButton = dbl;
+        var coins = Ui.Button(panel.Transform, "CoinVideoBTN", "+1000 金币", Accent, Ui.Center, new(0, 0), new(360, 100), 42f, labelColor: Color.FromHex("#13203A"));
+        coins.OnClick.Add(mm.ClickAddCoins);
+        var next = Ui.Button(panel.Transform, "Next2BTN", "下一关", Go, Ui.Center, new(420, 0), new(360, 100), 42f);
+        next.OnClick.Add(mm.PlayNextRace);
+        mm.Next2Button = next;
+        panel.GameObject.SetActive(false);
+    }
+
+    // ---------- trial bike ----------
+
+    static void BuildTrialPrompt(RaceDirector mm, Transform root)
+    {
+        var screen = Ui.Image(root, "TrialBikePurchasePrompt", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
+        screen.RectTransform.Stretch();
+        mm.TrialBikePurchasePrompt = screen.GameObject;
+        var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(960, 520), radius: 36);
+        Title(card.Transform, "喜欢这辆摩托车吗？", -80);
+        Ui.Text(card.Transform, "Body", "你刚刚试驾了它。去车库买下它吧！", 42f, Ink, Ui.Center, new(0, 30), new(860, 80));
+        var buy = Ui.Button(card.Transform, "BuyButton", "去购买", Go, Ui.Center, new(-200, -140), new(340, 110), 46f);
+        buy.OnClick.Add(mm.ConfirmPurchasingTrialBike);
+        var no = Ui.Button(card.Transform, "CloseButton", "以后再说", Blue, Ui.Center, new(200, -140), new(340, 110), 42f);
+        no.OnClick.Add(() => mm.ShowTrialBikePromptWindow(false));
+    }
+
+    static Text Title(Transform parent, string text, float y)
+    {
+        var t = Ui.Text(parent, "Heading", text, 72f, Ink, Ui.Top, new(0, y), new(1000, 100), bold: true);
+        t.ShadowOffset = new(3, 4);
+        return t;
+    }
+}

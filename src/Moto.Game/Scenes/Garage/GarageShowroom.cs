@@ -1,0 +1,57 @@
+using Moto.Engine;
+using Moto.Game.Content;
+using Moto.Game.Progression;
+using Moto.Game.Shell;
+
+namespace Moto.Game.Scenes.Garage;
+
+/// <summary>
+/// Builds the garage into the menu scene: the 3D showroom, its panels, the level list and the loading
+/// screen, wired to one <see cref="GarageManager"/>. Called by the menu's builder in place of the
+/// garage placeholder, with the menu canvas's root.
+/// </summary>
+public static class GarageShowroom
+{
+    public static GaragePlaceholder.Parts Build(Transform canvas, Color panel, Color ink, Color accent) =>
+        Build(canvas, BikesFile.Load().Bikes, RidersFile.Load(), LevelsFile.Load().Levels.Count);
+
+    public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, RidersFile riders, int levelCount)
+    {
+        var rt = Runtime.Current;
+        var menu = rt.FindObjectOfType<MainMenu>();
+        var tips = TipsFile.Load().Tips;
+        // The menu's widgets made so far are the ones the garage covers.
+        var menuWidgets = canvas.Children.Select(c => c.GameObject).ToList();
+
+        var set = GarageSet.Build(bikes, riders);
+        var g = new GameObject("Garage_Manager").AddComponent<GarageManager>();
+        g.AllBikes = set.Bikes;
+        g.AllRiders = set.Rider.Looks;
+        g.RiderCosts = GarageRiders.Costs;
+        g.RiderUnlockKeys = GarageRiders.UnlockKeys;
+        g.RiderRen = set.Rider.Suit;
+        g.Rig = set.Rider.Idles;
+        g.StageCamera = set.Camera;
+        g.CharacterSelectionCamPos = set.RiderStandView;
+
+        var ui = GarageUi.Build(canvas, g, menu);
+        g.GarageAnime = ui.Anim;
+        var levels = LevelListUi.Build(canvas, g, levelCount, tips);
+        g.LevelSelectionInterface = levels.Root;
+        g.LevelAnime = levels.Anim;
+
+        var stage = new GameObject("Garage Stage").AddComponent<GarageStage>();
+        stage.Garage = g;
+        stage.GarageRoot = ui.Root;
+        stage.LevelRoot = levels.Root;
+        stage.GarageCamera = set.Camera;
+        stage.Blur = set.Camera.GameObject.GetComponent<BlurEffect>();
+        stage.MenuWidgets = menuWidgets;
+        stage.RiderTag = ui.RiderTag;
+        stage.RiderName = ui.RiderName;
+        stage.RiderPrice = ui.RiderTag.Transform.Find("Price Row")?.GameObject;
+        stage.RiderNames = riders.Riders.Select(r => r.Name).ToArray();
+
+        return new GaragePlaceholder.Parts(ui.Root, ui.Anim);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Moto.Engine;
+using Moto.Game.Bike;
+using Moto.Game.Bike.Models;
+using Moto.Game.Content;
+
+namespace Moto.Game.Scenes;
+
+/// <summary>
+/// The test ground with a rider on the bike, the chase camera and its instruments, and a barrier
+/// across the straight to crash into. Keys: W/S throttle and brake, A/D steer, C views, G reset,
+/// E police lights, 1–5 rider look.
+/// </summary>
+public static class RideTestScene
+{
+    public const string Name = "RideTest";
+    /// <summary>Where the barrier stands across the straight, ahead of the start.</summary>
+    public static readonly Vector3 Barrier = new(0f, 0f, 40f);
+
+    /// <summary>The bike ridden (index into content/bikes.json) and the first rider look.</summary>
+    public static int BikeIndex { get; set; }
+    public static int RiderIndex { get; set; }
+
+    public static void Build(Runtime rt)
+    {
+        TestGroundScene.BuildGround(rt);
+        var bikes = BikesFile.Load();
+        var riders = RidersFile.Load();
+
+        var def = bikes.Bikes[Math.Clamp(BikeIndex, 0, bikes.Bikes.Count - 1)];
+        var bike = BikeFactory.Create(def, bikes.Surfaces, TestGroundScene.Start, Quaternion.Identity, active: false);
+        bike.GameObject.Tag = "Player";
+        bike.ActiveControl = true;
+        RiderMount.Attach(bike, riders.Look(RiderIndex), riders.Ragdoll);
+        bike.GameObject.SetActive(true);
+
+        var view = ChaseRig.Attach(rt, bike);
+        var keys = view.GameObject.AddComponent<RideTestKeys>();
+        keys.Rider = bike.Settings.BikerMan;
+        keys.Looks = riders.Riders;
+
+        BuildBarrier();
+    }
+
+    /// <summary>A row of concrete blocks with red and white faces across the straight.</summary>
+    static void BuildBarrier()
+    {
+        var red = new Material(new Color(0.8f, 0.1f, 0.08f)) { Name = "barrier red", Glossiness = 0.2f };
+        var white = new Material(new Color(0.92f, 0.92f, 0.9f)) { Name = "barrier white", Glossiness = 0.2f };
+        var size = new Vector3(2f, 1f, 0.8f);
+        var mesh = MeshBuilder.Box(size);
+        for (int i = -5; i <= 5; i++)
+        {
+            var go = new GameObject("Barrier " + (i + 5));
+            go.Transform.Position = Barrier + new Vector3(i * 2.02f, size.Y / 2f, 0f);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.Mesh = mesh;
+            mr.Material = (i & 1) == 0 ? red : white;
+            mr.Static = true;
+            go.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+}
+
+/// <summary>Number keys 1–5 put another rider look on.</summary>
+public sealed class RideTestKeys : Behaviour
+{
+    public GameObject? Rider;
+    public List<RiderLook> Looks = new();
+    static readonly Key[] digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5 };
+
+    protected override void Update()
+    {
+        if (!Rider.IsAlive()) return;
+        for (int i = 0; i < digits.Length && i < Looks.Count; i++)
+            if (Input.GetKeyDown(digits[i])) RiderMount.ApplyLook(Rider!, Looks[i]);
+    }
+}

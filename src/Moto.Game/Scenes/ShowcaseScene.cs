@@ -1,0 +1,429 @@
+using System.Numerics;
+using Moto.Engine;
+
+namespace Moto.Game.Scenes;
+
+/// <summary>
+/// Every presentation feature in one place, for looking at and for the render benchmark: a closed track
+/// with kerbs and barriers in wooded hills (about 50,000 triangles, baked into a few meshes per area),
+/// a bike riding round with a tail-light trail, exhaust smoke and a skid mark, a police car with flashing
+/// lamps, street lamps, a spark fountain, a glowing orb with a trail, and the camera's image effects
+/// (keys 1, 2, 3 or <see cref="ShowcaseEffects"/>).
+/// </summary>
+public static class ShowcaseScene
+{
+    /// <summary>A free spot in view of the camera for the posed arm.</summary>
+    public static readonly Vector3 ArmSpot = new(4.5f, 0f, -6f);
+    public static readonly Vector3 CameraPosition = new(-3f, 6.5f, -37f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.8f, -8f);
+
+    const float RoadHalfWidth = 5f;
+    static readonly Vector3 SunAngles = new(38, -30, 0);
+
+    public static void Build(Runtime rt)
+    {
+        var rnd = new Random(20261223);
+        var horizon = new Color(0.78f, 0.84f, 0.9f);
+        var look = RenderSettings.Of(rt);
+        look.SkyTop = new Color(0.2f, 0.4f, 0.75f);
+        look.AmbientColor = new Color(0.46f, 0.5f, 0.6f);
+        look.GroundAmbient = new Color(0.26f, 0.24f, 0.2f);
+        look.Fog = true;
+        look.FogColor = horizon;
+        look.FogStart = 40f;
+        look.FogEnd = 260f;
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Kind = LightKind.Directional;
+        sun.Color = new Color(1f, 0.94f, 0.82f);
+        sun.Intensity = 0.9f;
+        sun.Transform.EulerAngles = SunAngles;
+        look.Sun = sun;
+
+        var path = TrackPath();
+        BuildGround();
+        BuildTrack(path);
+        BuildScenery(path, rnd);
+        BuildLamps(path);
+        BuildCentrePieces();
+        BuildRider(path);
+        BuildPoliceCar(new Vector3(-8.5f, 0f, -7.5f));
+        BuildCamera(horizon);
+        ShowcaseUi.Build(rt);
+    }
+
+    /// <summary>The centre line of the track: a closed, wavy loop about 330 m round.</summary>
+    public static List<Vector3> TrackPath()
+    {
+        var pts = new List<Vector3>();
+        const int N = 240;
+        for (int i = 0; i < N; i++)
+        {
+            float t = i / (float)N * MathF.Tau - MathF.PI / 2f;
+            float x = 62f * MathF.Cos(t) + 6f * MathF.Sin(2f * t);
+            float z = 10f + 38f * MathF.Sin(t) + 7f * MathF.Sin(3f * t);
+            pts.Add(new Vector3(x, 0f, z));
+        }
+        return pts;
+    }
+
+    static void BuildGround()
+    {
+        var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.Plane(700, 700, 1, 1, 8f);
+        ground.Material = new Material(new Color(0.46f, 0.6f, 0.34f))
+        {
+            Name = "grass", Glossiness = 0.04f,
+            Texture = ProceduralTextures.Noise(256, Color.White, 0.22f, 11),
+        };
+        ground.Static = true;
+    }
+
+    static void BuildTrack(List<Vector3> path)
+    {
+        var road = Renderer("Road", MeshBuilder.Strip(path, new Vector2[]
+        {
+            new(-RoadHalfWidth - 0.3f, -0.15f), new(-RoadHalfWidth, 0.04f), new(0, 0.08f), new(RoadHalfWidth, 0.04f), new(RoadHalfWidth + 0.3f, -0.15f),
+        }, closedPath: true, vPerMetre: 0.125f), new Material(Color.White) { Name = "asphalt", Glossiness = 0.15f, Texture = ProceduralTextures.Road(256, 3) });
+        road.Static = true;
+
+        var kerbTex = ProceduralTextures.Stripes(64, 1, new Color(0.85f, 0.1f, 0.08f), new Color(0.95f, 0.95f, 0.95f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            float inner = RoadHalfWidth * side, outer = (RoadHalfWidth + 1.1f) * side;
+            var section = side > 0
+                ? new Vector2[] { new(inner, 0.05f), new(outer, 0.12f), new(outer + 0.15f * side, -0.1f) }
+                : new Vector2[] { new(outer + 0.15f * side, -0.1f), new(outer, 0.12f), new(inner, 0.05f) };
+            Renderer("Kerb", MeshBuilder.Strip(path, section, closedPath: true, vPerMetre: 0.5f),
+                new Material(Color.White) { Name = "kerb", Texture = kerbTex, Glossiness = 0.3f }).Static = true;
+
+            // A low concrete barrier further out, faces outward on all three sides.
+            float w0 = (RoadHalfWidth + 4.5f) * side, w1 = (RoadHalfWidth + 4.9f) * side;
+            var wall = side > 0
+                ? new Vector2[] { new(w0, -0.1f), new(w0, 0.9f), new(w1, 0.9f), new(w1, -0.1f) }
+                : new Vector2[] { new(w1, -0.1f), new(w1, 0.9f), new(w0, 0.9f), new(w0, -0.1f) };
+            Renderer("Barrier", MeshBuilder.Strip(path, wall, closedPath: true, vPerMetre: 0.25f),
+                new Material(Color.White)
+                {
+                    Name = "barrier", Glossiness = 0.2f,
+                    Texture = ProceduralTextures.Stripes(64, 1, new Color(0.82f, 0.82f, 0.8f), new Color(0.2f, 0.35f, 0.75f)),
+                }).Static = true;
+        }
+    }
+
+    /// <summary>Trees, bushes, hills, stands and a skyline, baked per area into one vertex-coloured mesh each.</summary>
+    static void BuildScenery(List<Vector3> path, Random rnd)
+    {
+        // Each area has a full mesh and a light one for when the camera is far from it.
+        const float Cell = 45f;
+        var chunks = new Dictionary<(int, int), (MeshCombiner near, MeshCombiner far)>();
+        (MeshCombiner near, MeshCombiner far) Chunk(Vector3 p)
+        {
+            var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+            if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = (new MeshCombiner(), new MeshCombiner());
+            return c;
+        }
+
+        var trunk = (MeshBuilder.Cylinder(0.18f, 1f, 7, caps: false), MeshBuilder.Cylinder(0.18f, 1f, 4, caps: false));
+        var pine = (MeshBuilder.Cone(1f, 0f, 1f, 12, caps: false), MeshBuilder.Cone(1f, 0f, 1f, 6, caps: false)); // the underside is never seen
+        var crown = (MeshBuilder.Sphere(1f, 10, 7), MeshBuilder.Sphere(1f, 6, 4));
+        var bush = (MeshBuilder.Sphere(1f, 8, 5), MeshBuilder.Sphere(1f, 5, 3));
+        var hill = MeshBuilder.Sphere(1f, 18, 10);
+        var box = MeshBuilder.Box(Vector3.One);
+        void Add((MeshCombiner near, MeshCombiner far) c, (Mesh near, Mesh far) m, Vector3 pos, Quaternion rot, Vector3 scale, Color col)
+        {
+            c.near.Add(m.near, pos, rot, scale, col);
+            c.far.Add(m.far, pos, rot, scale, col);
+        }
+        void AddBoth((MeshCombiner near, MeshCombiner far) c, Mesh m, Vector3 pos, Quaternion rot, Vector3 scale, Color col) =>
+            Add(c, (m, m), pos, rot, scale, col);
+
+        var shade_ = new MeshCombiner();
+        var shadeDisc = MeshBuilder.Disc(1f, 10, new Color(0.05f, 0.1f, 0.02f, 0.55f), new Color(0.05f, 0.1f, 0.02f, 0f));
+        var sunAway = Vector3.Normalize(MathUtil.Rotate(MathUtil.Euler(SunAngles), Vector3.UnitZ) with { Y = 0 });
+
+        float DistToTrack(Vector3 p)
+        {
+            float best = float.MaxValue;
+            foreach (var q in path) best = MathF.Min(best, Vector2.DistanceSquared(new(p.X, p.Z), new(q.X, q.Z)));
+            return MathF.Sqrt(best);
+        }
+
+        bool Free(Vector3 p) => DistToTrack(p) > RoadHalfWidth + 7f
+            && Vector2.Distance(new(p.X, p.Z), new(CameraPosition.X, CameraPosition.Z)) > 14f
+            && !(MathF.Abs(p.X) < 18f && p.Z > -14f && p.Z < 8f); // the infield stage stays clear
+
+        int trees = 0;
+        for (int tries = 0; trees < 270 && tries < 6000; tries++)
+        {
+            var p = new Vector3((float)rnd.NextDouble() * 260f - 130f, 0f, (float)rnd.NextDouble() * 200f - 65f);
+            if (!Free(p)) continue;
+            trees++;
+            var c = Chunk(p);
+            float h = 3.5f + (float)rnd.NextDouble() * 4f;
+            float shade = 0.8f + (float)rnd.NextDouble() * 0.35f;
+            Add(c, trunk, p + new Vector3(0, h * 0.2f, 0), Quaternion.Identity, new Vector3(1f, h * 0.4f, 1f), new Color(0.4f, 0.28f, 0.18f));
+            // A soft patch of shade on the grass, pushed away from the sun, so the tree stands on the ground.
+            shade_.Add(shadeDisc, p + sunAway * (h * 0.35f) + new Vector3(0, 0.02f, 0), Quaternion.Identity, new Vector3(h * 0.45f, 1f, h * 0.45f), Color.White);
+            if (rnd.NextDouble() < 0.55)
+            {
+                var green = new Color(0.16f * shade, 0.38f * shade, 0.2f * shade);
+                Add(c, pine, p + new Vector3(0, h * 0.45f, 0), Quaternion.Identity, new Vector3(h * 0.3f, h * 0.55f, h * 0.3f), green);
+                Add(c, pine, p + new Vector3(0, h * 0.75f, 0), Quaternion.Identity, new Vector3(h * 0.22f, h * 0.45f, h * 0.22f), green);
+            }
+            else
+            {
+                var green = new Color(0.3f * shade, 0.5f * shade, 0.2f * shade);
+                float r = h * 0.3f;
+                Add(c, crown, p + new Vector3(0, h * 0.55f, 0), MathUtil.Euler(0, (float)rnd.NextDouble() * 360f, 0), new Vector3(r, r * 1.1f, r), green);
+            }
+        }
+        for (int i = 0, made = 0; made < 110 && i < 4000; i++)
+        {
+            var p = new Vector3((float)rnd.NextDouble() * 240f - 120f, 0f, (float)rnd.NextDouble() * 190f - 60f);
+            if (!Free(p)) continue;
+            made++;
+            float r = 0.5f + (float)rnd.NextDouble() * 0.7f;
+            Add(Chunk(p), bush, p + new Vector3(0, r * 0.4f, 0), Quaternion.Identity, new Vector3(r * 1.3f, r, r * 1.3f), new Color(0.25f, 0.45f, 0.18f));
+        }
+        // Rolling hills on the far side, half sunk into the ground.
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i / 14f * MathF.PI + 0.1f;
+            var p = new Vector3(MathF.Cos(a) * 210f, 0f, 40f + MathF.Sin(a) * 170f);
+            float r = 40f + (float)rnd.NextDouble() * 35f;
+            AddBoth(Chunk(p), hill, p + new Vector3(0, -r * 0.55f, 0), Quaternion.Identity, new Vector3(r * 1.4f, r, r), new Color(0.36f, 0.5f, 0.32f));
+        }
+        // A grandstand along the far straight and a skyline of blocks beyond.
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3(-28f + i * 8f, 0f, 66f);
+            var c = Chunk(p);
+            for (int step = 0; step < 5; step++)
+                AddBoth(c, box, p + new Vector3(0, 0.5f + step * 0.8f, step * 1.2f), Quaternion.Identity, new Vector3(7.6f, 1f + step * 1.6f, 1.2f),
+                    step % 2 == 0 ? new Color(0.7f, 0.7f, 0.72f) : new Color(0.85f, 0.3f, 0.2f));
+            AddBoth(c, box, p + new Vector3(0, 7.5f, 3f), Quaternion.Identity, new Vector3(8f, 0.3f, 7f), new Color(0.9f, 0.9f, 0.92f));
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var p = new Vector3(-150f + i * 10f + (float)rnd.NextDouble() * 4f, 0f, 150f + (float)rnd.NextDouble() * 30f);
+            float h = 10f + (float)rnd.NextDouble() * 30f;
+            float g = 0.55f + (float)rnd.NextDouble() * 0.3f;
+            AddBoth(Chunk(p), box, p + new Vector3(0, h / 2f, 0), Quaternion.Identity, new Vector3(8f, h, 8f), new Color(g, g, g * 1.05f));
+        }
+
+        var shadeRenderer = Renderer("Tree shade", shade_.Build("tree shade"), new Material(Color.White) { Name = "tree shade", Unlit = true, Transparent = true, UseVertexColors = true });
+        shadeRenderer.Static = true;
+        shadeRenderer.CastShadows = false;
+
+        var mat = new Material(Color.White) { Name = "scenery", UseVertexColors = true, Glossiness = 0.1f };
+        foreach (var ((cx, cz), (near, far)) in chunks)
+        {
+            var r = Renderer("Scenery " + cx + "," + cz, near.Build("scenery " + cx + "," + cz), mat);
+            r.FarMesh = far.Build("scenery " + cx + "," + cz + " far");
+            r.FarDistance = 60f;
+            r.Static = true;
+        }
+    }
+
+    static void BuildLamps(List<Vector3> path)
+    {
+        var pole = MeshBuilder.Cylinder(0.08f, 1f, 8);
+        var box = MeshBuilder.Box(Vector3.One);
+        var metal = new Material(new Color(0.35f, 0.36f, 0.4f)) { Name = "lamp post", Glossiness = 0.6f };
+        var glow = new Material(new Color(1f, 0.9f, 0.7f)) { Name = "lamp", Emission = new Color(1f, 0.85f, 0.55f) };
+        // Along the near straight, both sides, their arms reaching over the road.
+        var lamps = new MeshCombiner();
+        var heads = new MeshCombiner();
+        for (int k = -3; k <= 3; k++)
+        {
+            int i = (k * 9 + path.Count) % path.Count;
+            var along = path[(i + 1) % path.Count] - path[(i - 1 + path.Count) % path.Count];
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            // Inside the loop only, so no post stands between the camera and the stage.
+            foreach (var side in new[] { -1f })
+            {
+                var p = path[i] + right * side * (RoadHalfWidth + 2.6f);
+                var inward = -right * side;
+                var face = MathUtil.LookRotation(inward);
+                lamps.Add(pole, p + new Vector3(0, 3f, 0), Quaternion.Identity, new Vector3(1, 6f, 1), Color.White);
+                lamps.Add(box, p + new Vector3(0, 6f, 0) + inward * 0.8f, face, new Vector3(0.12f, 0.12f, 1.7f), Color.White);
+                heads.Add(box, p + new Vector3(0, 5.9f, 0) + inward * 1.5f, face, new Vector3(0.35f, 0.12f, 0.6f), Color.White);
+                var light = new GameObject("Street lamp").AddComponent<Light>();
+                light.Color = new Color(1f, 0.82f, 0.55f);
+                light.Intensity = 1.1f;
+                light.Range = 11f;
+                light.Transform.Position = p + new Vector3(0, 5.4f, 0) + inward * 1.5f;
+            }
+        }
+        Renderer("Lamp posts", lamps.Build("lamp posts"), metal).Static = true;
+        Renderer("Lamp heads", heads.Build("lamp heads"), glow).Static = true;
+    }
+
+    /// <summary>The infield stage: a bike on a turntable, a spark fountain and an orb trailing light.</summary>
+    static void BuildCentrePieces()
+    {
+        var stage = Renderer("Stage", MeshBuilder.Cylinder(3f, 0.2f, 48), new Material(new Color(0.22f, 0.23f, 0.26f)) { Name = "stage", Glossiness = 0.6f });
+        stage.Transform.Position = new Vector3(0, 0.1f, -6f);
+        var rim = Renderer("Stage rim", MeshBuilder.Torus(3f, 0.05f, 48, 5), new Material(new Color(0.2f, 0.7f, 1f)) { Name = "rim", Emission = new Color(0.1f, 0.5f, 0.9f) });
+        rim.Transform.Position = new Vector3(0, 0.19f, -6f);
+        var bike = PrimitiveBike.Build("Show bike", new Color(0.1f, 0.35f, 0.85f));
+        bike.Transform.Position = new Vector3(0, 0.2f, -6f);
+        bike.AddComponent<Spin>().DegreesPerSecond = 20f;
+
+        // Sparks: bursts that rise, spread and fall.
+        var fountain = new GameObject("Spark fountain");
+        fountain.Transform.Position = new Vector3(7.5f, 0.3f, -5f);
+        fountain.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        var sparks = fountain.AddComponent<ParticleSystem>();
+        sparks.Emitting = false;
+        sparks.StartColor = new Color(1f, 0.75f, 0.3f);
+        sparks.StartLifetime = 1.4f;
+        sparks.StartSpeed = 7f;
+        sparks.StartSize = 0.3f;
+        sparks.GravityModifier = 0.8f;
+        sparks.ConeAngle = 30f;
+        sparks.EndSizeMultiplier = 0.4f;
+        sparks.Material = new Material(Color.White) { Name = "sparks", Unlit = true, Transparent = true, UseVertexColors = true, Texture = ParticleSystem.SoftDot, Emission = new Color(0.3f, 0.15f, 0f) };
+        var bursts = fountain.AddComponent<BurstEmitter>();
+        bursts.Particles = sparks;
+        bursts.Count = 120;
+        bursts.Interval = 1.2f;
+        var baseRenderer = Renderer("Fountain base", MeshBuilder.Cone(0.7f, 0.35f, 0.6f, 20), new Material(new Color(0.3f, 0.3f, 0.33f)) { Glossiness = 0.7f });
+        baseRenderer.Transform.Position = new Vector3(7.5f, 0.3f, -5f);
+        var fireLight = new GameObject("Fountain light").AddComponent<Light>();
+        fireLight.Color = new Color(1f, 0.6f, 0.2f);
+        fireLight.Intensity = 1.4f;
+        fireLight.Range = 7f;
+        fireLight.Transform.Position = new Vector3(7.5f, 1.5f, -5f);
+
+        // The orb circles the stage, leaving a fading ribbon.
+        var pivot = new GameObject("Orb pivot");
+        pivot.Transform.Position = new Vector3(0, 1.8f, -6f);
+        pivot.AddComponent<Spin>().DegreesPerSecond = 90f;
+        var orb = Renderer("Orb", MeshBuilder.Sphere(0.22f, 16, 10), new Material(new Color(0.6f, 1f, 0.7f)) { Name = "orb", Emission = new Color(0.4f, 1f, 0.5f) });
+        orb.Transform.SetParent(pivot.Transform, false);
+        orb.Transform.LocalPosition = new Vector3(4.2f, 0, 0);
+        var trail = orb.GameObject.AddComponent<TrailRenderer>();
+        trail.Time = 1.2f;
+        trail.Width = 0.35f;
+        trail.Color = new Color(0.5f, 1f, 0.6f, 0.9f);
+        var orbLight = orb.GameObject.AddComponent<Light>();
+        orbLight.Color = new Color(0.4f, 1f, 0.55f);
+        orbLight.Intensity = 1.2f;
+        orbLight.Range = 6f;
+    }
+
+    static void BuildRider(List<Vector3> path)
+    {
+        var rider = PrimitiveBike.Build("Rider bike", new Color(0.95f, 0.75f, 0.1f));
+        var follow = rider.AddComponent<PathRider>();
+        follow.Path = path;
+        follow.Speed = 16f;
+        follow.Lane = 1.8f;
+        follow.Height = 0.07f;
+        follow.StartAt = 0.93f;
+        follow.Wheels.Add(rider.Transform.Find("front wheel")!);
+        follow.Wheels.Add(rider.Transform.Find("rear wheel")!);
+
+        var tail = new GameObject("Tail light", rider.Transform);
+        tail.Transform.LocalPosition = new Vector3(0, 0.935f, -0.84f);
+        var trail = tail.AddComponent<TrailRenderer>();
+        trail.Time = 0.8f;
+        trail.Width = 0.12f;
+        trail.Color = new Color(1f, 0.15f, 0.1f, 0.85f);
+        var brake = tail.AddComponent<Light>();
+        brake.Color = new Color(1f, 0.1f, 0.05f);
+        brake.Intensity = 1.5f;
+        brake.Range = 4f;
+
+        var exhaust = new GameObject("Exhaust", rider.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(0.2f, 0.45f, -0.78f);
+        exhaust.Transform.LocalEulerAngles = new Vector3(-20, 180, 0);
+        var smoke = exhaust.AddComponent<ParticleSystem>();
+        smoke.RateOverTime = 24f;
+        smoke.StartColor = new Color(0.85f, 0.85f, 0.87f, 0.2f);
+        smoke.StartLifetime = 1.3f;
+        smoke.StartSpeed = 1.5f;
+        smoke.StartSize = 0.45f;
+        smoke.EndSizeMultiplier = 4f;
+        smoke.GravityModifier = -0.12f;
+        smoke.Damping = 0.8f;
+        smoke.ConeAngle = 15f;
+
+        var wheel = new GameObject("Rear contact", rider.Transform);
+        wheel.Transform.LocalPosition = new Vector3(0, 0, -PrimitiveBike.HalfWheelbase);
+        wheel.AddComponent<SkidTrack>().GroundHeight = 0.075f;
+    }
+
+    static void BuildPoliceCar(Vector3 at)
+    {
+        var car = new GameObject("Police car");
+        car.Transform.Position = at;
+        car.Transform.EulerAngles = new Vector3(0, 35, 0);
+        var box = MeshBuilder.Box(Vector3.One);
+        var wheel = MeshBuilder.Cylinder(0.36f, 0.25f, 16);
+        var body = new MeshCombiner()
+            .Add(box, new Vector3(0, 0.75f, 0), Quaternion.Identity, new Vector3(1.9f, 0.7f, 4.4f), new Color(0.95f, 0.95f, 0.97f))
+            .Add(box, new Vector3(0, 1.35f, -0.3f), Quaternion.Identity, new Vector3(1.7f, 0.6f, 2.3f), new Color(0.08f, 0.1f, 0.18f))
+            .Add(box, new Vector3(0, 0.75f, 0), Quaternion.Identity, new Vector3(1.92f, 0.25f, 2.2f), new Color(0.1f, 0.15f, 0.45f));
+        foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
+            body.Add(wheel, new Vector3(x, 0.36f, z), MathUtil.Euler(0, 0, 90), Vector3.One, new Color(0.05f, 0.05f, 0.05f));
+        var shell = Renderer("Body", body.Build("police car"), new Material(Color.White) { UseVertexColors = true, Glossiness = 0.8f });
+        shell.Transform.SetParent(car.Transform, false);
+        var shadow = Renderer("Shadow", MeshBuilder.Disc(1f, 24, new Color(0, 0, 0, 0.5f), new Color(0, 0, 0, 0)),
+            new Material(Color.White) { Unlit = true, Transparent = true, UseVertexColors = true });
+        shadow.Transform.SetParent(car.Transform, false);
+        shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
+        shadow.Transform.LocalScale = new Vector3(1.5f, 1f, 2.8f);
+
+        foreach (var (x, col, phase) in new[] { (-0.4f, new Color(1f, 0.1f, 0.1f), 0f), (0.4f, new Color(0.15f, 0.3f, 1f), 0.5f) })
+        {
+            var lensMat = new Material(col) { Name = "police lamp", Emission = col };
+            var lens = Renderer("Police lamp", MeshBuilder.Box(new Vector3(0.6f, 0.16f, 0.3f)), lensMat);
+            lens.Transform.SetParent(car.Transform, false);
+            lens.Transform.LocalPosition = new Vector3(x, 1.73f, -0.2f);
+            var lamp = lens.GameObject.AddComponent<Light>();
+            lamp.Color = col;
+            lamp.Range = 9f;
+            var flash = lens.GameObject.AddComponent<Flasher>();
+            flash.Lamp = lamp;
+            flash.Lens = lensMat;
+            flash.LensOn = col;
+            flash.Period = 0.6f;
+            flash.Phase = phase;
+            flash.OnIntensity = 2.2f;
+        }
+    }
+
+    static GameObject BuildCamera(Color horizon)
+    {
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.FieldOfView = 48f;
+        cam.FarClip = 450f;
+        cam.Background = horizon;
+        cam.Transform.Position = CameraPosition;
+        cam.Transform.LookAt(CameraTarget);
+        var grey = cam.GameObject.AddComponent<GreyscaleEffect>();
+        var blur = cam.GameObject.AddComponent<BlurEffect>();
+        blur.Strength = 6f;
+        var dof = cam.GameObject.AddComponent<DepthOfFieldEffect>();
+        dof.FocusDistance = Vector3.Distance(CameraPosition, CameraTarget) + 2f;
+        dof.FocusRange = 6f;
+        dof.MaxBlur = 6f;
+        grey.Enabled = blur.Enabled = dof.Enabled = false;
+        var fx = cam.GameObject.AddComponent<ShowcaseEffects>();
+        fx.GreyscalePass = grey;
+        fx.BlurPass = blur;
+        fx.DepthOfFieldPass = dof;
+        return cam.GameObject;
+    }
+
+    static MeshRenderer Renderer(string name, Mesh mesh, Material mat)
+    {
+        var r = new GameObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        return r;
+    }
+}

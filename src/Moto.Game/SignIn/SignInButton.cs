@@ -1,0 +1,18 @@
+using Moto.Engine;
+
+namespace Moto.Game.SignIn;
+
+/// <summary>The menu's calendar button: opens the sign-in panel.</summary>
+public sealed class SignInButton : Behaviour
+{
+    public void ShowAward()
+    {
+        var manager = SignInCalendar.Instance;
+        if (manager == null)
+        {
+            Log.Warning("sign-in: no calendar to open");
+            return;
+        }
+        manager.ShowButton();
+    }
+}
