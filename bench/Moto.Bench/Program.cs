@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Moto.Bench;
 
 /// <summary>One benchmark: prints its figures last, one per line as "name: value unit".</summary>

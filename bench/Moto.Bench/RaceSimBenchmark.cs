@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Moto.Engine;
-using Moto.Game.Ai;
-using Moto.Game.Bike;
 using Moto.Game.Content;
 using Moto.Game.Track;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Moto.Desktop.Audio;
 using Moto.Desktop.Rendering;
-using Moto.Desktop.Ui;
 using Moto.Engine;
 using Raylib_cs;
 

@@ -29,7 +29,7 @@ public sealed class DesktopAudio : IDisposable
 
     public static DesktopAudio Open(Runtime rt)
     {
-        bool ready = false;
+        bool ready;
         try
         {
             Raylib.InitAudioDevice();

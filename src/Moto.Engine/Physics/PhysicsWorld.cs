@@ -3,7 +3,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using static Moto.Engine.JitterMath;
 
 namespace Moto.Engine;
@@ -20,7 +19,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The physics world of a runtime, made on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(() => new PhysicsWorld(runtime));
 
-    readonly Runtime runtime;
     internal readonly World World;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
@@ -31,7 +29,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public PhysicsWorld(Runtime runtime)
     {
-        this.runtime = runtime;
         World = new World
         {
             // The docs advise steps of at most 1/60 s; two substeps make our 1/50 s step fine.

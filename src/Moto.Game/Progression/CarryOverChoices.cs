@@ -11,7 +11,7 @@ public sealed class CarryOverChoices : Behaviour
 {
     static readonly RuntimeLocal<CarryOverChoices> instanceSlot = new();
 
-    static CarryOverChoices? instance
+    static CarryOverChoices? Registered
     {
         get => instanceSlot.Value;
         set => instanceSlot.Value = value;
@@ -25,17 +25,17 @@ public sealed class CarryOverChoices : Behaviour
     public int CbCounterRetry;
 
     /// <summary>The live record, or null.</summary>
-    public static CarryOverChoices? Instance => instance.IsAlive() ? instance : null;
+    public static CarryOverChoices? Instance => Registered.IsAlive() ? Registered : null;
 
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
-        if (instance.IsAlive() && instance != this)
+        if (Registered.IsAlive() && Registered != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
-        instance = this;
+        Registered = this;
     }
 
     protected override void Start()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 using Moto.Game.Bike;
 
 namespace Moto.Game.Race;

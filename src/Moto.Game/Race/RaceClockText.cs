@@ -14,9 +14,9 @@ public static class RaceClockText
     {
         // After a run-out the clock keeps falling while the rescue screen is up: hold it at zero.
         if (!(t >= 0f) || float.IsInfinity(t)) return Zero;
-        var T = General(t);
-        if (t < 10f) return "00 : 0" + T[0] + " : " + Hundredths(T);
-        if (t < 60f) return "00 : " + T[..2] + " : " + Hundredths(T);
+        var digits = General(t);
+        if (t < 10f) return "00 : 0" + digits[0] + " : " + Hundredths(digits);
+        if (t < 60f) return "00 : " + digits[..2] + " : " + Hundredths(digits);
         long w = (long)t;
         long m = w / 60, s = w % 60;
         return (m <= 9 ? "0" : "") + m.ToString(CultureInfo.InvariantCulture) + " : "

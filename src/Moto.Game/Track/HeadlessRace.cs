@@ -1,4 +1,3 @@
-using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Content;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 
 namespace Moto.Engine.Tests.Animation;
 
@@ -45,7 +44,7 @@ public class AnimatorTests
     public void TransitionsFollowParametersTriggersAndExitTimes()
     {
         var (rt, _) = NewRuntime();
-        using var _rt = rt;
+        using var rtScope = rt;
         var go = new GameObject("rider");
         var a = go.AddComponent<Animator>();
         a.Controller = Rider();
@@ -84,7 +83,7 @@ public class AnimatorTests
     public void PlayJumpsAtOnceAndNormalisedTimeCountsLoops()
     {
         var (rt, log) = NewRuntime();
-        using var _rt = rt;
+        using var rtScope = rt;
         var a = new GameObject("rider").AddComponent<Animator>();
         a.Controller = Rider();
         a.Play("Ride", 0.5f);
@@ -126,7 +125,7 @@ public class AnimatorTests
     public void UiClipsSlideFadeAndScaleAndHoldTheirEnd()
     {
         var (rt, _) = NewRuntime();
-        using var _rt = rt;
+        using var rtScope = rt;
         var canvas = Ui.Canvas("C");
         var panel = Ui.Rect("Panel", canvas.Transform, Ui.Center, new(0, -500), new(100, 100));
         var group = panel.GameObject.AddComponent<CanvasGroup>();
@@ -155,7 +154,7 @@ public class AnimatorTests
     public void IkPassRunsAfterLateFrameOnlyWhileTheAnimatorIsEnabled()
     {
         var (rt, _) = NewRuntime();
-        using var _rt = rt;
+        using var rtScope = rt;
         var go = new GameObject("rider");
         var a = go.AddComponent<Animator>();
         a.Controller = Rider();
@@ -174,7 +173,7 @@ public class AnimatorTests
     public void StateCallbacksSeeEnterUpdateAndExit()
     {
         var (rt, _) = NewRuntime();
-        using var _rt = rt;
+        using var rtScope = rt;
         var seen = new List<string>();
         var c = new AnimatorController("cb").AddTrigger("go");
         var a0 = c.AddState("A");

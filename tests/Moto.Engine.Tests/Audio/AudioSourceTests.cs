@@ -1,5 +1,3 @@
-using Moto.Engine;
-
 namespace Moto.Engine.Tests.Audio;
 
 public class AudioSourceTests

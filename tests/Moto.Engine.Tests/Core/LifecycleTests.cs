@@ -1,5 +1,3 @@
-using Moto.Engine;
-
 namespace Moto.Engine.Tests.Core;
 
 public sealed class Recorder : Behaviour

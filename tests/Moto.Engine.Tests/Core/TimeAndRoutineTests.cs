@@ -1,5 +1,4 @@
 using System.Collections;
-using Moto.Engine;
 
 namespace Moto.Engine.Tests.Core;
 

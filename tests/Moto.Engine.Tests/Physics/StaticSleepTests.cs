@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 
 namespace Moto.Engine.Tests.PhysicsTests;
 

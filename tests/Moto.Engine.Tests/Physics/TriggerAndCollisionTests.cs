@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 
 namespace Moto.Engine.Tests.PhysicsTests;
 
@@ -27,7 +26,7 @@ public class TriggerAndCollisionTests
     public void TriggerReportsOncePerEntryToBothSidesAndNeverPushes()
     {
         var (s, _, gateProbe, puck, puckProbe) = Gate();
-        using var _s = s;
+        using var sScope = s;
         puck.Velocity = new Vector3(0, 0, 10f);
         s.Seconds(1f); // through the gate and out
         Assert.Equal(new Vector3(0, 0, 10f), puck.Velocity);
@@ -64,7 +63,7 @@ public class TriggerAndCollisionTests
     public void BodyRestingInsideATriggerIsReportedOnlyOnce()
     {
         var (s, _, gateProbe, puck, _) = Gate();
-        using var _s = s;
+        using var sScope = s;
         puck.Transform.Position = new Vector3(0, 0, 5f);
         s.Seconds(2f);
         Assert.Equal(new[] { "enter Puck" }, gateProbe.Events);
@@ -74,7 +73,7 @@ public class TriggerAndCollisionTests
     public void DisabledTriggerStopsReporting()
     {
         var (s, gate, gateProbe, puck, puckProbe) = Gate();
-        using var _s = s;
+        using var sScope = s;
         gate.Enabled = false;
         puck.Velocity = new Vector3(0, 0, 10f);
         s.Seconds(1f);
@@ -87,7 +86,7 @@ public class TriggerAndCollisionTests
     public void ColliderOnAChildReportsToItsOwnObjectAndToTheBodysObject()
     {
         var (s, _, gateProbe, puck, puckProbe) = Gate();
-        using var _s = s;
+        using var sScope = s;
         // A second, trigger-free body whose collider sits on a child object.
         var bike = new GameObject("Bike");
         bike.Transform.Position = new Vector3(1.2f, 0, -3f); // beside the puck, still inside the gate

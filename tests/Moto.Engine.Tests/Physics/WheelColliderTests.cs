@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 
 namespace Moto.Engine.Tests.PhysicsTests;
 
@@ -94,7 +93,7 @@ public class WheelColliderTests
     public void MotorTorqueOnTheRearWheelDrivesItForward()
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         v.Rear.MotorTorque = 300f;
         s.Seconds(3f);
         Assert.True(v.ForwardSpeed > 2f, "speed " + v.ForwardSpeed);
@@ -108,7 +107,7 @@ public class WheelColliderTests
     public void BrakeTorqueStopsTheBodyAndNeverReversesTheWheels()
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         Roll(v, 12f);
         s.Seconds(0.5f);
         Assert.True(v.ForwardSpeed > 11f, "coasting lost speed: " + v.ForwardSpeed);
@@ -132,7 +131,7 @@ public class WheelColliderTests
     public void SteeredFrontWheelTurnsTheBodyToTheSideOfTheSteer(float steer)
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         Roll(v, 8f);
         v.Front.SteerAngle = steer;
         v.Rear.MotorTorque = 150f;
@@ -152,7 +151,7 @@ public class WheelColliderTests
     public void SidewaysGripFollowsTheCurveAndStopsGrowingPastItsAsymptote(float slip)
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         const float Speed = 10f;
         v.Body.Velocity = new Vector3(slip * Speed, 0f, Speed);
         v.Front.Omega = v.Rear.Omega = Speed / Radius;
@@ -199,7 +198,7 @@ public class WheelColliderTests
     public void DisabledWheelTouchesNothing()
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         var frontY = v.Body.Transform.TransformPoint(new Vector3(0, 0, 0.7f)).Y;
         v.Front.Enabled = false;
         s.Seconds(1f);
@@ -213,7 +212,7 @@ public class WheelColliderTests
     public void NonFiniteWheelInputsAreRefused()
     {
         var (s, v) = Settled();
-        using var _s = s;
+        using var sScope = s;
         v.Rear.MotorTorque = 100f;
         v.Rear.MotorTorque = float.NaN;
         v.Rear.BrakeTorque = float.PositiveInfinity;

@@ -1,5 +1,3 @@
-using Moto.Engine;
-
 namespace Moto.Engine.Tests.Platform;
 
 public sealed class AnswerSink : Behaviour
@@ -39,7 +37,7 @@ public class DesktopHostTests
     public void ServesOnlyItsClassAndMethodAndLogsEveryMessage()
     {
         var (rt, log, _, _, obj) = Setup();
-        using var _rt = rt;
+        using var rtScope = rt;
         Assert.Throws<HostInteropException>(() => rt.Platform.Host.Create("com.other.Helper"));
         Assert.Throws<HostInteropException>(() => obj.Call("Invoke", "x"));
         obj.Call("invoke", "OpenSetting");
@@ -56,7 +54,7 @@ public class DesktopHostTests
     {
         var view = new FakeView();
         var (rt, _, host, sink, obj) = Setup(view);
-        using var _rt = rt;
+        using var rtScope = rt;
         rt.Time.TimeScale = timeScale;
         obj.Call("invoke", "RewardGiveMoney");
         Assert.NotNull(host.Video);
@@ -75,7 +73,7 @@ public class DesktopHostTests
     public void ClosedVideoAnswersNothing()
     {
         var (rt, log, host, sink, obj) = Setup();
-        using var _rt = rt;
+        using var rtScope = rt;
         obj.Call("invoke", "RewardGiveMoney");
         rt.RunFrames(120);
         host.CloseVideo();
@@ -89,7 +87,7 @@ public class DesktopHostTests
     public void EventMessagesShowNoVideoAndASecondRequestWhilePlayingIsDropped()
     {
         var (rt, _, host, sink, obj) = Setup();
-        using var _rt = rt;
+        using var rtScope = rt;
         obj.Call("invoke", "GameOver");
         Assert.Null(host.Video);
         obj.Call("invoke", "RewardGiveMoney");
@@ -102,7 +100,7 @@ public class DesktopHostTests
     public void AnswerWithNoReceiverObjectIsLoggedNotThrown()
     {
         var (rt, log, _, sink, obj) = Setup();
-        using var _rt = rt;
+        using var rtScope = rt;
         rt.DestroyImmediate(sink.GameObject);
         obj.Call("invoke", "RewardGiveMoney");
         rt.RunFrames(300);

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Moto.Engine;
-
 namespace Moto.Engine.Tests.UI;
 
 public class HitTestTests

@@ -1,4 +1,3 @@
-using Moto.Engine;
 using Moto.Game.Ai;
 using static Moto.Game.Ai.NodeSpeedInfo.SpeedInstructionKind;
 

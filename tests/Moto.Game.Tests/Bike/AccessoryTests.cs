@@ -1,7 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
-using Moto.Game.Scenes;
 
 namespace Moto.Game.Tests.Bike;
 

@@ -1,4 +1,3 @@
-using Moto.Engine;
 using Moto.Game.Bike;
 
 namespace Moto.Game.Tests.Bike;

@@ -32,7 +32,7 @@ public class RiderIdlesTests
     public void StandRiderIsTheRaceModelWithoutBodiesWithItsSolesOnTheStand()
     {
         var (rig, anim, _) = Stand(pick: 0, out var rider);
-        using var _r = rig;
+        using var rScope = rig;
         rig.Frames(3);
         Assert.Equal(GarageRiderIdles.RestState, anim.GetCurrentStateName());
         Assert.Empty(rider.Root.GetComponentsInChildren<Rigidbody>());
@@ -45,7 +45,7 @@ public class RiderIdlesTests
     public void AtRestItPicksAnIdleOnceWhichPlaysAndReturnsToRest()
     {
         var (rig, anim, _) = Stand(pick: 4);
-        using var _r = rig;
+        using var rScope = rig;
         rig.Frames(2);
         Assert.Equal(4, anim.GetInteger(GarageRiderIdles.Parameter));
         var random = (FixedRandom)rig.Rt.Random;
@@ -60,7 +60,7 @@ public class RiderIdlesTests
     public void ResetPlaysRestWithIdleZeroAndStopHoldsTheRest()
     {
         var (rig, anim, idles) = Stand(pick: 2);
-        using var _r = rig;
+        using var rScope = rig;
         Assert.True(rig.Rt.RunUntil(() => anim.GetCurrentStateName() == "Idle_Stretch", 200));
         idles.ForceResetAnimation();
         Assert.Equal(GarageRiderIdles.RestState, anim.GetCurrentStateName());

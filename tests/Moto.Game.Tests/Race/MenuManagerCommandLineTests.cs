@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Moto.Engine;
 using Moto.Game.Progression;
 using Moto.Game.Tests.CommandLine;
-using Xunit;
 
 namespace Moto.Game.Tests.Race;
 

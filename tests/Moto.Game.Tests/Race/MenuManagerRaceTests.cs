@@ -2,7 +2,6 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Progression;
 using Moto.Game.Race;
-using Xunit;
 
 namespace Moto.Game.Tests.Race;
 

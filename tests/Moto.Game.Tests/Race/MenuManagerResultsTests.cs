@@ -1,7 +1,6 @@
 using Moto.Engine;
 using Moto.Game.Progression;
 using Moto.Game.Race;
-using Xunit;
 
 namespace Moto.Game.Tests.Race;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Moto.Engine;
 using Moto.Game.Race;
 
 namespace Moto.Game.Tests.Race;

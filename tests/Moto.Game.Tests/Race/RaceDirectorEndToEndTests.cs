@@ -3,7 +3,6 @@ using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Scenes;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Moto.Game.Tests.Race;

@@ -1,5 +1,4 @@
 using Moto.Game.Race;
-using Xunit;
 
 namespace Moto.Game.Tests.Race;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Race;
@@ -100,7 +99,7 @@ public class StandingsTests
     public void CheckpointClockCountsDownAndTakesCheckpointTime()
     {
         var (r, clock, pos, _, _) = MakeStandings(0, 30, cp: true, startTime: 30f);
-        using var _r = r;
+        using var rScope = r;
         r.Ranks.InitializeScoreboard();
         r.Frames(1);
         Assert.Equal("00 : 29 : 98", clock.Content);
@@ -114,7 +113,7 @@ public class StandingsTests
     public void ARunOutOffersOneRescueAndTheSecondEndsTheRace()
     {
         var (r, clock, _, _, _) = MakeStandings(0, 30, cp: true, startTime: 1f);
-        using var _r = r;
+        using var rScope = r;
         r.Ranks.InitializeScoreboard();
         r.Frames(49);
         Assert.Equal(0, r.Director.RewardedShown);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Progression;
-using Xunit;
 
 namespace Moto.Game.Tests.Race;
 

@@ -73,7 +73,7 @@ public class AchievementSyncTests
     public void StartReportsEveryEarnedAchievementAgainWhenSignedIn(bool signedIn, string[] flags, string[] expected)
     {
         var (rt, service, _) = Menu();
-        using var _rt = rt;
+        using var rtScope = rt;
         service.IsSignedIn = signedIn;
         foreach (var f in flags) rt.Platform.Prefs.SetInt(f, 1);
         rt.Platform.Prefs.SetInt("PL_GSG", 2); // only exactly 1 counts as earned

@@ -1,5 +1,3 @@
-using Moto.Engine;
-using Moto.Game.Progression;
 using Moto.Game.SignIn;
 
 namespace Moto.Game.Tests.SignIn;
