@@ -50,7 +50,7 @@ public sealed class SignInPreview : IBenchmark
                 Moto.Engine.Color.White, Ui.Center, System.Numerics.Vector2.Zero, new(1920, 1080)).RectTransform.Stretch();
             var cal = Ui.Button(menu.Transform, "CalendarButton", "签到", Moto.Engine.Color.FromHex("#FFB52E"), Ui.BottomLeft, new(40, 40), new(220, 100));
             SignInPanelBuilder.AttachOpenButton(cal);
-            SignInPanelBuilder.Build(r, new SignInPanelSettings { Landscape = landscape });
+            SignInPanelBuilder.Build(new SignInPanelSettings { Landscape = landscape });
         });
         rt.Scenes.LoadNow("Main_Menu");
         SignInRewards.InstallCoinHooks(SignInPayouts.Instance!, c => PrefOps.AddInt(PrefKeys.Money, c));

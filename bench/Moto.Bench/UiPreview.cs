@@ -39,7 +39,7 @@ public sealed class UiPreview : IBenchmark
         if (args.Length > 4) rt.Input.Source = ScriptedInput.Load(args[4]);
         rt.Scenes.Register("Preview", 0, r =>
         {
-            ShowcaseUi.Build(r);
+            ShowcaseUi.Build();
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>();
             cam.Transform.Position = ShowcaseScene.ArmSpot + new Vector3(-0.4f, 1.7f, -3.4f);

@@ -13,7 +13,7 @@ public static class DesktopApp
     {
         if (DisplayProbe.Problem() is { } why)
         {
-            Log.Error("the window could not be opened: " + why + "; use --headless to run without one");
+            Log.Error($"the window could not be opened: {why}; use --headless to run without one");
             return 1;
         }
         var flags = ConfigFlags.ResizableWindow;
@@ -100,13 +100,13 @@ public static class DesktopApp
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (ok) Log.Info("screenshot saved to " + path);
-            else Log.Error("could not save the screenshot to " + path);
+            if (ok) Log.Info($"screenshot saved to {path}");
+            else Log.Error($"could not save the screenshot to {path}");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("could not save the screenshot to " + path + ": " + e.Message);
+            Log.Error($"could not save the screenshot to {path}: {e.Message}");
             return false;
         }
     }

@@ -41,8 +41,8 @@ public sealed class DesktopShell : NullAppShell
 
     public override void RequestFullScreen(int width, int height)
     {
-        if (fullScreenAllowed) Log.Info("full-screen request " + width + "x" + height);
-        else Log.Info("full-screen request " + width + "x" + height + " ignored (start with --fullscreen)");
+        if (fullScreenAllowed) Log.Info(FormattableString.Invariant($"full-screen request {width}x{height}"));
+        else Log.Info(FormattableString.Invariant($"full-screen request {width}x{height} ignored (start with --fullscreen)"));
     }
 
     public override bool OpenUrl(string url)
@@ -50,7 +50,7 @@ public sealed class DesktopShell : NullAppShell
         if (!base.OpenUrl(url)) return false;
         if (!openLinks)
         {
-            Log.Info("link not opened without a window: " + url);
+            Log.Info($"link not opened without a window: {url}");
             return true;
         }
         try
@@ -59,12 +59,12 @@ public sealed class DesktopShell : NullAppShell
             var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             start.ArgumentList.Add(url);
             using var p = Process.Start(start);
-            Log.Info("opened link: " + url);
+            Log.Info($"opened link: {url}");
             return p != null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning("could not open link " + url + ": " + e.Message);
+            Log.Warning($"could not open link {url}: {e.Message}");
             return false;
         }
     }

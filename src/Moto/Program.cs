@@ -80,7 +80,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Error("the game stopped on an error: " + e);
+            Log.Error($"the game stopped on an error: {e}");
             return ExitFailure;
         }
     }
@@ -143,7 +143,7 @@ public static class Program
                 InputOverride = script,
             });
         }
-        Log.Info("Moto stopped after " + rt.Time.FrameCount + " frames, exit code " + code);
+        Log.Info(FormattableString.Invariant($"Moto stopped after {rt.Time.FrameCount} frames, exit code {code}"));
         return code;
     }
 

@@ -47,7 +47,7 @@ internal sealed unsafe class FontAtlas : IDisposable
         try { return File.ReadAllBytes(path); }
         catch (Exception e)
         {
-            Log.Error("font not found: " + path + " (" + e.Message + "); texts fall back to the built-in font");
+            Log.Error($"font not found: {path} ({e.Message}); texts fall back to the built-in font");
             return null;
         }
     }
@@ -119,8 +119,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
-        Log.Debug("font atlas " + Name + ": " + total + " glyphs (" + cjkCount + " CJK) in " + image.Width + "x" + image.Height
-                  + ", built in " + watch.ElapsedMilliseconds + " ms");
+        Log.Debug(FormattableString.Invariant($"font atlas {Name}: {total} glyphs ({cjkCount} CJK) in {image.Width}x{image.Height}, built in {watch.ElapsedMilliseconds} ms"));
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         loaded = true;

@@ -135,7 +135,7 @@ public sealed class UiPainter : IDisposable
                 var rect = g.RectTransform;
                 var m = rect.LocalToCanvas * toScreen;
                 if (g is Image img) DrawImage(img, rect.Rect, m, c);
-                else if (g is Text text) DrawText(text, rect.Rect, m, c, alpha);
+                else if (g is Text text) DrawText(text, rect.Rect, m, c);
             }
         }
         var children = t.Children;
@@ -319,7 +319,7 @@ public sealed class UiPainter : IDisposable
 
     // ---------- text ----------
 
-    void DrawText(Text text, UiRect r, Matrix3x2 m, EColor c, float alpha)
+    void DrawText(Text text, UiRect r, Matrix3x2 m, EColor c)
     {
         if (text.Content.Length == 0) return;
         if (!layouts.TryGetValue(text, out var layout)) return; // appears next frame, once gathered

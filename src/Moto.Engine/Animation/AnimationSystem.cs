@@ -19,7 +19,7 @@ public sealed class AnimationSystem : IEngineSystem
     internal static void Report(Runtime rt, Behaviour b, string what, Exception e)
     {
         if (rt.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
-        Log.Error(b.GetType().Name + "." + what + " on '" + b.Name + "' failed: " + e);
+        Log.Error($"{b.GetType().Name}.{what} on '{b.Name}' failed: {e}");
     }
 
     public void LateFrame(float dt)

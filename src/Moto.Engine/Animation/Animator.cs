@@ -86,7 +86,7 @@ public sealed class Animator : Behaviour
 
     void WarnOnce(string key, string message)
     {
-        if (warned.Add(key)) Log.Warning("Animator on '" + Name + "' " + message);
+        if (warned.Add(key)) Log.Warning($"Animator on '{Name}' {message}");
     }
 
     // ---------- playing ----------

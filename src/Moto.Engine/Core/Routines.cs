@@ -73,7 +73,7 @@ public sealed class RoutineScheduler
         var r = new Routine(owner, body);
         if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
-            Log.Warning("routine not started: '" + owner.Name + "' is inactive");
+            Log.Warning($"routine not started: '{owner.Name}' is inactive");
             r.IsDone = true;
             return r;
         }

@@ -461,7 +461,7 @@ public sealed class Runtime : IDisposable
     {
         var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
         if (RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(inner).Throw();
-        Log.Error(b.GetType().Name + "." + what + " on '" + SafeName(b) + "' failed: " + inner);
+        Log.Error($"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: {inner}");
     }
 
     static string SafeName(Behaviour b)

@@ -57,14 +57,14 @@ public sealed class SceneManager
 
     void Queue(Entry? e, string what)
     {
-        if (e == null) { Log.Error("scene not registered: " + what); return; }
+        if (e == null) { Log.Error($"scene not registered: {what}"); return; }
         pending = e;
     }
 
     public SceneLoad? LoadSceneAsync(string name)
     {
         var e = Lookup(name);
-        if (e == null) { Log.Error("scene not registered: " + name); return null; }
+        if (e == null) { Log.Error($"scene not registered: {name}"); return null; }
         pendingAsync = new SceneLoad(name, AsyncLoadFrames);
         return pendingAsync;
     }
@@ -77,7 +77,7 @@ public sealed class SceneManager
 
     SceneLoad? LoadSceneAsyncMissing(int index)
     {
-        Log.Error("scene not registered: #" + index);
+        Log.Error(FormattableString.Invariant($"scene not registered: #{index}"));
         return null;
     }
 
@@ -124,7 +124,7 @@ public sealed class SceneManager
         try { e.Build(runtime); }
         catch (Exception ex)
         {
-            Log.Error("scene '" + e.Name + "' failed to build: " + ex);
+            Log.Error($"scene '{e.Name}' failed to build: {ex}");
             if (runtime.RethrowExceptions) throw;
         }
         finally { runtime.EndBuild(); }

@@ -16,7 +16,7 @@ public sealed class TimeState
         {
             if (!float.IsFinite(value) || value < 0f)
             {
-                Log.Error("time scale refused: " + value);
+                Log.Error(FormattableString.Invariant($"time scale refused: {value}"));
                 return;
             }
             timeScale = value;

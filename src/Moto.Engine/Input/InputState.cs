@@ -79,7 +79,7 @@ public sealed class InputState
 
     static float UnknownAxis(string name)
     {
-        Log.Error("unknown input axis: " + name);
+        Log.Error($"unknown input axis: {name}");
         return 0f;
     }
 

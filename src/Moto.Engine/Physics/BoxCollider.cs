@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!JitterMath.IsFinite(value) || value.X < 0 || value.Y < 0 || value.Z < 0) { Log.Error("BoxCollider on '" + Name + "': refused size " + value); return; }
+            if (!JitterMath.IsFinite(value) || value.X < 0 || value.Y < 0 || value.Z < 0) { Log.Error(FormattableString.Invariant($"BoxCollider on '{Name}': refused size {value}")); return; }
             size = value;
             GeometryChanged();
         }

@@ -14,7 +14,7 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
-            if (!float.IsFinite(value) || value < 0) { Log.Error("CapsuleCollider on '" + Name + "': refused radius " + value); return; }
+            if (!float.IsFinite(value) || value < 0) { Log.Error(FormattableString.Invariant($"CapsuleCollider on '{Name}': refused radius {value}")); return; }
             radius = value;
             GeometryChanged();
         }
@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!float.IsFinite(value) || value < 0) { Log.Error("CapsuleCollider on '" + Name + "': refused height " + value); return; }
+            if (!float.IsFinite(value) || value < 0) { Log.Error(FormattableString.Invariant($"CapsuleCollider on '{Name}': refused height {value}")); return; }
             height = value;
             GeometryChanged();
         }
@@ -37,7 +37,7 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set
         {
-            if (value is < 0 or > 2) { Log.Error("CapsuleCollider on '" + Name + "': refused direction " + value + " (0, 1 or 2)"); return; }
+            if (value is < 0 or > 2) { Log.Error(FormattableString.Invariant($"CapsuleCollider on '{Name}': refused direction {value} (0, 1 or 2)")); return; }
             direction = value;
             GeometryChanged();
         }

@@ -38,7 +38,7 @@ public abstract class Collider : Behaviour
         get => center;
         set
         {
-            if (!JitterMath.IsFinite(value)) { Log.Error(GetType().Name + " on '" + Name + "': refused a non-finite centre"); return; }
+            if (!JitterMath.IsFinite(value)) { Log.Error($"{GetType().Name} on '{Name}': refused a non-finite centre"); return; }
             center = value;
             GeometryChanged();
         }

@@ -45,7 +45,7 @@ public sealed class MeshCollider : Collider
             for (int i = 0; i < count; i++)
                 if ((uint)tris[i] >= (uint)verts.Length)
                 {
-                    Log.Error("MeshCollider on '" + Name + "': mesh '" + mesh.Name + "' has triangle index " + tris[i] + " past its " + verts.Length + " vertices; collider left empty");
+                    Log.Error(FormattableString.Invariant($"MeshCollider on '{Name}': mesh '{mesh.Name}' has triangle index {tris[i]} past its {verts.Length} vertices; collider left empty"));
                     return list;
                 }
             // Our meshes face along cross(b - a, c - a), which is the side Jitter treats as front.
@@ -55,7 +55,7 @@ public sealed class MeshCollider : Collider
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
             {
-                Log.Error("MeshCollider on '" + Name + "': mesh '" + mesh.Name + "' gives no usable triangles (" + e.Message + "); collider left empty");
+                Log.Error($"MeshCollider on '{Name}': mesh '{mesh.Name}' gives no usable triangles ({e.Message}); collider left empty");
                 built = null;
                 return list;
             }
@@ -64,7 +64,7 @@ public sealed class MeshCollider : Collider
             builtScale = scale;
         }
         foreach (var s in TriangleShape.CreateAllShapes(built)) list.Add(s);
-        if (list.Count == 0) Log.Error("MeshCollider on '" + Name + "': mesh '" + mesh.Name + "' gives no usable triangles; collider left empty");
+        if (list.Count == 0) Log.Error($"MeshCollider on '{Name}': mesh '{mesh.Name}' gives no usable triangles; collider left empty");
         return list;
     }
 }

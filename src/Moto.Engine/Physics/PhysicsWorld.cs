@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal static int NextId() => Interlocked.Increment(ref nextId);
 
     /// <summary>The physics world of a runtime, made on first use.</summary>
-    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(() => new PhysicsWorld(runtime));
+    public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(() => new PhysicsWorld());
 
     internal readonly World World;
     readonly List<Rigidbody> bodies = new();
@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly ContactFilter filter;
     bool disposed;
 
-    public PhysicsWorld(Runtime runtime)
+    public PhysicsWorld()
     {
         World = new World
         {
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         get => ToN(World.Gravity);
         set
         {
-            if (!IsFinite(value)) { Log.Error("Physics: refused non-finite gravity " + value); return; }
+            if (!IsFinite(value)) { Log.Error(FormattableString.Invariant($"Physics: refused non-finite gravity {value}")); return; }
             World.Gravity = ToJ(value);
         }
     }
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
         {
-            Log.Error("Physics: the world step failed and was skipped: " + e.Message);
+            Log.Error($"Physics: the world step failed and was skipped: {e.Message}");
         }
         for (int i = 0; i < bodies.Count; i++) bodies[i].FinishStep();
         for (int i = 0; i < wheels.Count; i++) wheels[i].FinishStep(dt);
@@ -231,7 +231,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (owner.Body == null) return; // waits for its body to join the world
         if (c.StaticOnly)
         {
-            Log.Warning(c.GetType().Name + " on '" + c.Name + "' is under rigid body '" + owner.Name + "': it is static only and does nothing there");
+            Log.Warning($"{c.GetType().Name} on '{c.Name}' is under rigid body '{owner.Name}': it is static only and does nothing there");
             return;
         }
         var shape = c.CreateShape(Collider.AbsScale(c.Transform));
@@ -329,7 +329,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     void StepWheels(float dt)
     {
         if (wheels.Count == 0) return;
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Probe(dt);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Probe();
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].Wheels.Count > 0) WheelSolver.Solve(this, bodies[i], dt);
     }

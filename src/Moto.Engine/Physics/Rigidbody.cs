@@ -238,7 +238,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    void Refuse(string what) => Log.Error("Rigidbody on '" + Name + "': refused non-finite or invalid " + what);
+    void Refuse(string what) => Log.Error($"Rigidbody on '{Name}': refused non-finite or invalid {what}");
 
     // ---------- lifecycle ----------
 
@@ -419,7 +419,7 @@ public sealed class Rigidbody : Behaviour
         }
         if (!IsFinite(v) || !IsFinite(w) || !IsFinite(StepVelocityChange) || !IsFinite(StepAngularVelocityChange))
         {
-            Log.Error("Rigidbody on '" + Name + "': refused a non-finite velocity; keeping the last good state");
+            Log.Error($"Rigidbody on '{Name}': refused a non-finite velocity; keeping the last good state");
             StepVelocityChange = StepAngularVelocityChange = Vector3.Zero;
             RestoreGood();
             return;
@@ -450,7 +450,7 @@ public sealed class Rigidbody : Behaviour
             b.AngularVelocity = ToJ(LockAngular(ToN(b.AngularVelocity)));
         if (!IsFinite(b.Position) || !IsFinite(b.Orientation) || !IsFinite(b.Velocity) || !IsFinite(b.AngularVelocity))
         {
-            Log.Error("Rigidbody on '" + Name + "': the step gave a non-finite state; keeping the last good state");
+            Log.Error($"Rigidbody on '{Name}': the step gave a non-finite state; keeping the last good state");
             RestoreGood();
         }
         else RecordGood();

@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!float.IsFinite(value) || value < 0) { Log.Error("SphereCollider on '" + Name + "': refused radius " + value); return; }
+            if (!float.IsFinite(value) || value < 0) { Log.Error(FormattableString.Invariant($"SphereCollider on '{Name}': refused radius {value}")); return; }
             radius = value;
             GeometryChanged();
         }

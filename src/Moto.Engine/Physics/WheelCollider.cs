@@ -97,7 +97,7 @@ public sealed class WheelCollider : Behaviour
         return ok;
     }
 
-    void Refuse(string what) => Log.Error("WheelCollider on '" + Name + "': refused non-finite or invalid " + what);
+    void Refuse(string what) => Log.Error($"WheelCollider on '{Name}': refused non-finite or invalid {what}");
 
     protected internal override void OnEnable()
     {
@@ -126,7 +126,7 @@ public sealed class WheelCollider : Behaviour
     }
 
     /// <summary>Casts the suspension ray; the solver then works from what it found.</summary>
-    internal void Probe(float dt)
+    internal void Probe()
     {
         if (Transform.Parent != resolvedParent) ResolveBody();
         Grounded = false;
@@ -149,7 +149,7 @@ public sealed class WheelCollider : Behaviour
     {
         if (!float.IsFinite(Omega))
         {
-            Log.Error("WheelCollider on '" + Name + "': the wheel's spin became non-finite; stopped it");
+            Log.Error($"WheelCollider on '{Name}': the wheel's spin became non-finite; stopped it");
             Omega = 0f;
         }
         spinAngle = MathUtil.Wrap360(spinAngle + Omega * dt * MathUtil.Rad2Deg);

@@ -197,7 +197,7 @@ internal static class WheelSolver
         w = rb.LockAngular(w);
         if (!IsFinite(v) || !IsFinite(w))
         {
-            Log.Error("Rigidbody on '" + rb.Name + "': its wheels gave a non-finite velocity; ignored for this step");
+            Log.Error($"Rigidbody on '{rb.Name}': its wheels gave a non-finite velocity; ignored for this step");
             return;
         }
         rb.StepVelocityChange = v - vBody;

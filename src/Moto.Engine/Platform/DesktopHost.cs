@@ -52,7 +52,7 @@ public sealed class DesktopHost : IHostInterop, IEngineSystem
     {
         if (method != Settings.MethodName)
             throw new HostInteropException("host class " + Settings.ClassName + " has no method " + method);
-        Log.Info("host: " + message);
+        Log.Info($"host: {message}");
         if (message.StartsWith(Settings.RewardPrefix, StringComparison.Ordinal)) StartVideo(message);
     }
 
@@ -61,7 +61,7 @@ public sealed class DesktopHost : IHostInterop, IEngineSystem
         if (Video != null)
         {
             // One video at a time, as on a phone where the video covers the game.
-            Log.Warning("desktop host: a video is already playing, request " + key + " dropped");
+            Log.Warning($"desktop host: a video is already playing, request {key} dropped");
             return;
         }
         Video = new RewardVideoOverlay(key, Settings.VideoSeconds);
@@ -93,12 +93,12 @@ public sealed class DesktopHost : IHostInterop, IEngineSystem
         view = null;
         if (video.Outcome == RewardVideoOutcome.Closed)
         {
-            Log.Info("desktop host: video closed early, no reward for " + video.RewardKey);
+            Log.Info($"desktop host: video closed early, no reward for {video.RewardKey}");
             return;
         }
-        Log.Info("desktop host: video watched, answering " + video.RewardKey);
+        Log.Info($"desktop host: video watched, answering {video.RewardKey}");
         if (!runtime.SendMessageTo(Settings.ReceiverObject, Settings.ReceiverMethod, video.RewardKey))
-            Log.Warning("desktop host: no receiver object '" + Settings.ReceiverObject + "' for " + video.RewardKey);
+            Log.Warning($"desktop host: no receiver object '{Settings.ReceiverObject}' for {video.RewardKey}");
     }
 
     sealed class HostObject(DesktopHost host) : IHostObject

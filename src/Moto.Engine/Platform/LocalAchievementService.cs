@@ -19,7 +19,7 @@ public sealed class LocalAchievementService(IAchievementLedger ledger, string? u
         asked.Add(() =>
         {
             IsSignedIn = true;
-            Log.Info("achievements: signed in as " + UserName);
+            Log.Info($"achievements: signed in as {UserName}");
             done(true);
         });
     }

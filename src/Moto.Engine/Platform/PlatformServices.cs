@@ -51,10 +51,10 @@ public class NullAppShell : IAppShell
     public bool QuitRequested { get; private set; }
     public List<string> OpenedUrls { get; } = new();
     public virtual void Quit() => QuitRequested = true;
-    public virtual void RequestFullScreen(int width, int height) => Log.Info("full-screen request " + width + "x" + height + " ignored");
+    public virtual void RequestFullScreen(int width, int height) => Log.Info(FormattableString.Invariant($"full-screen request {width}x{height} ignored"));
     public virtual bool OpenUrl(string url)
     {
-        if (!IsWebLink(url)) { Log.Warning("link refused (not http or https): " + url); return false; }
+        if (!IsWebLink(url)) { Log.Warning($"link refused (not http or https): {url}"); return false; }
         OpenedUrls.Add(url);
         return true;
     }

@@ -45,12 +45,12 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         }
         catch (Exception e)
         {
-            Log.Error("store unavailable: cannot create " + dataDirectory + " (" + e.Message + "); progress is kept in memory only this run");
+            Log.Error($"store unavailable: cannot create {dataDirectory} ({e.Message}); progress is kept in memory only this run");
             return;
         }
         connection = Open();
         if (connection != null)
-            Log.Info("store: " + Path + " (" + values.Count + " keys)");
+            Log.Info(FormattableString.Invariant($"store: {Path} ({values.Count} keys)"));
     }
 
     SqliteConnection? Open()
@@ -66,7 +66,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         catch (Exception e)
         {
             c?.Dispose();
-            Log.Error("store unavailable: " + Path + " cannot be opened (" + e.Message + "); progress is kept in memory only this run");
+            Log.Error($"store unavailable: {Path} cannot be opened ({e.Message}); progress is kept in memory only this run");
             return null;
         }
     }
@@ -97,10 +97,10 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         }
         catch (Exception e)
         {
-            Log.Error("store damaged: " + Path + " (" + reason + ") could not be moved aside (" + e.Message + "); progress is kept in memory only this run");
+            Log.Error($"store damaged: {Path} ({reason}) could not be moved aside ({e.Message}); progress is kept in memory only this run");
             return false;
         }
-        Log.Error("store damaged: " + Path + " moved aside as " + DamagedCopy + "; starting with an empty store (" + reason + ")");
+        Log.Error($"store damaged: {Path} moved aside as {DamagedCopy}; starting with an empty store ({reason})");
         return true;
     }
 
@@ -117,7 +117,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
                 string key = r.GetString(0), kind = r.IsDBNull(1) ? "" : r.GetString(1);
                 var v = Decode(kind, r.GetValue(2));
                 if (v != null) values[key] = v;
-                else Log.Warning("store: entry " + key + " (" + kind + ") has an unreadable value and reads as missing");
+                else Log.Warning($"store: entry {key} ({kind}) has an unreadable value and reads as missing");
             }
         }
         if (StoreFile.Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name = 'achievements'") == "1")
@@ -157,7 +157,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
     {
         var mode = StoreFile.Scalar(c, "PRAGMA journal_mode = WAL");
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-            Log.Warning("store: " + Path + " runs in journal mode " + mode + ", not wal");
+            Log.Warning($"store: {Path} runs in journal mode {mode}, not wal");
         StoreFile.Exec(c, "PRAGMA synchronous = FULL");
         StoreFile.Exec(c, StoreFile.PrefsTable);
         StoreFile.Exec(c, StoreFile.AchievementsTable);
@@ -240,7 +240,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
     bool Unstored(string what)
     {
         if (connection != null) return false;
-        if (disposed) Log.Warning("store closed: change of " + what + " is kept in memory only");
+        if (disposed) Log.Warning($"store closed: change of {what} is kept in memory only");
         return true;
     }
 
@@ -288,7 +288,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         catch (Exception e)
         {
             int n = unsavedKeys.Count + unsavedAchievements.Count + (unsavedDeleteAll ? 1 : 0);
-            Log.Error("store write failed: " + Path + " (" + e.Message + "); " + n + " unsaved change(s) kept in memory and retried with the next write");
+            Log.Error(FormattableString.Invariant($"store write failed: {Path} ({e.Message}); {n} unsaved change(s) kept in memory and retried with the next write"));
         }
     }
 
@@ -296,7 +296,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
 
     public void Record(string id, double progress)
     {
-        if (id == null || double.IsNaN(progress)) { Log.Warning("store: achievement report ignored (id " + id + ", progress " + progress + ")"); return; }
+        if (id == null || double.IsNaN(progress)) { Log.Warning(FormattableString.Invariant($"store: achievement report ignored (id {id}, progress {progress})")); return; }
         lock (gate)
         {
             if (achievements.TryGetValue(id, out var old) && old >= progress) return;

@@ -19,7 +19,7 @@ public sealed class ClickList
             catch (Exception e)
             {
                 if (Runtime.CurrentOrNull?.RethrowExceptions == true) throw;
-                Log.Error("button action " + a.Method.Name + " failed: " + e);
+                Log.Error($"button action {a.Method.Name} failed: {e}");
             }
         }
     }

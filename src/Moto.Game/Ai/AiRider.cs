@@ -23,7 +23,6 @@ public sealed class AiRider : Behaviour
     public float FallDistance = 8f;
     public float WaitTime;
     float timer;
-    float originalBikeMaxSpeed;
     bool forcedDecrease;
     bool forcedIncrease;
     public int Skill = 1;
@@ -66,7 +65,6 @@ public sealed class AiRider : Behaviour
         }
         maxAllowedSpeed = bike?.LimitForwardSpeed ?? 0f;
         timer = WaitTime;
-        originalBikeMaxSpeed = maxAllowedSpeed;
     }
 
     protected override void Update()
@@ -102,7 +100,7 @@ public sealed class AiRider : Behaviour
             else
             {
                 var node = RacePath.NodeClamped(CurrentIndex);
-                if (EnablePositionLogging) Log.Info("Reached point " + node.GameObject.Name);
+                if (EnablePositionLogging) Log.Info($"Reached point {node.GameObject.Name}");
                 ApplyInstruction(node);
                 int number = RacePath.NodeNumber(node.GameObject.Name) ?? CurrentIndex;
                 CurrentIndex = number + (reverseRace ? -1 : 1);
@@ -113,7 +111,7 @@ public sealed class AiRider : Behaviour
             var node = RacePath.NodeClamped(CurrentIndex);
             if (node.GameObject.GetComponent<NodeSpeedInfo>() == null) Speed = 0f;
             else ApplyInstruction(node);
-            if (EnablePositionLogging) Log.Info("Reached point " + node.GameObject.Name);
+            if (EnablePositionLogging) Log.Info($"Reached point {node.GameObject.Name}");
             CurrentIndex += reverseRace ? -1 : 1;
         }
 
@@ -145,7 +143,7 @@ public sealed class AiRider : Behaviour
                 Speed = 1f;
                 break;
             case NodeInstruction.Brake when UseSpeedDown:
-                if (EnablePositionLogging) Log.Info("Break applied for " + t.ToString(CultureInfo.InvariantCulture) + "s");
+                if (EnablePositionLogging) Log.Info($"Break applied for {t.ToString(CultureInfo.InvariantCulture)}s");
                 forcedDecrease = true;
                 forcedIncrease = false;
                 StartRoutine(RemoveNodeDecreaseEffect(t));

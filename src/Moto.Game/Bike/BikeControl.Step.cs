@@ -214,7 +214,6 @@ public sealed partial class BikeControl
     /// <summary>Effects, suspension drawing, the grounded flag and the skid emitter of one wheel.</summary>
     void GroundContact(int i, WheelComponent w, WheelCollider front, WheelCollider rear)
     {
-        var s = Settings;
         var rb = rigidbody;
         var col = w.Collider;
         var axlePos = w.Axle.LocalPosition;

@@ -32,7 +32,7 @@ public sealed class BikeCycler : Behaviour
             thisBC.ViewTarget = bike;
             thisBC.ViewRider = bike.GetComponent<BikeControl>()?.Settings.BikerMan;
         }
-        Log.Info("Switched bike to " + bike.Name);
+        Log.Info($"Switched bike to {bike.Name}");
     }
 
     public void NextBike()

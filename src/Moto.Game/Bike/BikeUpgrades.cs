@@ -44,7 +44,7 @@ public sealed class BikeUpgrades : Behaviour
         thisBC = GameObject.GetComponent<BikeControl>();
         if (thisBC == null)
         {
-            Log.Warning("Player_Skill on '" + Name + "' has no BikeControl beside it; upgrades not applied");
+            Log.Warning($"Player_Skill on '{Name}' has no BikeControl beside it; upgrades not applied");
             return;
         }
         if (!Overwrite)
@@ -79,7 +79,7 @@ public sealed class BikeUpgrades : Behaviour
     float KeyValue(AnimationCurve curve, int k)
     {
         if (k < curve.Keys.Count) return curve.Keys[k].Value;
-        Log.Error("Player_Skill on '" + Name + "': an upgrade curve has " + curve.Keys.Count + " keys, needs at least " + (MaxLevel + 1));
+        Log.Error(FormattableString.Invariant($"Player_Skill on '{Name}': an upgrade curve has {curve.Keys.Count} keys, needs at least {((MaxLevel + 1))}"));
         return 1f;
     }
 }

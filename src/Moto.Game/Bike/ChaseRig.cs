@@ -4,12 +4,12 @@ using Moto.Game.Race;
 namespace Moto.Game.Bike;
 
 /// <summary>
-/// The race camera object: a camera with the chase view and instruments following <paramref name="bike"/>,
+/// The race camera object: a camera with the chase view and instruments following a bike,
 /// and the (disabled) countdown fly-through filled from the bike's "Cam_Points".
 /// </summary>
 public static class ChaseRig
 {
-    public static BikeCamera Attach(Runtime rt, BikeControl bike, Transform? hudCanvas = null, string name = "Main Camera")
+    public static BikeCamera Attach(BikeControl bike, Transform? hudCanvas = null, string name = "Main Camera")
     {
         var go = new GameObject(name);
         go.SetActive(false);

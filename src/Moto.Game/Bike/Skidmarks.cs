@@ -45,7 +45,7 @@ public sealed class Skidmarks : Behaviour
         _ = indexShift;
         if (MaxMarks < 1)
         {
-            Log.Error("Skidmarks on '" + Name + "': maxMarks must be at least 1, got " + MaxMarks + "; using 1024");
+            Log.Error(FormattableString.Invariant($"Skidmarks on '{Name}': maxMarks must be at least 1, got {MaxMarks}; using 1024"));
             MaxMarks = 1024;
         }
         skidmarks = new MarkSection[MaxMarks];

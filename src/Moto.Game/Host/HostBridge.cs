@@ -66,7 +66,7 @@ public sealed class HostBridge : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error("host invoke failed for \"" + message + "\": " + e.Message);
+            Log.Error($"host invoke failed for \"{message}\": {e.Message}");
         }
     }
 

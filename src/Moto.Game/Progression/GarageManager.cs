@@ -108,7 +108,7 @@ public sealed partial class GarageManager : Behaviour
         if (direct)
         {
             if (trialRecord!.TrialBikeIndex >= 0 && trialRecord.TrialBikeIndex < AllBikes.Length) CurrentBikeIndex = trialRecord.TrialBikeIndex;
-            else Log.Error("garage: trial bike " + trialRecord.TrialBikeIndex.ToString(CultureInfo.InvariantCulture) + " is not in the showroom; showing bike 0");
+            else Log.Error($"garage: trial bike {trialRecord.TrialBikeIndex.ToString(CultureInfo.InvariantCulture)} is not in the showroom; showing bike 0");
         }
         ShowOnlyCurrentBike();
 
@@ -252,7 +252,7 @@ public sealed partial class GarageManager : Behaviour
         var cam = StageCamera.Transform;
         if (Vector3.Distance(cam.Position, targetPos) < ArrivalDistance && !calledOnce)
         {
-            Log.Info("Reached_Pos " + Num(CurrentPos));
+            Log.Info($"Reached_Pos {Num(CurrentPos)}");
             calledOnce = true;
             Arrive();
         }
@@ -460,7 +460,7 @@ public sealed partial class GarageManager : Behaviour
     void BuyShownBike(int price)
     {
         var bike = CurrentBike!;
-        Log.Info("Player purchased " + ShownModel!.Name);
+        Log.Info($"Player purchased {ShownModel!.Name}");
         PrefOps.AddInt(PrefKeys.Money, -price);
         Prefs.SetInt(bike.PricesUpgrades.BikeLockKey, 1);
         bike.LockedInitially = false;

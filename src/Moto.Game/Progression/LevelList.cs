@@ -91,13 +91,13 @@ public sealed class LevelList : Behaviour
     {
         if (i < 0 || i >= LevelDetails.Length)
         {
-            Log.Error("level list: no level " + i.ToString(CultureInfo.InvariantCulture) + " (the list has " + LevelDetails.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            Log.Error($"level list: no level {i.ToString(CultureInfo.InvariantCulture)} (the list has {LevelDetails.Length.ToString(CultureInfo.InvariantCulture)})");
             return;
         }
         if (!LevelDetails[i].IsUnlocked) return;
         choices ??= CarryOverChoices.Ensure();
         choices.LevelChoice = i;
-        Log.Info("level list: level " + Num(i) + " chosen; loading " + RaceScene + " with bike " + Num(choices.BikeChoice) + " and rider " + Num(choices.SkinChoice));
+        Log.Info($"level list: level {Num(i)} chosen; loading {RaceScene} with bike {Num(choices.BikeChoice)} and rider {Num(choices.SkinChoice)}");
         BlockingImage?.GameObject.SetActive(true);
         LoadSelectedLevel();
     }

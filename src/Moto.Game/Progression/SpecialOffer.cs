@@ -96,7 +96,7 @@ public sealed class SpecialOffer : Behaviour
         var stored = Prefs.GetString(PrefKeys.OfferStart);
         if (!TryParseStart(stored, out offerStartTime))
         {
-            Log.Warning("The stored offer start \"" + stored + "\" cannot be read as a date and time; ending the offer");
+            Log.Warning($"The stored offer start \"{stored}\" cannot be read as a date and time; ending the offer");
             DestroyLastOffer();
             return;
         }
@@ -117,11 +117,11 @@ public sealed class SpecialOffer : Behaviour
 
         var text = FormatStart(offerStartTime);
         Prefs.SetString(PrefKeys.OfferStart, text);
-        Log.Info("Created a new offer at : " + text);
+        Log.Info($"Created a new offer at : {text}");
         Prefs.SetInt(PrefKeys.OfferAvailable, 1);
 
         var d = HoursPerStep * Runtime.Random.Next(1, 7);
-        Log.Info("The offer was created for duration of " + d.ToString(CultureInfo.InvariantCulture) + " hours");
+        Log.Info($"The offer was created for duration of {d.ToString(CultureInfo.InvariantCulture)} hours");
         OfferDurationHours = d;
         Prefs.SetInt(PrefKeys.OfferDurationHours, d);
         SelectAppropriateBike();

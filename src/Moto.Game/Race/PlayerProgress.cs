@@ -81,8 +81,7 @@ public sealed partial class PlayerProgress : Behaviour
         if (y - LastTop < -FallHeight)
         {
             GameObject.SetActive(false);
-            Log.Info("Resetted the player due to hieght falling, lastY = " + LastTop.ToString(CultureInfo.InvariantCulture)
-                + " currentY = " + y.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"Resetted the player due to hieght falling, lastY = {LastTop.ToString(CultureInfo.InvariantCulture)} currentY = {y.ToString(CultureInfo.InvariantCulture)}");
             PutBackOnPath();
         }
     }

@@ -230,11 +230,11 @@ public sealed partial class RaceDirector
             return;
         }
         if (choices != null) choices.LevelChoice = next;
-        Replay(0);
+        Replay();
     }
 
     /// <summary>Races again from a freshly loaded scene (the entry is ignored).</summary>
-    public void Replay(int entry)
+    public void Replay()
     {
         Runtime.Scenes.LoadScene("Main_Game");
         Bridge?.ClickRestartGameButton();
@@ -269,7 +269,7 @@ public sealed partial class RaceDirector
             // A total of "x" (nothing earned) doubles to nothing; any other unreadable text pays nothing either.
             if (!int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out int a) || a < 1)
             {
-                Log.Warning("DoubleFinalResult: nothing to double (total reads \"" + shown + "\")");
+                Log.Warning($"DoubleFinalResult: nothing to double (total reads \"{shown}\")");
                 return;
             }
             Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + a);

@@ -223,12 +223,12 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         var level = Level(i);
         if (level == null)
         {
-            Log.Error("ChooseLevel: no level " + i.ToString(CultureInfo.InvariantCulture) + " (the race has " + AllLevels.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            Log.Error($"ChooseLevel: no level {i.ToString(CultureInfo.InvariantCulture)} (the race has {AllLevels.Length.ToString(CultureInfo.InvariantCulture)})");
             return;
         }
         if (bikeChoice < 0 || bikeChoice >= PlayerBikes.Length || PlayerBikes[bikeChoice] == null)
         {
-            Log.Error("ChooseLevel: no bike " + bikeChoice.ToString(CultureInfo.InvariantCulture) + " (the race has " + PlayerBikes.Length.ToString(CultureInfo.InvariantCulture) + ")");
+            Log.Error($"ChooseLevel: no bike {bikeChoice.ToString(CultureInfo.InvariantCulture)} (the race has {PlayerBikes.Length.ToString(CultureInfo.InvariantCulture)})");
             return;
         }
 
@@ -291,7 +291,7 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         var ip = TrialBikeRecord.Instance ?? new GameObject("Info_Prompter").AddComponent<TrialBikeRecord>();
         ip.BikeTrialUsed = true;
         ip.TrialBikeIndex = bikeChoice;
-        Log.Info("trial race on bike " + bikeChoice.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"trial race on bike {bikeChoice.ToString(CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>

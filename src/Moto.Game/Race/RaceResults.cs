@@ -3,11 +3,21 @@ using System.Globalization;
 namespace Moto.Game.Race;
 
 /// <summary>What the results need to know about a finished race.</summary>
+/// <param name="CheckpointRace">True on a checkpoint race (odd levels), false on a sprint.</param>
+/// <param name="Time">The race clock: elapsed seconds in a sprint, seconds left in a checkpoint race.</param>
+/// <param name="Position">Final position of a sprint race, 1 = first.</param>
+/// <param name="Reward1">Coins for first place.</param>
+/// <param name="Reward2">Coins for second place.</param>
+/// <param name="Reward3">Coins for third place.</param>
+/// <param name="Stars2Time">Seconds left for two stars in a checkpoint race.</param>
+/// <param name="Stars3Time">Seconds left for three stars in a checkpoint race.</param>
+/// <param name="StoredStars">The stars the level held before this race.</param>
+/// <param name="StoredBestTime">The level's best time before this race, 0 = none.</param>
+/// <param name="TotalAirTime">Seconds in the air over the race.</param>
+/// <param name="TotalTopSpeedTime">Seconds at top speed over the race.</param>
 public readonly record struct RaceEnd(
     bool CheckpointRace,
-    /// <summary>The race clock: elapsed seconds in a sprint, seconds left in a checkpoint race.</summary>
     float Time,
-    /// <summary>Final position of a sprint race, 1 = first.</summary>
     int Position,
     int Reward1, int Reward2, int Reward3,
     float Stars2Time, float Stars3Time,

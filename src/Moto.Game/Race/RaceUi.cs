@@ -371,13 +371,13 @@ public static class RaceUi
         var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
         var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
-        retry.OnClick.Add(() => mm.Replay(0));
+        retry.OnClick.Add(() => mm.Replay());
         mm.RetryButton = retry;
         var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.NextButtonSecond = next;
         var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
-        replay.OnClick.Add(() => mm.Replay(0));
+        replay.OnClick.Add(() => mm.Replay());
     }
 
     static Text CoinRow(Transform page, string name, string caption, float y)

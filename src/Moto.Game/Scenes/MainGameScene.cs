@@ -65,7 +65,7 @@ public static class MainGameScene
         mm.AutopilotFallDistance = ai.FallDistance;
         mm.AutopilotLeavableDistance = ai.MaxLeavableDist;
 
-        var cam = RaceCamera(rt);
+        var cam = RaceCamera();
         mm.BikeCamera = cam;
 
         var ui = RaceUi.Build(mm, rm, cam, levelsFile.Levels.Select(l => l.Name).ToList());
@@ -101,8 +101,7 @@ public static class MainGameScene
             }
             mm.AllLevels[i] = RaceDirector.RaceLevel.From(l, set, opponents);
         }
-        Log.Info("race scene built in " + Ms(clock.Elapsed.TotalMilliseconds) + " ms (content " + Ms(contentMs) + ", course " + Ms(trackMs)
-            + ", player bikes and widgets " + Ms(playersMs - contentMs - trackMs) + ", opponents " + Ms(clock.Elapsed.TotalMilliseconds - playersMs) + ")");
+        Log.Info($"race scene built in {Ms(clock.Elapsed.TotalMilliseconds)} ms (content {Ms(contentMs)}, course {Ms(trackMs)}, player bikes and widgets {Ms(playersMs - contentMs - trackMs)}, opponents {Ms(clock.Elapsed.TotalMilliseconds - playersMs)})");
     }
 
     static string Ms(double ms) => ms.ToString("0", CultureInfo.InvariantCulture);
@@ -150,7 +149,7 @@ public static class MainGameScene
     }
 
     /// <summary>The chase camera, with the fly-through and the pause and finish image effects on its object.</summary>
-    static BikeCamera RaceCamera(Runtime rt)
+    static BikeCamera RaceCamera()
     {
         var go = new GameObject("Main Camera");
         var cam = go.AddComponent<Camera>();

@@ -31,8 +31,8 @@ public static class MainMenuScene
     public static void Build(Runtime rt)
     {
         HostBridgeSetup.Install(rt);
-        Records(rt);
-        SignInPanelBuilder.Build(rt);
+        Records();
+        SignInPanelBuilder.Build();
         MenuBackdrop.BuildShowroom(rt);
         var (music, sound, bgSound, engine) = Sounds();
 
@@ -63,7 +63,7 @@ public static class MainMenuScene
     }
 
     /// <summary>The records that survive scene loads; copies made by a reloaded menu remove themselves.</summary>
-    static void Records(Runtime rt)
+    static void Records()
     {
         new GameObject("Player_DB").AddComponent<CarryOverChoices>();
         new GameObject("Info_Prompter").AddComponent<TrialBikeRecord>();

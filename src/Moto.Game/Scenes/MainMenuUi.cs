@@ -73,12 +73,12 @@ public static class MainMenuUi
         menu.ExitPromptScreen = exit.Root;
         quit.OnClick.Add(() =>
         {
-            menu.ShowExitPromptScreen(true);
+            menu.ShowExitPromptScreen();
             exit.Show();
         });
         BuildOfferWindow(root, offer);
 
-        var garage = Garage.GarageShowroom.Build(root, Panel, Ink, Accent);
+        var garage = Garage.GarageShowroom.Build(root);
         menu.GarageObject = garage.Garage;
         menu.GarageAnime = garage.Opening;
 

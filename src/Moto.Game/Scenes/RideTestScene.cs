@@ -34,7 +34,7 @@ public static class RideTestScene
         RiderMount.Attach(bike, riders.Look(RiderIndex), riders.Ragdoll);
         bike.GameObject.SetActive(true);
 
-        var view = ChaseRig.Attach(rt, bike);
+        var view = ChaseRig.Attach(bike);
         var keys = view.GameObject.AddComponent<RideTestKeys>();
         keys.Rider = bike.Settings.BikerMan;
         keys.Looks = riders.Riders;

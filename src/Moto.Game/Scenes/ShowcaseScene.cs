@@ -49,7 +49,7 @@ public static class ShowcaseScene
         BuildRider(path);
         BuildPoliceCar(new Vector3(-8.5f, 0f, -7.5f));
         BuildCamera(horizon);
-        ShowcaseUi.Build(rt);
+        ShowcaseUi.Build();
     }
 
     /// <summary>The centre line of the track: a closed, wavy loop about 330 m round.</summary>

@@ -18,7 +18,7 @@ public static class ShowcaseUi
     static readonly Color Teal = Color.FromHex("#2EC4B6");
     static readonly Color Coral = Color.FromHex("#EF5B5B");
 
-    public static void Build(Runtime rt)
+    public static void Build()
     {
         var canvas = Ui.Canvas("ShowcaseCanvas", sortOrder: 10);
         var root = canvas.Transform;
@@ -30,7 +30,7 @@ public static class ShowcaseUi
         BuildRightColumn(root);
         BuildBanner(root);
         BuildTip(root);
-        BuildArm(rt, ShowcaseScene.ArmSpot); // the spot the showcase camera keeps free for it
+        BuildArm(ShowcaseScene.ArmSpot); // the spot the showcase camera keeps free for it
     }
 
     // ---------- left: texts, pictures, fills, buttons ----------
@@ -237,7 +237,7 @@ public static class ShowcaseUi
     // ---------- the arm ----------
 
     /// <summary>A shoulder, elbow and hand of boxes whose hand follows a target circling in front of it.</summary>
-    public static void BuildArm(Runtime rt, Vector3 position)
+    public static void BuildArm(Vector3 position)
     {
         var bone = new Material(Color.FromHex("#E0E6F0")) { Glossiness = 0.5f };
         var joint = new Material(Color.FromHex("#FFB52E"));

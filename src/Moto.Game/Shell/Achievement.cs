@@ -35,7 +35,7 @@ public sealed record Achievement(string Title, string FlagKey, string Id)
         var title = Title;
         Runtime.Current.Platform.Achievements.ReportProgress(Id, 100.0, ok =>
         {
-            if (ok) Log.Info("Completed Achievement " + title);
+            if (ok) Log.Info($"Completed Achievement {title}");
         });
         return true;
     }

@@ -25,9 +25,6 @@ public sealed class AchievementSync : Behaviour
     /// <summary>Every place that shows the player's name.</summary>
     public Text[] ProfileName = [];
     public Image[] ProfilePic = [];
-#pragma warning disable CS0169 // kept for the profile picture the service may one day give
-    Texture? image;
-#pragma warning restore CS0169
 
     public const string GuestName = "GUEST";
 

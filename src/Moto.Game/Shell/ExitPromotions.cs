@@ -44,7 +44,7 @@ public sealed class ExitPromotions : Behaviour
     /// <summary>Picks a picture and its link into <see cref="CurrentSprite"/>, <see cref="CurrentLink"/> and <see cref="CurrentIndex"/>.</summary>
     public void GetExitSprite()
     {
-        if (SpriteCount < 1) Log.Warning("Sprite_Saver: spriteCount " + SpriteCount + " is below 1; drawing from 1");
+        if (SpriteCount < 1) Log.Warning(FormattableString.Invariant($"Sprite_Saver: spriteCount {SpriteCount} is below 1; drawing from 1"));
         var i = Runtime.Random.Next(0, Math.Max(1, SpriteCount));
         if (i < S.Length)
         {

@@ -171,7 +171,7 @@ public sealed class MainMenu : Behaviour
     public void MoreGames() => Runtime.Platform.App.OpenUrl(MoreGamesURL);
 
     /// <summary>Kept for the scene's bindings: the exit screen is opened by the scene itself.</summary>
-    public void ShowExitPromptScreen(bool flag) { }
+    public void ShowExitPromptScreen() { }
 
     public void ConfirmExit()
     {

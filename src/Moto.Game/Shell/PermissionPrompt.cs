@@ -29,7 +29,7 @@ public sealed class PermissionPrompt : Behaviour
     protected override void Awake()
     {
         var asked = Prefs.GetInt(PrefKeys.PermissionsAsked);
-        Log.Info("Permissions : " + asked.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Permissions : {asked.ToString(CultureInfo.InvariantCulture)}");
         permissionAskedOnce = true;
         if (asked != 1) PermissionInterface?.SetActive(true);
         else

@@ -26,7 +26,7 @@ public sealed class SignInCalendar : Behaviour
         "签到面板：菜单上的签到按钮（AwardOfBut.ShowAward）打开它，两个关闭按钮关上它。" +
         "每天只能领取一次，漏签不重置，第七天领完后次日重新开始。" +
         "开发者模式下按 D 清空全部存档（含签到天数）；用 --clock 指定日期即可跳到另一天。" +
-        "每天的奖励挂在同一物体的 IncentiveAllocation 上：主菜单醒来时填入，或调用 AddDailyReward(天, 回调, 是否双倍)。";
+        "每天的奖励挂在同一物体的 SignInPayouts 上：主菜单醒来时填入，或调用 AddDailyReward(天, 回调, 是否双倍)。";
     public string 更新1_1 =
         "1.1：每一天都可设为双倍领取（IncentiveAllocation.isDoubleCaimDayN），点击后弹出对话框：直接领取单倍，或观看视频领取双倍。";
     public bool LandScapeOrPortrait = true;
@@ -91,7 +91,7 @@ public sealed class SignInCalendar : Behaviour
         }
         allAwardOfDay = ActiveDayButtons(dayGroup.Transform).ToArray();
         if (allAwardOfDay.Length != CycleDays)
-            Log.Error("sign-in: the day group " + dayGroup.Name + " holds " + allAwardOfDay.Length + " active day buttons, expected " + CycleDays);
+            Log.Error(FormattableString.Invariant($"sign-in: the day group {dayGroup.Name} holds {allAwardOfDay.Length} active day buttons, expected {CycleDays}"));
         successfulClaimText = dayGroup.Transform.Parent?.Find(MessageObjectName)?.GameObject.GetComponent<CanvasGroup>();
         dayOfDouble?.SetActive(false);
 
@@ -136,16 +136,15 @@ public sealed class SignInCalendar : Behaviour
         var dateText = Prefs.GetString(SignInDate.ClaimDateKey, "");
         claimDate = SignInDate.Parse(dateText);
         if (dateText.Length > 0 && claimDate == null)
-            Log.Warning("sign-in: stored \"" + SignInDate.ClaimDateKey + "\" is not a yyyy-MM-dd date (\"" + dateText +
-                        "\"); comparing the day of the month until the next claim");
+            Log.Warning($"sign-in: stored \"{SignInDate.ClaimDateKey}\" is not a yyyy-MM-dd date (\"{dateText}\"); comparing the day of the month until the next claim");
         if (signInDays < 0 || signInDays > CycleDays)
         {
-            Log.Warning("sign-in: stored \"" + PrefKeys.SignInDays + "\" is " + signInDays + ", outside 0 to 7; the cycle restarts");
+            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignInDays}\" is {signInDays}, outside 0 to 7; the cycle restarts"));
             signInDays = 0;
         }
         if (isSignIn != 0 && isSignIn != 1)
         {
-            Log.Warning("sign-in: stored \"" + PrefKeys.SignedInToday + "\" is " + isSignIn + ", not 0 or 1; treated as not signed in");
+            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignedInToday}\" is {isSignIn}, not 0 or 1; treated as not signed in"));
             isSignIn = 0;
         }
         // A finished cycle that is not signed in today (the app stopped between the two writes of a
@@ -235,7 +234,7 @@ public sealed class SignInCalendar : Behaviour
         var take = parts?.CloseButton?.GetComponent<Button>();
         if (ads == null || take == null)
         {
-            Log.Error("sign-in: the double-claim dialog " + dialog.Name + " lacks its video or take-single button");
+            Log.Error($"sign-in: the double-claim dialog {dialog.Name} lacks its video or take-single button");
             return;
         }
         ads.OnClick.Clear();

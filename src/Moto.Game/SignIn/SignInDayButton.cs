@@ -45,7 +45,7 @@ public sealed class SignInDayButton : Behaviour
         button = GameObject.GetComponent<Button>();
         if (button == null)
         {
-            Log.Warning("sign-in day button " + GameObject.Name + " has no button; it cannot be clicked");
+            Log.Warning($"sign-in day button {GameObject.Name} has no button; it cannot be clicked");
             return;
         }
         button.OnClick.Clear();

@@ -39,7 +39,7 @@ public static class SignInPanelBuilder
     static readonly Color Quiet = Color.FromHex("#4A5573");
 
     /// <summary>Builds the panel in the current scene and returns its calendar (it wakes with the scene).</summary>
-    public static SignInCalendar Build(Runtime rt, SignInPanelSettings? settings = null)
+    public static SignInCalendar Build(SignInPanelSettings? settings = null)
     {
         settings ??= new SignInPanelSettings();
         if (settings.DoubleClaimDays.Count != SignInCalendar.CycleDays)

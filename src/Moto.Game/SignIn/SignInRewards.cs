@@ -24,19 +24,11 @@ public static class SignInRewards
     {
         ArgumentNullException.ThrowIfNull(payouts);
         ArgumentNullException.ThrowIfNull(addCoins);
-        payouts.day0 = () => addCoins(Coins(1, false));
-        payouts.day1 = () => addCoins(Coins(2, false));
-        payouts.day2 = () => addCoins(Coins(3, false));
-        payouts.day3 = () => addCoins(Coins(4, false));
-        payouts.day4 = () => addCoins(Coins(5, false));
-        payouts.day5 = () => addCoins(Coins(6, false));
-        payouts.day6 = () => addCoins(Coins(7, false));
-        payouts.day0_2 = () => addCoins(Coins(1, true));
-        payouts.day1_2 = () => addCoins(Coins(2, true));
-        payouts.day2_2 = () => addCoins(Coins(3, true));
-        payouts.day3_2 = () => addCoins(Coins(4, true));
-        payouts.day4_2 = () => addCoins(Coins(5, true));
-        payouts.day5_2 = () => addCoins(Coins(6, true));
-        payouts.day6_2 = () => addCoins(Coins(7, true));
+        for (int day = 1; day <= SignInPayouts.Days; day++)
+        {
+            int d = day;
+            payouts.AddDailyReward(d, () => addCoins(Coins(d, false)), isDouble: false);
+            payouts.AddDailyReward(d, () => addCoins(Coins(d, true)), isDouble: true);
+        }
     }
 }

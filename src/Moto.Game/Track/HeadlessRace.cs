@@ -55,7 +55,7 @@ public sealed class HeadlessRace
         // and held through the countdown, while the bikes settle on their wheels.
         rt.Tick(FrameTime);
         var order = Riders.OrderByDescending(r => r.Skill).ToList();
-        for (int i = 0; i < order.Count; i++) Grid(order[i].Ai.Transform, i, order.Count);
+        for (int i = 0; i < order.Count; i++) Grid(order[i].Ai.Transform, i);
         for (float t = 0; t < CountdownSeconds; t += FrameTime) rt.Tick(FrameTime);
         foreach (var r in Riders) r.Ai.StartRacing = true;
     }
@@ -77,7 +77,7 @@ public sealed class HeadlessRace
     /// Single file behind the start node, alternating sides: the riders all aim at the same nodes, so side by
     /// side they would meet in the middle at the first one.
     /// </summary>
-    static void Grid(Transform t, int slot, int count)
+    static void Grid(Transform t, int slot)
     {
         float x = (slot % 2 == 0 ? -1f : 1f) * LaneWidth / 2f;
         t.Position += t.Right * x - t.Forward * (slot * RowGap);

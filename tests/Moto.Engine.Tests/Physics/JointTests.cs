@@ -5,7 +5,7 @@ namespace Moto.Engine.Tests.PhysicsTests;
 public class JointTests
 {
     /// <summary>A fixed anchor body and a 1 m bar hanging from it by a joint at the bar's top.</summary>
-    static (Rigidbody anchor, Rigidbody bar, T joint) Pendulum<T>(PhysicsScene s, Action<T>? setUp = null) where T : Joint, new()
+    static (Rigidbody anchor, Rigidbody bar, T joint) Pendulum<T>(Action<T>? setUp = null) where T : Joint, new()
     {
         var top = new GameObject("Top");
         top.Transform.Position = new Vector3(0, 5, 0);
@@ -34,7 +34,7 @@ public class JointTests
     public void ABallJointHoldsASwingingBarAtItsPivotAndStopsItAtTheCone()
     {
         using var s = new PhysicsScene();
-        var (_, bar, j) = Pendulum<CharacterJoint>(s, c => { c.Axis = Vector3.UnitY; c.SwingLimit = 30f; c.TwistLimit = 10f; });
+        var (_, bar, j) = Pendulum<CharacterJoint>(c => { c.Axis = Vector3.UnitY; c.SwingLimit = 30f; c.TwistLimit = 10f; });
         s.Steps(1);
         bar.Velocity = new Vector3(0, 0, 6f); // a hard kick sideways
         float maxSwing = 0f, maxStretch = 0f;
@@ -57,7 +57,7 @@ public class JointTests
     public void AHingeTurnsOnlyAboutItsAxisAndWithinItsLimits()
     {
         using var s = new PhysicsScene();
-        var (_, bar, j) = Pendulum<HingeJoint>(s, h => { h.Axis = Vector3.UnitX; h.MinAngle = -60f; h.MaxAngle = 0f; });
+        var (_, bar, j) = Pendulum<HingeJoint>(h => { h.Axis = Vector3.UnitX; h.MinAngle = -60f; h.MaxAngle = 0f; });
         s.Steps(1);
         // Pushed both ways about the hinge and across it.
         float lo = 0f, hi = 0f, across = 0f;
@@ -82,7 +82,7 @@ public class JointTests
     public void AJointMeasuresItsLimitsFromTheRestPoseEvenWhenRebuiltAwayFromIt()
     {
         using var s = new PhysicsScene();
-        var (_, bar, j) = Pendulum<HingeJoint>(s, h => { h.Axis = Vector3.UnitX; h.MinAngle = -10f; h.MaxAngle = 10f; });
+        var (_, bar, j) = Pendulum<HingeJoint>(h => { h.Axis = Vector3.UnitX; h.MinAngle = -10f; h.MaxAngle = 10f; });
         s.Steps(1);
         // Leave and come back tilted 50 degrees: the joint is rebuilt there and must pull back within ±10.
         bar.GameObject.SetActive(false);
@@ -98,7 +98,7 @@ public class JointTests
     public void JointedBodiesPassThroughEachOtherAndThePairIsReleasedWithTheJoint()
     {
         using var s = new PhysicsScene();
-        var (a, bar, j) = Pendulum<CharacterJoint>(s);
+        var (a, bar, j) = Pendulum<CharacterJoint>();
         s.Steps(1);
         var filter = JointCollisionFilter.For(s.World);
         Assert.True(filter.IsIgnored(a, bar));

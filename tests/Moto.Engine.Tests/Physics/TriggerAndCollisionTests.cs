@@ -85,7 +85,7 @@ public class TriggerAndCollisionTests
     [Fact]
     public void ColliderOnAChildReportsToItsOwnObjectAndToTheBodysObject()
     {
-        var (s, _, gateProbe, puck, puckProbe) = Gate();
+        var (s, _, gateProbe, _, puckProbe) = Gate();
         using var sScope = s;
         // A second, trigger-free body whose collider sits on a child object.
         var bike = new GameObject("Bike");

@@ -21,8 +21,8 @@ public class ScrollTests
     [Fact]
     public void WheelScrollsWithinLimitsAndMaskedRowsTakeNoClicks()
     {
-        var (f, scroll, content, clicks) = List();
-        using var _ = f;
+        var (f, _, content, clicks) = List();
+        using var fScope = f;
         f.Click(300, 150);
         f.Click(300, 550); // Row4 lies below the window: hidden, not clickable
         f.MoveTo(300, 150);

@@ -11,7 +11,7 @@ public class BikeCameraTests
     static (BikeRig rig, BikeCamera cam) Chase(int bike = 0)
     {
         var rig = new BikeRig(bike);
-        var cam = ChaseRig.Attach(rig.Rt, rig.Bike);
+        var cam = ChaseRig.Attach(rig.Bike);
         rig.Seconds(0.5f);
         return (rig, cam);
     }

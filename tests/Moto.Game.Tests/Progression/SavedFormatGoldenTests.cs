@@ -282,7 +282,7 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => mm.NextGameResults()), "ClickNextGameResults");
         // Declining the rescue ends the race before the click is reported.
         t.Add(Sent(host, () => mm.EndGameRewarded()), "GameOver ClickEndGameRewarded");
-        t.Add(Sent(host, () => mm.Replay(0)), "RestartGame");
+        t.Add(Sent(host, () => mm.Replay()), "RestartGame");
         t.Add(Sent(host, () => mm.Home()), "HomeBtn");
         t.Add(Sent(host, () => mm.HomePause()), "HomeBtn");
     }

@@ -208,7 +208,7 @@ public class MenuManagerResultsTests
         using var rig = new RaceDirectorRig(0);
         rig.ToRace();
         rig.Finish(50f, 4);
-        rig.Mm.Replay(3);
+        rig.Mm.Replay();
         Assert.Contains("RestartGame", rig.Sent);
         rig.Frames(2);
         Assert.Equal("Main_Game", rig.Rt.Scenes.ActiveSceneName);

@@ -293,7 +293,7 @@ public class MainMenuTests
         m.ShowVideoAdWarning(true); Assert.True(m.VideoAdUnavailUI!.ActiveSelf);
         m.ShowPPScreen(true); Assert.True(m.PrivacyPolicyObject!.ActiveSelf);
         m.ShowGDPRConsent(); Assert.True(m.GdprConsent!.ActiveSelf);
-        m.ShowExitPromptScreen(true); Assert.False(m.ExitPromptScreen!.ActiveSelf);
+        m.ShowExitPromptScreen(); Assert.False(m.ExitPromptScreen!.ActiveSelf);
         Assert.Equal(["OpenSetting", "CloseSetting", "OpenIAPStore"], rig.Sent.Skip(3));
     }
 
@@ -319,16 +319,15 @@ public class MainMenuTests
         using var rig = new MenuTestRig();
         Menu(rig, rt => new GameObject("Payouts", rt).AddComponent<SignInPayouts>());
         var payouts = SignInPayouts.Instance!;
-        payouts.Day3();
+        payouts.Pay(3);
         Assert.Equal(600, rig.Store.GetInt("PL_Money"));
-        payouts.Day3_2();
+        payouts.PayDouble(3);
         Assert.Equal(1400, rig.Store.GetInt("PL_Money"));
 
         rig.Load(_ => { }, "Race", 1);
         rig.Frames(1);
         Assert.Same(payouts, SignInPayouts.Instance);
-        foreach (var day in new Action[] { payouts.Day1_2, payouts.Day2_2, payouts.Day3_2, payouts.Day4_2, payouts.Day5_2, payouts.Day6_2, payouts.Day7_2 })
-            day();
+        for (int day = 1; day <= SignInPayouts.Days; day++) payouts.PayDouble(day);
         Assert.Equal(1400 + 25400, rig.Store.GetInt("PL_Money"));
     }
 }

@@ -51,7 +51,7 @@ public class PanelTests
         using var f = new SignInFixture(Today).Launch();
         var manager = f.Manager;
         var pay = SignInPayouts.Instance!;
-        var firstHook = pay.day0;
+        var firstHook = pay.HookOf(1, isDouble: false);
         int installs = CoinHookMenu.Installs;
 
         f.Rt.Scenes.LoadNow("Main_Game");
@@ -66,7 +66,7 @@ public class PanelTests
         Assert.Same(manager, SignInCalendar.Instance);
         Assert.Same(pay, SignInPayouts.Instance);
         Assert.True(CoinHookMenu.Installs > installs);
-        Assert.NotSame(firstHook, pay.day0);
+        Assert.NotSame(firstHook, pay.HookOf(1, isDouble: false));
 
         // The surviving panel still claims and pays.
         f.Open();

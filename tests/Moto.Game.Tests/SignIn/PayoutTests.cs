@@ -32,10 +32,10 @@ public class PayoutTests
     public void EmptyHooksPayNothingButtonStillLog()
     {
         using var f = new SignInFixture(new DateTime(2026, 12, 1));
-        f.Rt.Scenes.Register("PanelOnly", 5, rt => SignInPanelBuilder.Build(rt));
+        f.Rt.Scenes.Register("PanelOnly", 5, rt => SignInPanelBuilder.Build());
         f.Rt.Scenes.LoadNow("PanelOnly");
-        SignInPayouts.Instance!.Day3();
-        SignInPayouts.Instance.Day3_2();
+        SignInPayouts.Instance!.Pay(3);
+        SignInPayouts.Instance.PayDouble(3);
         Assert.Equal(0, f.Money);
         Assert.True(f.Log.Contains("第三天奖励已下发"));
         Assert.True(f.Log.Contains("第三天双倍奖励已下发"));
@@ -81,12 +81,12 @@ public class PayoutTests
         Action mine = () => ran++;
         pay.AddDailyReward(7, mine, isDouble: true);
         var after = Hooks(pay);
-        Assert.Same(mine, pay.day6_2);
+        Assert.Same(mine, pay.HookOf(7, isDouble: true));
         Assert.Equal(before.Where((_, i) => i != 13), after.Where((_, i) => i != 13));
-        pay.Day7_2();
+        pay.PayDouble(7);
         Assert.Equal(1, ran);
         Assert.Equal(0, f.Money);
-        pay.Day7();
+        pay.Pay(7);
         Assert.Equal(6400, f.Money);
     }
 

@@ -43,7 +43,7 @@ public sealed class SignInFixture : IDisposable
         Rt.Scenes.Register("Main_Menu", 0, rt =>
         {
             HostBridgeSetup.Install(rt);
-            SignInPanelBuilder.Build(rt, settings);
+            SignInPanelBuilder.Build(settings);
             new GameObject("Main_Menu_Manger", rt).AddComponent<CoinHookMenu>();
         });
         Rt.Scenes.Register("Main_Game", 1, rt => HostBridgeSetup.Install(rt));

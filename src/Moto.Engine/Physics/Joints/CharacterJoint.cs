@@ -17,13 +17,13 @@ public sealed class CharacterJoint : Joint
     public float SwingLimit
     {
         get => swingLimit;
-        set { if (!float.IsFinite(value) || value < 0f || value > 179f) { Log.Error("CharacterJoint on '" + Name + "': refused swing limit " + value + " (0..179 degrees)"); return; } swingLimit = value; }
+        set { if (!float.IsFinite(value) || value < 0f || value > 179f) { Log.Error(FormattableString.Invariant($"CharacterJoint on '{Name}': refused swing limit {value} (0..179 degrees)")); return; } swingLimit = value; }
     }
 
     public float TwistLimit
     {
         get => twistLimit;
-        set { if (!float.IsFinite(value) || value < 0f || value > 179f) { Log.Error("CharacterJoint on '" + Name + "': refused twist limit " + value + " (0..179 degrees)"); return; } twistLimit = value; }
+        set { if (!float.IsFinite(value) || value < 0f || value > 179f) { Log.Error(FormattableString.Invariant($"CharacterJoint on '{Name}': refused twist limit {value} (0..179 degrees)")); return; } twistLimit = value; }
     }
 
     private protected override void CreateConstraints(Jitter2.World world, RigidBody parent, RigidBody child,

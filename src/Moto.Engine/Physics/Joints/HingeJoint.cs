@@ -16,13 +16,13 @@ public sealed class HingeJoint : Joint
     public float MinAngle
     {
         get => minAngle;
-        set { if (!float.IsFinite(value) || value < -179f || value > 179f) { Log.Error("HingeJoint on '" + Name + "': refused min angle " + value); return; } minAngle = value; }
+        set { if (!float.IsFinite(value) || value < -179f || value > 179f) { Log.Error(FormattableString.Invariant($"HingeJoint on '{Name}': refused min angle {value}")); return; } minAngle = value; }
     }
 
     public float MaxAngle
     {
         get => maxAngle;
-        set { if (!float.IsFinite(value) || value < -179f || value > 179f) { Log.Error("HingeJoint on '" + Name + "': refused max angle " + value); return; } maxAngle = value; }
+        set { if (!float.IsFinite(value) || value < -179f || value > 179f) { Log.Error(FormattableString.Invariant($"HingeJoint on '{Name}': refused max angle {value}")); return; } maxAngle = value; }
     }
 
     private protected override void CreateConstraints(Jitter2.World world, RigidBody parent, RigidBody child,

@@ -41,7 +41,7 @@ public abstract class Joint : Behaviour
     public Vector3 Anchor
     {
         get => anchor;
-        set { if (!JitterMath.IsFinite(value)) { Log.Error(GetType().Name + " on '" + Name + "': refused a non-finite anchor"); return; } anchor = value; Drop(); }
+        set { if (!JitterMath.IsFinite(value)) { Log.Error($"{GetType().Name} on '{Name}': refused a non-finite anchor"); return; } anchor = value; Drop(); }
     }
 
     /// <summary>The joint's main axis in this object's local space (the twist axis of a ball joint, the hinge axis of a hinge).</summary>
@@ -50,7 +50,7 @@ public abstract class Joint : Behaviour
         get => axis;
         set
         {
-            if (!JitterMath.IsFinite(value) || value.LengthSquared() < 1e-12f) { Log.Error(GetType().Name + " on '" + Name + "': refused axis " + value); return; }
+            if (!JitterMath.IsFinite(value) || value.LengthSquared() < 1e-12f) { Log.Error(FormattableString.Invariant($"{GetType().Name} on '{Name}': refused axis {value}")); return; }
             axis = Vector3.Normalize(value);
             Drop();
         }
@@ -119,7 +119,7 @@ public abstract class Joint : Behaviour
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Log.Error(GetType().Name + " on '" + Name + "': could not build the joint: " + e.Message);
+            Log.Error($"{GetType().Name} on '{Name}': could not build the joint: {e.Message}");
             foreach (var c in constraints) if (c.IsValid) world.World.Remove(c);
             constraints.Clear();
         }

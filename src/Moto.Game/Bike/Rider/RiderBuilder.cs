@@ -28,6 +28,10 @@ public static class RiderBuilder
     const float HipsHeight = 0.1f, WaistUp = 0.08f, NeckUp = 0.56f, ShoulderUp = 0.46f, ShoulderOut = 0.23f;
     const float UpperArm = 0.3f, LowerArm = 0.28f, HipOut = 0.1f, HipDown = 0.05f, UpperLeg = 0.42f, LowerLeg = 0.42f;
 
+    /// <param name="look">Suit, helmet and skin colours.</param>
+    /// <param name="rag">The ragdoll's body, joint and spring values.</param>
+    /// <param name="parent">Where the rider's root goes (none: the scene root).</param>
+    /// <param name="name">The root object's name.</param>
     /// <param name="ragdoll">False builds the bones without bodies, colliders or joints (and leaves
     /// <paramref name="rag"/> unused): a rider only to be looked at and posed, as on the garage stand.</param>
     public static RiderParts Build(RiderLook look, RagdollDef rag, Transform? parent = null, string name = "Rider", bool ragdoll = true)

@@ -11,6 +11,9 @@ namespace Moto.Game.Bike;
 /// </summary>
 public static class RiderMount
 {
+    /// <param name="bike">The bike the rider sits on.</param>
+    /// <param name="look">Suit, helmet and skin colours.</param>
+    /// <param name="rag">The ragdoll's body, joint and spring values.</param>
     /// <param name="ragdoll">False seats a light rider without ragdoll bodies: it stays on its bike in a crash (opponents).</param>
     public static BikeAnimation Attach(BikeControl bike, RiderLook look, RagdollDef rag, bool ragdoll = true)
     {

@@ -28,7 +28,7 @@ public static class GarageSet
         var turntable = Turntable(root.Transform);
         var bikes = bikeDefs.Select(d => Bike(turntable.Transform, d)).ToArray();
         var (rider, standView) = RiderStand(root.Transform, riders);
-        var cam = CameraRig(root.Transform);
+        var cam = CameraRig();
         return new Parts(cam, turntable, bikes, rider, standView);
     }
 
@@ -229,7 +229,7 @@ public static class GarageSet
         return (rider, view);
     }
 
-    static Camera CameraRig(Transform root)
+    static Camera CameraRig()
     {
         var go = new GameObject("Garage Camera");
         go.Transform.Position = Origin + new Vector3(-3.7f, 1.5f, -5.0f);

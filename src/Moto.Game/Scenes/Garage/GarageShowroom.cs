@@ -12,7 +12,7 @@ namespace Moto.Game.Scenes.Garage;
 /// </summary>
 public static class GarageShowroom
 {
-    public static GaragePlaceholder.Parts Build(Transform canvas, Color panel, Color ink, Color accent) =>
+    public static GaragePlaceholder.Parts Build(Transform canvas) =>
         Build(canvas, BikesFile.Load().Bikes, RidersFile.Load(), LevelsFile.Load().Levels.Count);
 
     public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, RidersFile riders, int levelCount)
