@@ -166,10 +166,23 @@ public class SqlitePreferencesTests
         using var other = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + f.DbPath + ";Pooling=False");
         other.Open();
         var tx = other.BeginTransaction(deferred: false);
-        var release = new Thread(() => { Thread.Sleep(300); tx.Commit(); });
+        // The other copy lets go only once our write has started; our write must then still land,
+        // which it can only do by waiting for the lock.
+        using var writing = new ManualResetEventSlim();
+        bool released = false;
+        var release = new Thread(() =>
+        {
+            writing.Wait();
+            Thread.Sleep(50); // let the write reach the lock
+            Volatile.Write(ref released, true);
+            tx.Commit();
+        });
         release.Start();
+        writing.Set();
         s.SetInt("waited", 1);
+        var waited = Volatile.Read(ref released);
         release.Join();
+        Assert.True(waited, "the write returned while the other copy still held the lock");
         Assert.Empty(f.Errors);
         s.Dispose();
         using var r = f.Open();

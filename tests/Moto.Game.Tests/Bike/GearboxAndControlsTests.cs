@@ -41,11 +41,16 @@ public class GearboxAndControlsTests
             rig.Seconds(1.02f);
             b.ShiftUp();
             Assert.Equal(g.ToString(), State(b));
+            // Every real shift clicks and holds the engine note for a moment.
+            Assert.True(b.Sounds.SwitchGear!.IsPlaying);
+            Assert.True(b.ShiftTime > 0f);
         }
         rig.Seconds(1.02f);
+        Assert.Equal(0f, b.ShiftTime);
         b.ShiftUp();
+        // Past the top gear nothing happens: no new shift pause.
         Assert.Equal(last.ToString(), State(b));
-        Assert.True(b.Sounds.SwitchGear!.IsPlaying || b.ShiftTime >= 0f);
+        Assert.Equal(0f, b.ShiftTime);
 
         // Down-shifts wait only a tenth of a second; from first the box goes to neutral, then reverse.
         for (int g = last - 1; g >= 1; g--)
