@@ -93,7 +93,7 @@ public sealed class HostBridge : Behaviour
     public void ClickSkillUpButton(string skillName) => Send("SkillUp" + skillName);
     public void ClickUseSkillButton() => Send("UseSkillBtn");
     public void ClickOpenUIButton(string uiName, bool isOpen) => Send((isOpen ? "Open" : "Close") + uiName);
-    public void LoadScene(string scenceName) => Send("Load" + scenceName);
+    public void LoadScene(string sceneName) => Send("Load" + sceneName);
 
     /// <summary>Asks the host for a rewarded video; <paramref name="act"/> pays the reward when the host answers.</summary>
     public void ClickWatchAdButton(string adType, Action act)
