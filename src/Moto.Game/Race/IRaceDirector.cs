@@ -17,9 +17,3 @@ public interface IRaceDirector
     void ShowGameOverScreen();
     void EnableRewardedScreen(bool flag);
 }
-
-/// <summary>Shows a short text for a moment (the bonus tracker's checkpoint "+10s").</summary>
-public interface ICheckpointTextDisplay
-{
-    void ShowCPText(string text);
-}

@@ -10,7 +10,7 @@ namespace Moto.Game.Race;
 /// through; collects "Player_CP" checkpoints, hands the race end to the director and puts a fallen bike
 /// back on the path.
 /// </summary>
-public sealed partial class PlayerProgress : Behaviour
+public sealed class PlayerProgress : Behaviour
 {
     public const string PathTag = "Player_Path";
     public const string CheckpointTag = "Player_CP";
@@ -117,31 +117,43 @@ public sealed partial class PlayerProgress : Behaviour
         if ((point - Transform.Position).LengthSquared() > 1e-6f) Transform.LookAt(point);
     }
 
+    protected override void OnTriggerEnter(Collider other) => EnterTrigger(other.GameObject);
+
     /// <summary>A trigger the bike entered: path triggers move the index, checkpoints add time once.</summary>
     internal void EnterTrigger(GameObject trigger)
     {
-        if (trigger.Tag == PathTag && !CompletedRace)
+        if (trigger.Tag == PathTag && !CompletedRace) PassPathTrigger(trigger);
+        if (trigger.Tag == CheckpointTag) CollectCheckpoint(trigger);
+    }
+
+    /// <summary>Moves the index past the trigger's node, never back, and refreshes the height.</summary>
+    void PassPathTrigger(GameObject trigger)
+    {
+        var n = RacePath.NodeNumber(trigger.Name);
+        // A path trigger without a node number cannot say where the bike is: it only refreshes the height.
+        if (n is int number)
         {
-            var n = RacePath.NodeNumber(trigger.Name);
-            // A path trigger without a node number cannot say where the bike is: it only refreshes the height.
-            if (n is int number)
-            {
-                if (!ReverseRace) { if (number >= CurrentIndex) CurrentIndex = number + 1; }
-                else if (number < CurrentIndex) CurrentIndex = number - 1;
-            }
-            LastTop = Transform.Position.Y;
+            if (!ReverseRace) { if (number >= CurrentIndex) CurrentIndex = number + 1; }
+            else if (number < CurrentIndex) CurrentIndex = number - 1;
         }
-        if (trigger.Tag == CheckpointTag)
-        {
-            CpAS?.Play();
-            float perCP = Mm?.CurrentLevel.TimePerCP ?? 0f;
-            rm?.IncreaseCPTime(perCP);
-            bonuses?.ShowCPText("+" + perCP.ToString(CultureInfo.InvariantCulture) + "s");
-            if (Mm != null) Mm.CheckPointsPassed++;
-            DisableTrigger(trigger);
-        }
+        LastTop = Transform.Position.Y;
+    }
+
+    /// <summary>Adds the level's time per checkpoint to the clock, shows it and counts the checkpoint.</summary>
+    void CollectCheckpoint(GameObject trigger)
+    {
+        CpAS?.Play();
+        float perCP = Mm?.CurrentLevel.TimePerCP ?? 0f;
+        rm?.IncreaseCPTime(perCP);
+        bonuses?.ShowCPText("+" + perCP.ToString(CultureInfo.InvariantCulture) + "s");
+        if (Mm != null) Mm.CheckPointsPassed++;
+        DisableTrigger(trigger);
     }
 
     /// <summary>Each checkpoint counts once: its collider goes off after the first pass.</summary>
-    static partial void DisableTrigger(GameObject trigger);
+    static void DisableTrigger(GameObject trigger)
+    {
+        var collider = trigger.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+    }
 }

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Moto.Engine;
+using Moto.Game.Content;
 using Moto.Game.Progression;
 using Moto.Game.Shell;
 
 namespace Moto.Game.Race;
 
+/// <summary>The results screen: the finish slow motion, the two results pages, the rewards saved, the ways on and the coin extras.</summary>
 public sealed partial class RaceDirector
 {
     public const string WonText = "你赢了！", LostText = "你输了！";
@@ -45,54 +47,85 @@ public sealed partial class RaceDirector
         float t = rm?.PassedTime ?? 0f;
         int p = rm?.LastPlayerRank ?? 1;
         int n = SavedLevel;
-        var level = Level(CurrentLevelIndex) ?? new RaceLevel();
-        var bonuses = playerBike?.GameObject.GetComponent<StuntBonuses>();
-
-        var r = RaceResults.Compute(new RaceEnd(CheckPointRace, t, p,
-            level.Reward1, level.Reward2, level.Reward3, level.Stars2Time, level.Stars3Time,
-            Prefs.GetInt(PrefKeys.LevelStars(n)), Prefs.GetFloat(PrefKeys.LevelBestTime(n)),
-            bonuses?.TotalAirTime ?? 0f, bonuses?.TotalmsTime ?? 0f));
+        var r = ComputeResult(t, p, n);
         lastResult = r;
 
         if (r.BestTimeToStore is float best) Prefs.SetFloat(PrefKeys.LevelBestTime(n), best);
 
-        if (CheckPointRace)
-        {
-            CpScreen1?.SetActive(true);
-            Screen2Circle?.GameObject.SetActive(false);
-            RaceScreen1?.SetActive(false);
-            SetText(PositionText, "");
-            SetText(PositionExtensionText, "");
-            SetText(CpExtraTimeText, r.CpTimeText);
-            SetText(CpRemarkText, r.CpRemark);
-        }
-        else
-        {
-            CpScreen1?.SetActive(false);
-            RaceScreen1?.SetActive(true);
-            Screen2Circle?.GameObject.SetActive(true);
-            if (CurrentLevelIndex == 0) Achievement.GetSetGo.Unlock();
-            var pos = p.ToString(CultureInfo.InvariantCulture);
-            SetText(PositionText, pos);
-            SetText(RacePositionScr1Text, pos);
-            if (r.Suffix != null) SetText(PositionExtensionText, r.Suffix);
-            if (p == 1)
-            {
-                noTimesFirst++;
-                Prefs.SetInt(PrefKeys.FirstPlaces, noTimesFirst);
-                if (noTimesFirst > 2) Achievement.ExpertRider.Unlock();
-            }
-            FillRankTable(p, t, rm);
-        }
+        if (CheckPointRace) ShowCheckpointPage(r);
+        else ShowSprintPage(r, p, t, rm);
         ShowStars(r);
         if (r.StarsToStore is int stars) Prefs.SetInt(PrefKeys.LevelStars(n), stars);
 
+        ShowAndPayCoins(r);
+
+        hasWon = r.Won;
+        ShowOutcome();
+        if (hasWon) ShowWon(n);
+        else ShowLost();
+
+        AdReviveObject?.SetActive(true);
+        Bridge?.GameOver();
+        LogRaceOver(r, n, p, t);
+    }
+
+    /// <summary>The results of the race in play, against what level <paramref name="n"/> has stored.</summary>
+    RaceResult ComputeResult(float t, int p, int n)
+    {
+        var level = Level(CurrentLevelIndex) ?? new LevelData();
+        var bonuses = playerBike?.GameObject.GetComponent<StuntBonuses>();
+        return RaceResults.Compute(new RaceEnd(CheckPointRace, t, p,
+            level.Reward1, level.Reward2, level.Reward3, level.Stars2Time, level.Stars3Time,
+            Prefs.GetInt(PrefKeys.LevelStars(n)), Prefs.GetFloat(PrefKeys.LevelBestTime(n)),
+            bonuses?.TotalAirTime ?? 0f, bonuses?.TotalmsTime ?? 0f));
+    }
+
+    /// <summary>The first page of a checkpoint race: the time left and the remark, no position.</summary>
+    void ShowCheckpointPage(RaceResult r)
+    {
+        CpScreen1?.SetActive(true);
+        Screen2Circle?.GameObject.SetActive(false);
+        RaceScreen1?.SetActive(false);
+        SetText(PositionText, "");
+        SetText(PositionExtensionText, "");
+        SetText(CpExtraTimeText, r.CpTimeText);
+        SetText(CpRemarkText, r.CpRemark);
+    }
+
+    /// <summary>The first page of a sprint: the position and the rank table; counts a first place.</summary>
+    void ShowSprintPage(RaceResult r, int p, float t, Standings? rm)
+    {
+        CpScreen1?.SetActive(false);
+        RaceScreen1?.SetActive(true);
+        Screen2Circle?.GameObject.SetActive(true);
+        if (CurrentLevelIndex == 0) Achievement.GetSetGo.Unlock();
+        var pos = p.ToString(CultureInfo.InvariantCulture);
+        SetText(PositionText, pos);
+        SetText(RacePositionScr1Text, pos);
+        if (r.Suffix != null) SetText(PositionExtensionText, r.Suffix);
+        if (p == 1) CountFirstPlace();
+        FillRankTable(p, t, rm);
+    }
+
+    void CountFirstPlace()
+    {
+        noTimesFirst++;
+        Prefs.SetInt(PrefKeys.FirstPlaces, noTimesFirst);
+        if (noTimesFirst > 2) Achievement.ExpertRider.Unlock();
+    }
+
+    /// <summary>Shows the reward, the bonus and the total, and adds the total to the player's coins.</summary>
+    void ShowAndPayCoins(RaceResult r)
+    {
         SetText(LevelRewardText, r.RewardText);
         SetText(BonusRewardText, r.BonusText);
         SetText(TotalText, r.TotalText);
-        Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + r.Reward + r.Bonus);
+        PrefOps.AddInt(PrefKeys.Money, r.Total);
+    }
 
-        hasWon = r.Won;
+    /// <summary>The won or lost headings of both pages and the victory text.</summary>
+    void ShowOutcome()
+    {
         WonHeading?.SetActive(hasWon);
         Screen1WonHeading?.SetActive(hasWon);
         LostHeading?.SetActive(!hasWon);
@@ -102,34 +135,39 @@ public sealed partial class RaceDirector
             VictoryText.Content = hasWon ? WonText : LostText;
             VictoryText.Color = hasWon ? WonColor : LostColor;
         }
-        if (hasWon)
-        {
-            RetryButton?.GameObject.SetActive(false);
-            if (Next2Button != null) Next2Button.Interactable = true;
-            if (playerBike != null && !playerBike.CrashedOnce)
-            {
-                noRacesWithoutCrashing++;
-                Prefs.SetInt(PrefKeys.CleanWins, noRacesWithoutCrashing);
-            }
-            if (noRacesWithoutCrashing > 0) Achievement.StreetChamp.Unlock();
-            if (noRacesWithoutCrashing > 2) Achievement.RacingChamp.Unlock();
-            Prefs.SetInt(PrefKeys.LevelUnlock(n + 1), 1);
-        }
-        else
-        {
-            RetryButton?.GameObject.SetActive(true);
-            if (Next2Button != null) Next2Button.Interactable = false;
-            RewardAdsDoubleButton?.GameObject.SetActive(false);
-            if (NextButtonSecond != null) NextButtonSecond.Interactable = false;
-        }
+    }
 
-        AdReviveObject?.SetActive(true);
-        Bridge?.GameOver();
+    /// <summary>A won race: on to the next level, which it unlocks; a clean win counts towards two achievements.</summary>
+    void ShowWon(int n)
+    {
+        RetryButton?.GameObject.SetActive(false);
+        if (Next2Button != null) Next2Button.Interactable = true;
+        if (playerBike != null && !playerBike.CrashedOnce) CountCleanWin();
+        if (noRacesWithoutCrashing > 0) Achievement.StreetChamp.Unlock();
+        if (noRacesWithoutCrashing > 2) Achievement.RacingChamp.Unlock();
+        Prefs.SetInt(PrefKeys.LevelUnlock(n + 1), 1);
+    }
+
+    void CountCleanWin()
+    {
+        noRacesWithoutCrashing++;
+        Prefs.SetInt(PrefKeys.CleanWins, noRacesWithoutCrashing);
+    }
+
+    /// <summary>A lost race: retry, no way on and nothing to double.</summary>
+    void ShowLost()
+    {
+        RetryButton?.GameObject.SetActive(true);
+        if (Next2Button != null) Next2Button.Interactable = false;
+        RewardAdsDoubleButton?.GameObject.SetActive(false);
+        if (NextButtonSecond != null) NextButtonSecond.Interactable = false;
+    }
+
+    void LogRaceOver(RaceResult r, int n, int p, float t) =>
         Log.Info("race over on level " + n.ToString(CultureInfo.InvariantCulture) + ": " + (hasWon ? "won" : "lost")
             + (CheckPointRace ? ", time left " : ", position " + p.ToString(CultureInfo.InvariantCulture) + ", clock ")
             + t.ToString("0.00", CultureInfo.InvariantCulture) + " s, reward " + r.Reward.ToString(CultureInfo.InvariantCulture)
             + ", bonus " + r.Bonus.ToString(CultureInfo.InvariantCulture));
-    }
 
     void ShowStars(RaceResult r)
     {
@@ -172,38 +210,6 @@ public sealed partial class RaceDirector
     static void SetText(Text? t, string s)
     {
         if (t != null) t.Content = s;
-    }
-
-    // ---------- rescue screen ----------
-
-    public void EnableRewardedScreen(bool flag)
-    {
-        if (RewardedSaveScreen == null) return;
-        // The tracker repeats the hand-off every frame until the player answers: log the first one.
-        if (flag && !RewardedSaveScreen.ActiveSelf) Log.Info("checkpoint clock ran out: rescue offered");
-        RewardedSaveScreen.SetActive(flag);
-    }
-
-    /// <summary>A rewarded video rides the timed-out race on with 15 s on the clock.</summary>
-    public void ResumeGameRewarded()
-    {
-        Bridge?.ClickWatchAdButton("ResumeGameRewarded", () =>
-        {
-            Time.TimeScale = 1f;
-            GameObject.GetComponent<Standings>()?.RewardedRescue();
-            var bike = playerBike;
-            bike?.GameObject.GetComponent<PlayerProgress>()?.ForcedResetPosition();
-            if (bike != null) bike.ActiveControl = !Autopilot;
-            RewardedSaveScreen?.SetActive(false);
-        });
-    }
-
-    /// <summary>Declines the rescue: the lost checkpoint results.</summary>
-    public void EndGameRewarded()
-    {
-        RewardedSaveScreen?.SetActive(false);
-        playerBike?.GameObject.GetComponent<PlayerProgress>()?.RewardedEndRace();
-        Bridge?.ClickSelectButton("EndGameRewarded");
     }
 
     // ---------- results pages and leaving ----------
@@ -272,14 +278,14 @@ public sealed partial class RaceDirector
                 Log.Warning($"DoubleFinalResult: nothing to double (total reads \"{shown}\")");
                 return;
             }
-            Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + a);
+            PrefOps.AddInt(PrefKeys.Money, a);
             if (TotalText != null) TotalText.Content = (2 * a).ToString(CultureInfo.InvariantCulture);
         });
     }
 
     public void ClickAddCoins() => Bridge?.ClickWatchAdButton("GiveMoney", () => AddCoins(CoinVideoReward));
 
-    public void AddCoins(int reward) => Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) + reward);
+    public void AddCoins(int reward) => PrefOps.AddInt(PrefKeys.Money, reward);
 
     public void ClickAdRevive() { }
 

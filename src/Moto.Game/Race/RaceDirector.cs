@@ -17,41 +17,6 @@ namespace Moto.Game.Race;
 /// </summary>
 public sealed partial class RaceDirector : Behaviour, IRaceDirector
 {
-    /// <summary>One level as the race scene holds it: its stretch of the path, its objects, rewards, clock and stars.</summary>
-#pragma warning disable CS8981 // the level record keeps its saved-data name
-    public sealed class RaceLevel
-#pragma warning restore CS8981
-    {
-        public string Name = "";
-        public int StartPoint;
-        public int EndPoint;
-        public GameObject? Obstacles;
-        public GameObject[] Opponents = Array.Empty<GameObject>();
-        public int Reward3;
-        public int Reward2;
-        public int Reward1;
-        public float StartTime;
-        public float TimePerCP;
-        public float Stars3Time;
-        public float Stars2Time;
-
-        LevelData? data;
-
-        /// <summary>The record as the standings and the tracker read it.</summary>
-        public LevelData Data => data ??= new LevelData
-        {
-            Name = Name, StartPoint = StartPoint, EndPoint = EndPoint, Reward1 = Reward1, Reward2 = Reward2, Reward3 = Reward3,
-            StartTime = StartTime, TimePerCP = TimePerCP, Stars2Time = Stars2Time, Stars3Time = Stars3Time,
-        };
-
-        public static RaceLevel From(LevelData d, GameObject? obstacles, GameObject[] opponents) => new()
-        {
-            Name = d.Name, StartPoint = d.StartPoint, EndPoint = d.EndPoint, Obstacles = obstacles, Opponents = opponents,
-            Reward3 = d.Reward3, Reward2 = d.Reward2, Reward1 = d.Reward1,
-            StartTime = d.StartTime, TimePerCP = d.TimePerCP, Stars3Time = d.Stars3Time, Stars2Time = d.Stars2Time,
-        };
-    }
-
     public const string SprintText = "冲刺赛：至少获得第三名才能赢得比赛！";
     public const string CheckpointText = "检查站比赛：在时间用完之前通过检查站！";
     public const string SoundOnText = "开", SoundOffText = "关";
@@ -78,7 +43,10 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
     public Text? Rank1Text, Rank2Text, Rank3Text, Rank4Text;
     public Text? Timing1Text, Timing2Text, Timing3Text, Timing4Text;
     public Image? Screen2Circle;
-    public RaceLevel[] AllLevels = Array.Empty<RaceLevel>();
+    /// <summary>Every level's designer record, by level index.</summary>
+    public LevelData[] AllLevels = Array.Empty<LevelData>();
+    /// <summary>Every level's obstacle set and opponents in the scene, by the same index; a level without an entry has none.</summary>
+    public LevelObjects[] AllLevelObjects = Array.Empty<LevelObjects>();
     public BikeControl[] PlayerBikes = Array.Empty<BikeControl>();
     public Material[] PlayerSkins = Array.Empty<Material>();
     /// <summary>The rider looks, by rider choice, for riders built in code (their colours live on their rig).</summary>
@@ -143,9 +111,11 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
     public int SkinChoice => skinChoice;
     public FlyThroughCamera? FlyThrough => camSE;
 
-    LevelData IRaceDirector.CurrentLevel => Level(CurrentLevelIndex)?.Data ?? new LevelData();
+    LevelData IRaceDirector.CurrentLevel => Level(CurrentLevelIndex) ?? new LevelData();
 
-    RaceLevel? Level(int i) => i >= 0 && i < AllLevels.Length ? AllLevels[i] : null;
+    LevelData? Level(int i) => i >= 0 && i < AllLevels.Length ? AllLevels[i] : null;
+
+    LevelObjects ObjectsOf(int i) => i >= 0 && i < AllLevelObjects.Length ? AllLevelObjects[i] : new LevelObjects();
 
     static HostBridge? Bridge => HostBridge.Instance;
 
@@ -195,7 +165,7 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
 
         FillFlyThroughPoints();
 
-        foreach (var l in AllLevels)
+        foreach (var l in AllLevelObjects)
             foreach (var o in l.Opponents) o?.SetActive(false);
 
         fontColor = new Color(1f, 1f, 1f, 1f);
@@ -232,33 +202,62 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
             return;
         }
 
-        foreach (var l in AllLevels) l.Obstacles?.SetActive(false);
-        level.Obstacles?.SetActive(true);
+        var objects = ObjectsOf(i);
+        ShowObstaclesOf(objects);
 
         CurrentLevelIndex = i;
         LevelSelectionScreen?.SetActive(false);
         if (i % 2 == 1) CheckPointRace = true;
 
         playerBike = PlayerBikes[bikeChoice];
-        var tracker = playerBike.GameObject.GetComponent<PlayerProgress>();
+        PutPlayerOnStart(playerBike, level);
+        ShowPlayerBike(playerBike);
+
+        if (camSE != null) camSE.Enabled = true;
+
+        LineUpOpponents(objects, level);
+
+        MarkTrialBike();
+        StartRoutine(PlaceOnGrid(objects));
+        StartRoutine(StartCountDown(i));
+        Bridge?.ClickSelectButton("ChooseLevel" + i.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Only the chosen level's obstacle set stands on the track.</summary>
+    void ShowObstaclesOf(LevelObjects objects)
+    {
+        foreach (var l in AllLevelObjects) l.Obstacles?.SetActive(false);
+        objects.Obstacles?.SetActive(true);
+    }
+
+    /// <summary>The progress tracker takes the level's stretch and puts the bike on its start node.</summary>
+    static void PutPlayerOnStart(BikeControl bike, LevelData level)
+    {
+        var tracker = bike.GameObject.GetComponent<PlayerProgress>();
         if (tracker != null)
         {
             tracker.StartIndex = level.StartPoint;
             tracker.EndIndex = level.EndPoint;
             tracker.InitializeValues();
         }
+    }
 
-        var body = playerBike.Settings.BikerMan?.Transform.Parent?.Find("polySurface14");
+    /// <summary>Shows the player's bike with the rider in the chosen skin and look.</summary>
+    void ShowPlayerBike(BikeControl bike)
+    {
+        var body = bike.Settings.BikerMan?.Transform.Parent?.Find("polySurface14");
         PlayerRenderer = body?.GameObject.GetComponent<MeshRenderer>();
 
-        playerBike.GameObject.SetActive(true);
+        bike.GameObject.SetActive(true);
         if (PlayerRenderer != null && skinChoice >= 0 && skinChoice < PlayerSkins.Length) PlayerRenderer.Material = PlayerSkins[skinChoice];
-        var rider = playerBike.Settings.BikerMan;
+        var rider = bike.Settings.BikerMan;
         if (rider != null && skinChoice >= 0 && skinChoice < RiderLooks.Length) RiderMount.ApplyLook(rider, RiderLooks[skinChoice]);
+    }
 
-        if (camSE != null) camSE.Enabled = true;
-
-        foreach (var o in level.Opponents)
+    /// <summary>Gives the level's AI riders its stretch and shows them, held until "GO!".</summary>
+    static void LineUpOpponents(LevelObjects objects, LevelData level)
+    {
+        foreach (var o in objects.Opponents)
         {
             if (o == null) continue;
             var ai = o.GetComponent<AiRider>();
@@ -270,11 +269,6 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
             }
             o.SetActive(true);
         }
-
-        MarkTrialBike();
-        StartRoutine(PlaceOnGrid(level));
-        StartRoutine(StartCountDown(i));
-        Bridge?.ClickSelectButton("ChooseLevel" + i.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Whether the player owns bike <paramref name="i"/>.</summary>
@@ -301,12 +295,12 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
     /// Spreads the opponents on a grid behind and beside the player, once they have put themselves on the
     /// start node (they do that before their first frame).
     /// </summary>
-    IEnumerator PlaceOnGrid(RaceLevel level)
+    static IEnumerator PlaceOnGrid(LevelObjects objects)
     {
         yield return null;
         yield return null;
         int slot = 1;
-        foreach (var o in level.Opponents)
+        foreach (var o in objects.Opponents)
         {
             if (o == null || !o.ActiveInHierarchy) continue;
             // Slot 0, the middle of the front row, is the player's.
@@ -364,22 +358,10 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         BikeUI?.SetActive(true);
         var level = Level(i);
         if (level != null)
-            foreach (var o in level.Opponents)
+            foreach (var o in ObjectsOf(i).Opponents)
                 if (o != null && o.GetComponent<AiRider>() is { } ai) ai.StartRacing = true;
 
-        if (playerBike != null)
-        {
-            // Under the autopilot the rider logic writes throttle and steering; the bike must not read the keys.
-            playerBike.ActiveControl = !Autopilot;
-            playerBike.IsAIControlled = Autopilot;
-            playerBike.TiltControls = Prefs.GetInt(PrefKeys.Controls) != 0;
-            if (BikeCamera != null)
-            {
-                BikeCamera.Target = playerBike.GameObject;
-                BikeCamera.CameraSwitchView = playerBike.Settings.CameraSwitchView;
-                BikeCamera.FindBiker();
-            }
-        }
+        if (playerBike != null) ReleasePlayer(playerBike);
         SetControlsTo(Prefs.GetInt(PrefKeys.Controls));
         GameObject.GetComponent<Standings>()?.InitializeScoreboard();
         // Added after the standings counted the riders, so the player is never ranked against itself.
@@ -388,7 +370,22 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         hasBegun = true;
     }
 
-    void StartAutopilot(RaceLevel level)
+    /// <summary>Hands the bike to the player, or to the autopilot, and points the chase camera at it.</summary>
+    void ReleasePlayer(BikeControl bike)
+    {
+        // Under the autopilot the rider logic writes throttle and steering; the bike must not read the keys.
+        bike.ActiveControl = !Autopilot;
+        bike.IsAIControlled = Autopilot;
+        bike.TiltControls = Prefs.GetInt(PrefKeys.Controls) != 0;
+        if (BikeCamera != null)
+        {
+            BikeCamera.Target = bike.GameObject;
+            BikeCamera.CameraSwitchView = bike.Settings.CameraSwitchView;
+            BikeCamera.FindBiker();
+        }
+    }
+
+    void StartAutopilot(LevelData level)
     {
         if (playerBike == null) return;
         var go = playerBike.GameObject;
@@ -471,19 +468,28 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
 
     protected override void Update()
     {
-        if (CountDownText != null)
-        {
-            var t = CountDownText.Transform;
-            if (incSize && t.LocalScale.X < 2f)
-            {
-                t.LocalScale += new Vector3(CountDownIncSpeed);
-                colorAlpha -= ColorFadeSpeed;
-                fontColor = new Color(1f, 1f, 1f, colorAlpha);
-                CountDownText.Color = fontColor;
-            }
-            else colorAlpha = 1f;
-        }
+        GrowCountDown();
+        SlowDownWhilePaused();
+    }
 
+    /// <summary>Each countdown number grows to twice its size and fades as it does.</summary>
+    void GrowCountDown()
+    {
+        if (CountDownText == null) return;
+        var t = CountDownText.Transform;
+        if (incSize && t.LocalScale.X < 2f)
+        {
+            t.LocalScale += new Vector3(CountDownIncSpeed);
+            colorAlpha -= ColorFadeSpeed;
+            fontColor = new Color(1f, 1f, 1f, colorAlpha);
+            CountDownText.Color = fontColor;
+        }
+        else colorAlpha = 1f;
+    }
+
+    /// <summary>Paused (or finished), the world slows down to its lowest time scale, blurred; otherwise the blur is off.</summary>
+    void SlowDownWhilePaused()
+    {
         if (isPaused)
         {
             if (Time.TimeScale > minTimeScale)

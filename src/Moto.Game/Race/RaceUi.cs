@@ -62,7 +62,18 @@ public static class RaceUi
 
     static (TouchHoldButton, TouchHoldButton, TouchHoldButton, TouchHoldButton, Button) BuildHud(RaceDirector mm, Standings rm, BikeCamera cam, Transform hud)
     {
-        // Position and clock, top left.
+        BuildStandingsBoard(rm, hud);
+        BuildProgressBar(rm, hud);
+        var pause = BuildTopButtons(mm, hud);
+        var (throttle, brake) = BuildPedals(mm, hud);
+        var (left, right) = BuildTouchSteering(mm, hud);
+        BuildInstruments(cam, hud);
+        return (throttle, brake, left, right, pause);
+    }
+
+    /// <summary>Position and clock, top left.</summary>
+    static void BuildStandingsBoard(Standings rm, Transform hud)
+    {
         var board = Ui.Panel(hud, "Standings", Panel, Ui.TopLeft, new(40, -36), new(420, 170), radius: 26);
         board.RectTransform.Pivot = new(0, 1);
         board.RaycastTarget = false;
@@ -73,8 +84,11 @@ public static class RaceUi
         var clock = Ui.Text(board.Transform, "PlayTimeText", "00 : 00 : 00", 48f, Accent, Ui.TopLeft, new(28, -92), new(380, 64), TextAnchor.MiddleLeft, bold: true);
         clock.RectTransform.Pivot = new(0, 1);
         rm.PlayTimeText = clock;
+    }
 
-        // Progress bar, left edge: one marker per rider.
+    /// <summary>Progress bar, left edge: one marker per rider.</summary>
+    static void BuildProgressBar(Standings rm, Transform hud)
+    {
         var bar = Ui.Panel(hud, "ProgressBar", Panel, Ui.Left, new(70, -40), new(22, BarEndY - BarStartY + 40), radius: 10);
         bar.RaycastTarget = false;
         Ui.Image(bar.Transform, "Finish", Icons.Star(), Accent, Ui.Center, new(0, BarEndY + 46), new(44, 44)).RaycastTarget = false;
@@ -91,8 +105,11 @@ public static class RaceUi
         var me = Ui.Image(bar.Transform, "PlayerKnob", Icons.Circle(), Accent, Ui.Center, new(0, BarStartY), new(42, 42));
         me.RaycastTarget = false;
         rm.PlayerPosKnob = me.GameObject;
+    }
 
-        // Pause and the two steering-mode buttons, top right.
+    /// <summary>Pause and the two steering-mode buttons, top right.</summary>
+    static Button BuildTopButtons(RaceDirector mm, Transform hud)
+    {
         var pause = Ui.Button(hud, "PauseButton", "II", PanelSolid, Ui.TopRight, new(-90, -80), new(110, 110), 50f);
         pause.OnClick.Add(() => mm.PauseGame(true));
         // The director tints these white (chosen) or grey: the picture carries the colour.
@@ -107,22 +124,34 @@ public static class RaceUi
         ((Image)tilt.Target!).SliceBorder = 0;
         tilt.OnClick.Add(() => mm.SetControlsTo(1));
         mm.TiltImage = (Image)tilt.Target!;
+        return pause;
+    }
 
-        // Throttle and brake, laid out per steering mode by the director.
+    /// <summary>Throttle and brake, laid out per steering mode by the director.</summary>
+    static (TouchHoldButton Throttle, TouchHoldButton Brake) BuildPedals(RaceDirector mm, Transform hud)
+    {
         var throttle = HoldButton(hud, "RaceBTN", "油门", Go, Ui.BottomRight, 1);
         mm.RaceButton = throttle.GetComponent<RectTransform>();
         var brake = HoldButton(hud, "BrakeBTN", "刹车", Stop, Ui.BottomRight, -1);
         mm.BrakeButton = brake.GetComponent<RectTransform>();
+        return (throttle, brake);
+    }
 
-        // Touch steering, shown only in touch mode.
+    /// <summary>Touch steering, shown only in touch mode.</summary>
+    static (TouchHoldButton Left, TouchHoldButton Right) BuildTouchSteering(RaceDirector mm, Transform hud)
+    {
         var steer = Ui.Fill("NoTiltControls", hud);
         mm.NoTiltControls = steer.GameObject;
         var left = HoldButton(steer.Transform, "SteerLeft", "左", PanelSolid, Ui.BottomLeft, -1);
         Place(left, new(130, 120), new(200, 200));
         var right = HoldButton(steer.Transform, "SteerRight", "右", PanelSolid, Ui.BottomLeft, 1);
         Place(right, new(360, 120), new(200, 200));
+        return (left, right);
+    }
 
-        // The bike's instruments, top centre: the bottom centre is where the bike is.
+    /// <summary>The bike's instruments, top centre: the bottom centre is where the bike is.</summary>
+    static void BuildInstruments(BikeCamera cam, Transform hud)
+    {
         var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Top, new(0, -36), new(430, 150), radius: 30);
         dash.RaycastTarget = false;
         var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(20, 8), new(220, 110), TextAnchor.MiddleRight, bold: true);
@@ -136,8 +165,6 @@ public static class RaceUi
         cam.BikeUI.SpeedText = speed;
         cam.BikeUI.GearText = gear;
         cam.BikeUI.BarShiftGUI = shift;
-
-        return (throttle, brake, left, right, pause);
     }
 
     static TouchHoldButton HoldButton(Transform parent, string name, string label, Color color, Vector2 anchor, int direction)
@@ -329,30 +356,40 @@ public static class RaceUi
         lost.Color = Stop;
         mm.LostHeading = lost.GameObject;
 
-        // Left column: stars, position, coins.
+        BuildStarsAndCoins(mm, page.Transform);
+        BuildRankTable(mm, page.Transform);
+        BuildPage2Buttons(mm, page.Transform);
+    }
+
+    /// <summary>Page 2's left column: stars, position, coins; and the victory text.</summary>
+    static void BuildStarsAndCoins(RaceDirector mm, Transform page)
+    {
         var stars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            stars[i] = Ui.Image(page.Transform, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 230 + (i == 1 ? 25 : 0)), new(130, 130));
+            stars[i] = Ui.Image(page, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 230 + (i == 1 ? 25 : 0)), new(130, 130));
             stars[i].RaycastTarget = false;
         }
         mm.Star1 = stars[0]; mm.Star2 = stars[1]; mm.Star3 = stars[2];
         mm.StarComplete = Icons.Star();
 
-        var circle = Ui.Image(page.Transform, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 40), new(190, 190));
+        var circle = Ui.Image(page, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 40), new(190, 190));
         circle.RaycastTarget = false;
         mm.Screen2Circle = circle;
-        mm.PositionText = Ui.Text(page.Transform, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 40), new(160, 160), TextAnchor.MiddleRight, bold: true);
-        mm.PositionExtensionText = Ui.Text(page.Transform, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 70), new(90, 80), TextAnchor.MiddleLeft, bold: true);
+        mm.PositionText = Ui.Text(page, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 40), new(160, 160), TextAnchor.MiddleRight, bold: true);
+        mm.PositionExtensionText = Ui.Text(page, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 70), new(90, 80), TextAnchor.MiddleLeft, bold: true);
 
-        mm.LevelRewardText = CoinRow(page.Transform, "LevelReward", "关卡奖励", -80);
-        mm.BonusRewardText = CoinRow(page.Transform, "BonusReward", "特技奖励", -160);
-        mm.TotalText = CoinRow(page.Transform, "Total", "总计", -250);
+        mm.LevelRewardText = CoinRow(page, "LevelReward", "关卡奖励", -80);
+        mm.BonusRewardText = CoinRow(page, "BonusReward", "特技奖励", -160);
+        mm.TotalText = CoinRow(page, "Total", "总计", -250);
 
-        mm.VictoryText = Ui.Text(page.Transform, "VictoryText", "", 64f, Go, Ui.Center, new(330, 250), new(600, 90), bold: true);
+        mm.VictoryText = Ui.Text(page, "VictoryText", "", 64f, Go, Ui.Center, new(330, 250), new(600, 90), bold: true);
+    }
 
-        // Right column: the rank table.
-        var table = Ui.Panel(page.Transform, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 10), new(640, 330), radius: 24);
+    /// <summary>Page 2's right column: the rank table.</summary>
+    static void BuildRankTable(RaceDirector mm, Transform page)
+    {
+        var table = Ui.Panel(page, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 10), new(640, 330), radius: 24);
         table.RaycastTarget = false;
         var names = new Text[4];
         var times = new Text[4];
@@ -367,16 +404,20 @@ public static class RaceUi
         backdrop.Rows = names;
         mm.Rank1Text = names[0]; mm.Rank2Text = names[1]; mm.Rank3Text = names[2]; mm.Rank4Text = names[3];
         mm.Timing1Text = times[0]; mm.Timing2Text = times[1]; mm.Timing3Text = times[2]; mm.Timing4Text = times[3];
+    }
 
-        var home = Ui.Button(page.Transform, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
+    /// <summary>Page 2's buttons along the bottom: home, retry, next level, replay.</summary>
+    static void BuildPage2Buttons(RaceDirector mm, Transform page)
+    {
+        var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
-        var retry = Ui.Button(page.Transform, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
+        var retry = Ui.Button(page, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
         retry.OnClick.Add(() => mm.Replay());
         mm.RetryButton = retry;
-        var next = Ui.Button(page.Transform, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
+        var next = Ui.Button(page, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.NextButtonSecond = next;
-        var replay = Ui.Button(page.Transform, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
+        var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay());
     }
 

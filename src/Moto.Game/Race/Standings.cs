@@ -79,7 +79,20 @@ public sealed class Standings : Behaviour
     protected override void Update()
     {
         if (!startCountingTime) return;
+        TickClock();
+        // A clock that ran out ends the race, which may stop the clock.
+        if (!startCountingTime) return;
 
+        int playerIndex = OurPlayer?.CurrentIndex ?? StartPos;
+        UpdateRank(playerIndex);
+        for (int i = 0; i < allAI.Length && i < EnemyKnobs.Length; i++)
+            PlaceKnob(EnemyKnobs[i], allAI[i].CurrentIndex);
+        PlaceKnob(PlayerPosKnob, playerIndex);
+    }
+
+    /// <summary>The clock runs up in a sprint and down in a checkpoint race, where running out ends the race timed out.</summary>
+    void TickClock()
+    {
         if (!CheckPointRace)
         {
             PassedTime += Time.DeltaTime;
@@ -95,9 +108,10 @@ public sealed class Standings : Behaviour
             }
         }
         if (PlayTimeText != null) PlayTimeText.Content = RaceClockText.Format(PassedTime);
-        if (!startCountingTime) return;
+    }
 
-        int playerIndex = OurPlayer?.CurrentIndex ?? StartPos;
+    void UpdateRank(int playerIndex)
+    {
         LastPlayerRank = Rank(playerIndex, allAI, isRaceReversed);
         if (PlayerPositionText != null)
         {
@@ -109,10 +123,6 @@ public sealed class Standings : Behaviour
             }
             PlayerPositionText.Content = rankText;
         }
-
-        for (int i = 0; i < allAI.Length && i < EnemyKnobs.Length; i++)
-            PlaceKnob(EnemyKnobs[i], allAI[i].CurrentIndex);
-        PlaceKnob(PlayerPosKnob, playerIndex);
     }
 
     /// <summary>The player's position: last place, less one for every rider the player is strictly ahead of.</summary>

@@ -87,7 +87,8 @@ public static class MainGameScene
         }
 
         double playersMs = clock.Elapsed.TotalMilliseconds;
-        mm.AllLevels = new RaceDirector.RaceLevel[levelsFile.Levels.Count];
+        mm.AllLevels = levelsFile.Levels.ToArray();
+        mm.AllLevelObjects = new LevelObjects[levelsFile.Levels.Count];
         for (int i = 0; i < levelsFile.Levels.Count; i++)
         {
             var l = levelsFile.Levels[i];
@@ -99,7 +100,7 @@ public static class MainGameScene
                 if (RidersOnOpponents)
                     RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.Riders.Count), riders.Ragdoll, ragdoll: false);
             }
-            mm.AllLevels[i] = RaceDirector.RaceLevel.From(l, set, opponents);
+            mm.AllLevelObjects[i] = new LevelObjects { Obstacles = set, Opponents = opponents };
         }
         Log.Info($"race scene built in {Ms(clock.Elapsed.TotalMilliseconds)} ms (content {Ms(contentMs)}, course {Ms(trackMs)}, player bikes and widgets {Ms(playersMs - contentMs - trackMs)}, opponents {Ms(clock.Elapsed.TotalMilliseconds - playersMs)})");
     }

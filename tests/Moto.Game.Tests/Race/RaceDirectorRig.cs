@@ -3,6 +3,7 @@ using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
+using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
@@ -103,12 +104,18 @@ public sealed class RaceDirectorRig : IDisposable
         }
         Mm.AllLevels = new[]
         {
-            new RaceDirector.RaceLevel { Name = "sprint", StartPoint = 1, EndPoint = 25, Opponents = opponents, Reward1 = 500, Reward2 = 300, Reward3 = 100, Obstacles = new GameObject("Obstacles0") },
-            new RaceDirector.RaceLevel { Name = "checkpoints", StartPoint = 1, EndPoint = 25, Reward1 = 500, Reward2 = 300, Reward3 = 100, StartTime = cpStart, TimePerCP = 10f, Stars2Time = 10f, Stars3Time = 20f, Obstacles = new GameObject("Obstacles1") },
-            new RaceDirector.RaceLevel { Name = "empty sprint", StartPoint = 1, EndPoint = 25, Reward1 = 50, Reward2 = 30, Reward3 = 10 },
+            new LevelData { Name = "sprint", StartPoint = 1, EndPoint = 25, Reward1 = 500, Reward2 = 300, Reward3 = 100 },
+            new LevelData { Name = "checkpoints", StartPoint = 1, EndPoint = 25, Reward1 = 500, Reward2 = 300, Reward3 = 100, StartTime = cpStart, TimePerCP = 10f, Stars2Time = 10f, Stars3Time = 20f },
+            new LevelData { Name = "empty sprint", StartPoint = 1, EndPoint = 25, Reward1 = 50, Reward2 = 30, Reward3 = 10 },
         };
-        Mm.AllLevels[0].Obstacles!.SetActive(false);
-        Mm.AllLevels[1].Obstacles!.SetActive(false);
+        Mm.AllLevelObjects = new[]
+        {
+            new LevelObjects { Opponents = opponents, Obstacles = new GameObject("Obstacles0") },
+            new LevelObjects { Obstacles = new GameObject("Obstacles1") },
+            new LevelObjects(),
+        };
+        Mm.AllLevelObjects[0].Obstacles!.SetActive(false);
+        Mm.AllLevelObjects[1].Obstacles!.SetActive(false);
     }
 
     public void Frames(int n) => Rt.RunFrames(n, Dt);
