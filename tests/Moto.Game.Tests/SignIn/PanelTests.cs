@@ -34,13 +34,18 @@ public class PanelTests
         Assert.Equal("CloseShowBut", f.Host.Sent.Last());
     }
 
-    [Fact]
-    public void DayButtonsShowThePayoutTextsIconsAndTheSeventhDaysPicture()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DayButtonsShowThePayoutTextsIconsAndTheSeventhDaysPicture(bool landscape)
     {
-        using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = false }).Launch();
+        using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = landscape }).Launch();
+        var (chosen, other) = landscape ? (f.Manager.Landscape, f.Manager.Portrait) : (f.Manager.Portrait, f.Manager.Landscape);
         Assert.Equal(["100", "200", "400", "800", "1,600", "3,200", "6,400"], f.Manager.DayButtons.Select(d => d.RewardText!.Content));
         Assert.All(f.Manager.DayButtons, d => Assert.NotNull(d.RewardIcon!.Picture));
-        Assert.Same(f.Manager.Portrait.UnclaimedSeventhCard, f.Day(6).GetComponent<Image>()!.Picture);
+        // The seventh card is drawn at each layout's own size.
+        Assert.Same(chosen.UnclaimedSeventhCard, f.Day(6).GetComponent<Image>()!.Picture);
+        Assert.NotSame(other.UnclaimedSeventhCard, chosen.UnclaimedSeventhCard);
         Assert.Same(f.Manager.UnclaimedCard, f.Day(0).GetComponent<Image>()!.Picture);
         Assert.All(f.Manager.DayButtons, d => Assert.True(d.IsDoubleClaimDay));
     }
