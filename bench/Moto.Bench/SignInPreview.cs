@@ -56,13 +56,13 @@ public sealed class SignInPreview : IBenchmark
         SignInRewards.InstallCoinHooks(SignInPayouts.Instance!, c => PrefOps.AddInt(PrefKeys.Money, c));
         rt.Tick(1f / 60f, null);
         var manager = SignInCalendar.Instance!;
-        manager.ShowButton();
+        manager.Open();
         var day3 = manager.DayButtons[2].GetComponent<Moto.Engine.Button>()!;
         int frames = 40;
         if (state == "claimed")
         {
             day3.Click();
-            manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!.GetComponent<Moto.Engine.Button>()!.Click();
+            manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.TakeSingleButton!.GetComponent<Moto.Engine.Button>()!.Click();
             frames = 20;
         }
         else if (state == "double") day3.Click();

@@ -6,13 +6,13 @@ namespace Moto.Game.SignIn;
 public sealed class DoubleClaimDialog : Behaviour
 {
     /// <summary>The watch-video button (carries a button).</summary>
-    public GameObject? AdsButton;
+    public GameObject? WatchVideoButton;
     /// <summary>The take-single button (carries a button).</summary>
-    public GameObject? CloseButton;
-    bool direction = true;
+    public GameObject? TakeSingleButton;
+    bool growing = true;
 
     protected override void Update()
     {
-        if (AdsButton.IsAlive()) SignInDayButton.Pulse(AdsButton!.Transform, ref direction);
+        if (WatchVideoButton.IsAlive()) SignInDayButton.Pulse(WatchVideoButton!.Transform, ref growing);
     }
 }

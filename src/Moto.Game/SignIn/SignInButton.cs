@@ -5,14 +5,14 @@ namespace Moto.Game.SignIn;
 /// <summary>The menu's calendar button: opens the sign-in panel.</summary>
 public sealed class SignInButton : Behaviour
 {
-    public void ShowAward()
+    public void OpenCalendar()
     {
-        var manager = SignInCalendar.Instance;
-        if (manager == null)
+        var calendar = SignInCalendar.Instance;
+        if (calendar == null)
         {
             Log.Warning("sign-in: no calendar to open");
             return;
         }
-        manager.ShowButton();
+        calendar.Open();
     }
 }

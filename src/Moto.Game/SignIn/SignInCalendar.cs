@@ -6,8 +6,9 @@ namespace Moto.Game.SignIn;
 
 /// <summary>
 /// The seven-day sign-in calendar and its panel: one claim per calendar day along a cycle of seven days,
-/// each claim single or doubled by a rewarded video. The panel object holds a landscape layout (first
-/// child) and a portrait one (second child); the switch picks which one is used.
+/// each claim single or doubled by a rewarded video. A missed day does not reset the cycle; the day after
+/// the seventh claim starts it over. The panel object holds a landscape layout (first child) and a
+/// portrait one (second child); <see cref="UseLandscape"/> picks which one is used.
 /// </summary>
 public sealed class SignInCalendar : Behaviour
 {
@@ -22,134 +23,108 @@ public sealed class SignInCalendar : Behaviour
 
     static readonly RuntimeLocal<SignInCalendar> instanceSlot = new();
 
-    public string 简介 =
-        "签到面板：菜单上的签到按钮（AwardOfBut.ShowAward）打开它，两个关闭按钮关上它。" +
-        "每天只能领取一次，漏签不重置，第七天领完后次日重新开始。" +
-        "开发者模式下按 D 清空全部存档（含签到天数）；用 --clock 指定日期即可跳到另一天。" +
-        "每天的奖励挂在同一物体的 SignInPayouts 上：主菜单醒来时填入，或调用 AddDailyReward(天, 回调, 是否双倍)。";
-    public string 更新1_1 =
-        "1.1：每一天都可设为双倍领取（IncentiveAllocation.isDoubleCaimDayN），点击后弹出对话框：直接领取单倍，或观看视频领取双倍。";
-    public bool LandScapeOrPortrait = true;
-    public GameObject? LandAllDayButton;
-    public GameObject? LandAllDayOfDouble;
-    public GameObject? PortraitAllDayButton;
-    public GameObject? PortraitAllDayOfDouble;
-    GameObject? dayOfDouble;
-    public Texture? Unclaimed;
-    public Texture? Claimed;
-    public Texture? UnclaimedOfSeven;
-    public Texture? ClaimedOfSeven;
-    public Texture? UnclaimedOfSevenPortrait;
-    public Texture? ClaimedOfSevenPortrait;
-    SignInDayButton[] allAwardOfDay = [];
-    public Button? CloseButton;
-    public Button? CloseButtonPortrait;
-    CanvasGroup? successfulClaimText;
-    bool isSuccessfulClaimText;
-    int signInDays;
-    int isSignIn;
-    int dayTime;
+    /// <summary>True: the landscape layout is used; false: the portrait one.</summary>
+    public bool UseLandscape = true;
+    public readonly CalendarLayout Landscape = new("landscape");
+    public readonly CalendarLayout Portrait = new("portrait");
+    /// <summary>Pictures of days 1 to 6, shared by both layouts.</summary>
+    public Texture? UnclaimedCard;
+    public Texture? ClaimedCard;
+
+    SignInDayButton[] dayButtons = [];
+    GameObject? doubleDialog;
+    CanvasGroup? claimMessage;
+    bool messageFading;
+    int daysClaimed;
+    bool signedInToday;
+    int dayOfMonth;
     /// <summary>The whole local date of the last claim; null in a store from before it was kept.</summary>
     DateTime? claimDate;
-    SignInPayouts? allocation;
 
     /// <summary>The active calendar (the first one that woke and still lives).</summary>
     public static SignInCalendar? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
 
     // Read-only views for tests and tools.
-    internal int Days => signInDays;
-    internal bool SignedInToday => isSignIn == 1;
-    internal int DayOfMonth => dayTime;
-    public IReadOnlyList<SignInDayButton> DayButtons => allAwardOfDay;
-    public GameObject? DoubleDialog => dayOfDouble;
-    internal CanvasGroup? ClaimMessage => successfulClaimText;
-    internal bool MessageFading => isSuccessfulClaimText;
+    internal int Days => daysClaimed;
+    internal bool SignedInToday => signedInToday;
+    internal int DayOfMonth => dayOfMonth;
+    public IReadOnlyList<SignInDayButton> DayButtons => dayButtons;
+    public GameObject? DoubleDialog => doubleDialog;
+    internal CanvasGroup? ClaimMessage => claimMessage;
+    internal bool MessageFading => messageFading;
 
     DateTime Today => Runtime.Platform.Clock.Now;
+
+    CalendarLayout ChosenLayout => UseLandscape ? Landscape : Portrait;
 
     protected override void Awake()
     {
         if (!Instance.IsAlive()) Instance = this;
         Load();
-        if (isSignIn == 1 && IsAnotherDay())
-        {
-            isSignIn = 0;
-            Prefs.SetInt(PrefKeys.SignedInToday, isSignIn);
-            if (signInDays > CycleDays - 1)
-            {
-                signInDays = 0;
-                Prefs.SetInt(PrefKeys.SignInDays, signInDays);
-            }
-        }
+        RollOverOnWake();
 
-        var dayGroup = LandScapeOrPortrait ? LandAllDayButton : PortraitAllDayButton;
-        dayOfDouble = LandScapeOrPortrait ? LandAllDayOfDouble : PortraitAllDayOfDouble;
-        if (dayGroup == null)
+        var layout = ChosenLayout;
+        doubleDialog = layout.DoubleDialog;
+        if (layout.DayGroup is not { } dayGroup)
         {
-            Log.Error("sign-in: the " + (LandScapeOrPortrait ? "landscape" : "portrait") + " day group is not set; the calendar shows nothing");
+            Log.Error("sign-in: the " + layout.Name + " day group is not set; the calendar shows nothing");
             return;
         }
-        allAwardOfDay = ActiveDayButtons(dayGroup.Transform).ToArray();
-        if (allAwardOfDay.Length != CycleDays)
-            Log.Error(FormattableString.Invariant($"sign-in: the day group {dayGroup.Name} holds {allAwardOfDay.Length} active day buttons, expected {CycleDays}"));
-        successfulClaimText = dayGroup.Transform.Parent?.Find(MessageObjectName)?.GameObject.GetComponent<CanvasGroup>();
-        dayOfDouble?.SetActive(false);
-
-        for (int i = 0; i < allAwardOfDay.Length; i++)
-        {
-            var day = allAwardOfDay[i];
-            day.Wire();
-            bool last = i == allAwardOfDay.Length - 1;
-            day.Unclaimed = !last ? Unclaimed : LandScapeOrPortrait ? UnclaimedOfSeven : UnclaimedOfSevenPortrait;
-            day.Claimed = !last ? Claimed : LandScapeOrPortrait ? ClaimedOfSeven : ClaimedOfSevenPortrait;
-            day.OnClickAction = OnClick;
-            day.DayId = i;
-        }
+        CollectDays(dayGroup);
+        doubleDialog?.SetActive(false);
+        WireDays(layout);
         RefreshAndSave();
-
-        allocation = GameObject.GetComponent<SignInPayouts>();
-        if (allocation == null)
-            Log.Error("sign-in: no IncentiveAllocation beside the calendar; claims pay nothing");
-        else
-        {
-            for (int i = 0; i < Math.Min(allAwardOfDay.Length, CycleDays); i++)
-            {
-                var day = allAwardOfDay[i];
-                int n = i + 1;
-                day.IsDoubleClaimDay = allocation.IsDoubleClaimDay(n);
-                if (day.AllocationText != null) day.AllocationText.Content = allocation.TextOf(n);
-                if (day.AllocationIcon != null) day.AllocationIcon.Picture = allocation.IconOf(n);
-                day.AllocationAction = allocation.PayoutOf(n, isDouble: false);
-                day.AllocationActionDoubleClaim = allocation.PayoutOf(n, isDouble: true);
-            }
-        }
-        CloseButton?.OnClick.Add(Close);
-        CloseButtonPortrait?.OnClick.Add(Close);
+        BindPayouts();
+        Landscape.CloseButton?.OnClick.Add(Close);
+        Portrait.CloseButton?.OnClick.Add(Close);
     }
 
     /// <summary>Reads the three counters and the claim date, putting right values no claim could have written.</summary>
     void Load()
     {
-        dayTime = Prefs.GetInt(PrefKeys.SignInDayOfMonth, 0);
-        signInDays = Prefs.GetInt(PrefKeys.SignInDays, 0);
-        isSignIn = Prefs.GetInt(PrefKeys.SignedInToday, 0);
+        dayOfMonth = Prefs.GetInt(PrefKeys.SignInDayOfMonth, 0);
+        daysClaimed = Prefs.GetInt(PrefKeys.SignInDays, 0);
+        var signedIn = Prefs.GetInt(PrefKeys.SignedInToday, 0);
         var dateText = Prefs.GetString(SignInDate.ClaimDateKey, "");
         claimDate = SignInDate.Parse(dateText);
         if (dateText.Length > 0 && claimDate == null)
             Log.Warning($"sign-in: stored \"{SignInDate.ClaimDateKey}\" is not a yyyy-MM-dd date (\"{dateText}\"); comparing the day of the month until the next claim");
-        if (signInDays < 0 || signInDays > CycleDays)
+        if (daysClaimed < 0 || daysClaimed > CycleDays)
         {
-            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignInDays}\" is {signInDays}, outside 0 to 7; the cycle restarts"));
-            signInDays = 0;
+            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignInDays}\" is {daysClaimed}, outside 0 to 7; the cycle restarts"));
+            daysClaimed = 0;
         }
-        if (isSignIn != 0 && isSignIn != 1)
+        if (signedIn != 0 && signedIn != 1)
         {
-            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignedInToday}\" is {isSignIn}, not 0 or 1; treated as not signed in"));
-            isSignIn = 0;
+            Log.Warning(FormattableString.Invariant($"sign-in: stored \"{PrefKeys.SignedInToday}\" is {signedIn}, not 0 or 1; treated as not signed in"));
+            signedIn = 0;
         }
+        signedInToday = signedIn == 1;
         // A finished cycle that is not signed in today (the app stopped between the two writes of a
         // rollover) would offer no day at all: it restarts.
-        if (isSignIn == 0 && signInDays == CycleDays) signInDays = 0;
+        if (!signedInToday && daysClaimed == CycleDays) daysClaimed = 0;
+    }
+
+    /// <summary>The last claim was on an earlier day: today is open again, and a finished cycle starts over.</summary>
+    void RollOverOnWake()
+    {
+        if (!signedInToday || !IsAnotherDay()) return;
+        signedInToday = false;
+        SaveSignedInToday();
+        if (daysClaimed > CycleDays - 1)
+        {
+            daysClaimed = 0;
+            Prefs.SetInt(PrefKeys.SignInDays, daysClaimed);
+        }
+    }
+
+    /// <summary>Takes the active day buttons of the chosen layout and the claim message beside them.</summary>
+    void CollectDays(GameObject dayGroup)
+    {
+        dayButtons = ActiveDayButtons(dayGroup.Transform).ToArray();
+        if (dayButtons.Length != CycleDays)
+            Log.Error(FormattableString.Invariant($"sign-in: the day group {dayGroup.Name} holds {dayButtons.Length} active day buttons, expected {CycleDays}"));
+        claimMessage = dayGroup.Transform.Parent?.Find(MessageObjectName)?.GameObject.GetComponent<CanvasGroup>();
     }
 
     static IEnumerable<SignInDayButton> ActiveDayButtons(Transform group)
@@ -163,128 +138,173 @@ public sealed class SignInCalendar : Behaviour
         }
     }
 
-    bool IsAnotherDay() => SignInDate.IsAnotherDay(Today, dayTime, claimDate);
+    /// <summary>Gives each day its index, its pictures (the last one the layout's seventh-day pair) and the claim.</summary>
+    void WireDays(CalendarLayout layout)
+    {
+        for (int i = 0; i < dayButtons.Length; i++)
+        {
+            var day = dayButtons[i];
+            day.Wire();
+            bool last = i == dayButtons.Length - 1;
+            day.UnclaimedCard = last ? layout.UnclaimedSeventhCard : UnclaimedCard;
+            day.ClaimedCard = last ? layout.ClaimedSeventhCard : ClaimedCard;
+            day.RecordClaim = ClaimToday;
+            day.DayIndex = i;
+        }
+    }
+
+    /// <summary>Shows each day's reward and binds its single and double payouts from the payouts beside the calendar.</summary>
+    void BindPayouts()
+    {
+        var payouts = GameObject.GetComponent<SignInPayouts>();
+        if (payouts == null)
+        {
+            Log.Error("sign-in: no IncentiveAllocation beside the calendar; claims pay nothing");
+            return;
+        }
+        for (int i = 0; i < Math.Min(dayButtons.Length, CycleDays); i++)
+        {
+            var day = dayButtons[i];
+            int n = i + 1;
+            day.IsDoubleClaimDay = payouts.IsDoubleClaimDay(n);
+            if (day.RewardText != null) day.RewardText.Content = payouts.TextOf(n);
+            if (day.RewardIcon != null) day.RewardIcon.Picture = payouts.IconOf(n);
+            day.PaySingle = payouts.PayoutOf(n, isDouble: false);
+            day.PayDouble = payouts.PayoutOf(n, isDouble: true);
+        }
+    }
+
+    bool IsAnotherDay() => SignInDate.IsAnotherDay(Today, dayOfMonth, claimDate);
+
+    void SaveSignedInToday() => Prefs.SetInt(PrefKeys.SignedInToday, signedInToday ? 1 : 0);
 
     void RefreshAndSave()
     {
-        for (int i = 0; i < allAwardOfDay.Length; i++)
+        for (int i = 0; i < dayButtons.Length; i++)
         {
-            var day = allAwardOfDay[i];
-            day.Isclaimed = i < signInDays;
-            day.IsSignIn = isSignIn;
-            day.SignInDays = signInDays;
-            if (isSignIn == 1) day.Settle();
+            var day = dayButtons[i];
+            day.IsClaimed = i < daysClaimed;
+            day.SignedInToday = signedInToday;
+            day.DaysClaimed = daysClaimed;
+            if (signedInToday) day.Settle();
             day.Refresh();
         }
-        Prefs.SetInt(PrefKeys.SignInDays, signInDays);
-        Prefs.SetInt(PrefKeys.SignedInToday, isSignIn);
-        Prefs.SetInt(PrefKeys.SignInDayOfMonth, dayTime);
+        Prefs.SetInt(PrefKeys.SignInDays, daysClaimed);
+        SaveSignedInToday();
+        Prefs.SetInt(PrefKeys.SignInDayOfMonth, dayOfMonth);
         if (claimDate is { } d) Prefs.SetString(SignInDate.ClaimDateKey, SignInDate.ToText(d));
     }
 
     /// <summary>Opens the panel in the chosen layout.</summary>
-    public void ShowButton()
+    public void Open()
     {
         HostBridge.Instance?.ClickOpenUIButton(PanelUiName, true);
-        Layout(0)?.SetActive(LandScapeOrPortrait);
-        Layout(1)?.SetActive(!LandScapeOrPortrait);
+        LayoutObject(0)?.SetActive(UseLandscape);
+        LayoutObject(1)?.SetActive(!UseLandscape);
     }
 
     /// <summary>Closes the panel (both layouts).</summary>
     public void Close()
     {
-        Layout(0)?.SetActive(false);
-        Layout(1)?.SetActive(false);
+        LayoutObject(0)?.SetActive(false);
+        LayoutObject(1)?.SetActive(false);
         HostBridge.Instance?.ClickOpenUIButton(PanelUiName, false);
     }
 
-    GameObject? Layout(int index) => Transform.Children.Count > index ? Transform.Children[index].GameObject : null;
+    GameObject? LayoutObject(int childIndex) => Transform.Children.Count > childIndex ? Transform.Children[childIndex].GameObject : null;
 
     /// <summary>Records today's claim; does nothing when today is already signed in.</summary>
-    public void OnClick()
+    public void ClaimToday()
     {
-        if (isSignIn != 0) return;
-        if (successfulClaimText != null)
+        if (signedInToday) return;
+        if (claimMessage != null)
         {
-            successfulClaimText.Alpha = 1f;
-            isSuccessfulClaimText = true;
+            claimMessage.Alpha = 1f;
+            messageFading = true;
         }
         var today = Today;
-        dayTime = today.Day;
+        dayOfMonth = today.Day;
         claimDate = today.Date;
-        isSignIn = 1;
-        signInDays += 1;
+        signedInToday = true;
+        daysClaimed += 1;
         RefreshAndSave();
     }
 
     /// <summary>Opens the double-claim dialog for the clicked day with its single and double payouts.</summary>
-    public void ShowDouble(Action? single, Action? @double)
+    public void ShowDoubleClaim(Action? paySingle, Action? payDouble)
     {
-        if (dayOfDouble == null)
+        if (doubleDialog == null)
         {
             Log.Warning("sign-in: no double-claim dialog; paying the single reward");
-            single?.Invoke();
-            OnClick();
+            paySingle?.Invoke();
+            ClaimToday();
             return;
         }
-        var dialog = dayOfDouble;
+        var dialog = doubleDialog;
         dialog.SetActive(true);
         var parts = dialog.GetComponent<DoubleClaimDialog>();
-        var ads = parts?.AdsButton?.GetComponent<Button>();
-        var take = parts?.CloseButton?.GetComponent<Button>();
-        if (ads == null || take == null)
+        var watch = parts?.WatchVideoButton?.GetComponent<Button>();
+        var take = parts?.TakeSingleButton?.GetComponent<Button>();
+        if (watch == null || take == null)
         {
             Log.Error($"sign-in: the double-claim dialog {dialog.Name} lacks its video or take-single button");
             return;
         }
-        ads.OnClick.Clear();
+        watch.OnClick.Clear();
         take.OnClick.Clear();
 
-        void DoublePath()
+        void ClaimDouble()
         {
-            @double?.Invoke();
-            OnClick();
+            payDouble?.Invoke();
+            ClaimToday();
             dialog.SetActive(false);
         }
         // The dialog stays open while the video runs; only the host's answer pays the double.
-        ads.OnClick.Add(() => HostBridge.Instance?.ClickWatchAdButton(DoubleAdType, DoublePath));
+        watch.OnClick.Add(() => HostBridge.Instance?.ClickWatchAdButton(DoubleAdType, ClaimDouble));
         take.OnClick.Add(() =>
         {
-            single?.Invoke();
-            OnClick();
+            paySingle?.Invoke();
+            ClaimToday();
             dialog.SetActive(false);
         });
     }
 
     protected override void OnEnable()
     {
-        if (successfulClaimText != null) successfulClaimText.Alpha = 0f;
-        isSuccessfulClaimText = false;
+        if (claimMessage != null) claimMessage.Alpha = 0f;
+        messageFading = false;
     }
 
     protected override void Update()
     {
-        if (isSignIn == 1 && IsAnotherDay())
+        RollOverWhileRunning();
+        FadeMessage();
+    }
+
+    /// <summary>Midnight passed with the app running: today opens, and a finished cycle starts over on screen too.</summary>
+    void RollOverWhileRunning()
+    {
+        if (!signedInToday || !IsAnotherDay()) return;
+        signedInToday = false;
+        SaveSignedInToday();
+        RefreshAndSave();
+        if (daysClaimed > CycleDays - 1 || daysClaimed == 0)
         {
-            isSignIn = 0;
-            Prefs.SetInt(PrefKeys.SignedInToday, isSignIn);
-            RefreshAndSave();
-            if (signInDays > CycleDays - 1 || signInDays == 0)
+            daysClaimed = 0;
+            Prefs.SetInt(PrefKeys.SignInDays, daysClaimed);
+            foreach (var day in dayButtons)
             {
-                signInDays = 0;
-                Prefs.SetInt(PrefKeys.SignInDays, signInDays);
-                foreach (var day in allAwardOfDay)
-                {
-                    day.Isclaimed = false;
-                    day.SignInDays = signInDays;
-                    day.Refresh();
-                }
+                day.IsClaimed = false;
+                day.DaysClaimed = daysClaimed;
+                day.Refresh();
             }
         }
-        if (isSuccessfulClaimText && successfulClaimText != null)
-        {
-            successfulClaimText.Alpha -= FadeStep;
-            if (successfulClaimText.Alpha <= 0f) isSuccessfulClaimText = false;
-        }
+    }
+
+    void FadeMessage()
+    {
+        if (!messageFading || claimMessage == null) return;
+        claimMessage.Alpha -= FadeStep;
+        if (claimMessage.Alpha <= 0f) messageFading = false;
     }
 }

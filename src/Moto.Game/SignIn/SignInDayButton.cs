@@ -3,45 +3,48 @@ using Moto.Engine;
 namespace Moto.Game.SignIn;
 
 /// <summary>
-/// One day button of the calendar. The manager sets its index, pictures and payouts; it shows itself as
+/// One day button of the calendar. The calendar sets its index, pictures and payouts; it shows itself as
 /// claimed or not, pulses while it is the day to claim, and on a click records the claim and pays (or
 /// opens the double-claim dialog).
 /// </summary>
 public sealed class SignInDayButton : Behaviour
 {
     public const string ClaimedIconPath = "claimedIcon";
-    public const string AllocationIconPath = "IncentiveAllocation/allocationIcon";
-    public const string AllocationTextPath = "IncentiveAllocation/allocationText";
+    public const string RewardIconPath = "IncentiveAllocation/allocationIcon";
+    public const string RewardTextPath = "IncentiveAllocation/allocationText";
 
     // Scale bounds and step of the pulse; the step is per frame.
     internal const float PulseMin = 0.9f, PulseMax = 1.1f, PulseStep = 0.008f;
 
-    public int DayId;
-    public int SignInDays;
-    public bool Isclaimed;
-    public int IsSignIn;
-    public Texture? Unclaimed;
-    public Texture? Claimed;
+    /// <summary>Place in the cycle, from 0 (day 1).</summary>
+    public int DayIndex;
+    /// <summary>The calendar's count of days claimed in this cycle: the day at this index is the next one.</summary>
+    public int DaysClaimed;
+    public bool IsClaimed;
+    public bool SignedInToday;
+    public Texture? UnclaimedCard;
+    public Texture? ClaimedCard;
     GameObject? claimedIcon;
-    public Action? OnClickAction;
-    public Action? AllocationAction;
-    public Action? AllocationActionDoubleClaim;
-    public Image? AllocationIcon;
-    public Text? AllocationText;
+    /// <summary>Records today's claim on the calendar.</summary>
+    public Action? RecordClaim;
+    public Action? PaySingle;
+    public Action? PayDouble;
+    public Image? RewardIcon;
+    public Text? RewardText;
     public bool IsDoubleClaimDay;
-    bool direction = true;
+    bool growing = true;
 
     Button? button;
 
     /// <summary>The day can be claimed now: it is the next day of the cycle and today is not signed in.</summary>
-    public bool IsClaimable => IsSignIn == 0 && DayId == SignInDays && !Isclaimed;
+    public bool IsClaimable => !SignedInToday && DayIndex == DaysClaimed && !IsClaimed;
 
     /// <summary>Finds its parts and makes its own click the only action of its button.</summary>
     internal void Wire()
     {
         claimedIcon = Transform.Find(ClaimedIconPath)?.GameObject;
-        AllocationIcon = Transform.Find(AllocationIconPath)?.GameObject.GetComponent<Image>();
-        AllocationText = Transform.Find(AllocationTextPath)?.GameObject.GetComponent<Text>();
+        RewardIcon = Transform.Find(RewardIconPath)?.GameObject.GetComponent<Image>();
+        RewardText = Transform.Find(RewardTextPath)?.GameObject.GetComponent<Text>();
         button = GameObject.GetComponent<Button>();
         if (button == null)
         {
@@ -55,22 +58,22 @@ public sealed class SignInDayButton : Behaviour
     /// <summary>Shows claimed or not, and lets the click through only on the day to claim.</summary>
     internal void Refresh()
     {
-        claimedIcon?.SetActive(Isclaimed);
+        claimedIcon?.SetActive(IsClaimed);
         var image = GameObject.GetComponent<Image>();
-        if (image != null) image.Picture = Isclaimed ? Claimed : Unclaimed;
-        if (button != null) button.Interactable = DayId == SignInDays && IsSignIn != 1 && !Isclaimed;
+        if (image != null) image.Picture = IsClaimed ? ClaimedCard : UnclaimedCard;
+        if (button != null) button.Interactable = IsClaimable;
     }
 
     /// <summary>Today is signed in: the day just claimed takes no more clicks and stops pulsing.</summary>
     internal void Settle()
     {
-        if (DayId == SignInDays && button != null) button.Interactable = false;
+        if (DayIndex == DaysClaimed && button != null) button.Interactable = false;
         Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
     protected override void Update()
     {
-        if (IsClaimable) Pulse(Transform, ref direction);
+        if (IsClaimable) Pulse(Transform, ref growing);
     }
 
     /// <summary>Grows and shrinks the x and y scale between 0.9 and 1.1 by a fixed step per frame.</summary>
@@ -86,17 +89,17 @@ public sealed class SignInDayButton : Behaviour
     {
         if (IsDoubleClaimDay)
         {
-            var manager = SignInCalendar.Instance;
-            if (manager == null)
+            var calendar = SignInCalendar.Instance;
+            if (calendar == null)
             {
                 Log.Warning("sign-in: no calendar to show the double claim");
                 return;
             }
-            manager.ShowDouble(AllocationAction, AllocationActionDoubleClaim);
+            calendar.ShowDoubleClaim(PaySingle, PayDouble);
             return;
         }
         // The claim is recorded before it is paid.
-        OnClickAction?.Invoke();
-        AllocationAction?.Invoke();
+        RecordClaim?.Invoke();
+        PaySingle?.Invoke();
     }
 }

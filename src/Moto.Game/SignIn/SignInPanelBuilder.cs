@@ -23,6 +23,9 @@ public sealed record SignInPanelSettings
 public static class SignInPanelBuilder
 {
     public const string PanelObjectName = "AwardOfDayManager";
+    // Object names of each layout's day group and double-claim dialog; names are data and keep their spelling.
+    const string LandscapeDayGroupName = "LandAllDayBut", PortraitDayGroupName = "PortraiAllDayBut";
+    const string LandscapeDialogName = "LandAllDayOfDouble", PortraitDialogName = "PortraiAllDayOfDouble";
 
     // Card sizes are shared by both layouts: days 1 to 6 use the same two pictures in each.
     static readonly Vector2 CardSize = new(240, 250);
@@ -52,48 +55,55 @@ public static class SignInPanelBuilder
 
         var land = BuildLayout(root.Transform, "Landscape", landscape: true);
         var port = BuildLayout(root.Transform, "Portrait", landscape: false);
+        AddPayouts(root, settings.DoubleClaimDays);
 
-        var payouts = root.AddComponent<SignInPayouts>();
-        for (int day = 1; day <= SignInCalendar.CycleDays; day++)
-        {
-            var coins = SignInRewards.Coins(day, isDouble: false);
-            var icon = SignInPictures.CoinStack(day switch { <= 2 => 1, <= 4 => 2, <= 6 => 3, _ => 5 });
-            payouts.SetDay(day, settings.DoubleClaimDays[day - 1], icon, coins.ToString("N0", CultureInfo.InvariantCulture));
-        }
-
-        var manager = root.AddComponent<SignInCalendar>();
-        manager.LandScapeOrPortrait = settings.Landscape;
-        manager.LandAllDayButton = land.Days;
-        manager.LandAllDayOfDouble = land.Dialog;
-        manager.PortraitAllDayButton = port.Days;
-        manager.PortraitAllDayOfDouble = port.Dialog;
-        manager.CloseButton = land.Close;
-        manager.CloseButtonPortrait = port.Close;
-        manager.Unclaimed = SignInPictures.Card((int)CardSize.X, (int)CardSize.Y, SignInPictures.Open);
-        manager.Claimed = SignInPictures.Card((int)CardSize.X, (int)CardSize.Y, SignInPictures.Done);
-        manager.UnclaimedOfSeven = SignInPictures.Card((int)land.SevenSize.X, (int)land.SevenSize.Y, SignInPictures.OpenSeven);
-        manager.ClaimedOfSeven = SignInPictures.Card((int)land.SevenSize.X, (int)land.SevenSize.Y, SignInPictures.DoneSeven);
-        manager.UnclaimedOfSevenPortrait = SignInPictures.Card((int)port.SevenSize.X, (int)port.SevenSize.Y, SignInPictures.OpenSeven);
-        manager.ClaimedOfSevenPortrait = SignInPictures.Card((int)port.SevenSize.X, (int)port.SevenSize.Y, SignInPictures.DoneSeven);
+        var calendar = root.AddComponent<SignInCalendar>();
+        calendar.UseLandscape = settings.Landscape;
+        calendar.UnclaimedCard = SignInPictures.Card((int)CardSize.X, (int)CardSize.Y, SignInPictures.Open);
+        calendar.ClaimedCard = SignInPictures.Card((int)CardSize.X, (int)CardSize.Y, SignInPictures.Done);
+        Describe(calendar.Landscape, land);
+        Describe(calendar.Portrait, port);
 
         // Closed until opened; the day buttons stay active inside so the calendar collects them.
         land.Root.SetActive(false);
         port.Root.SetActive(false);
         root.SetActive(true);
-        return manager;
+        return calendar;
+    }
+
+    /// <summary>The payouts of the seven days: whether each offers the double claim, its coin pile and amount.</summary>
+    static void AddPayouts(GameObject root, IReadOnlyList<bool> doubleClaimDays)
+    {
+        var payouts = root.AddComponent<SignInPayouts>();
+        for (int day = 1; day <= SignInCalendar.CycleDays; day++)
+        {
+            var coins = SignInRewards.Coins(day, isDouble: false);
+            var icon = SignInPictures.CoinStack(day switch { <= 2 => 1, <= 4 => 2, <= 6 => 3, _ => 5 });
+            payouts.SetDay(day, doubleClaimDays[day - 1], icon, coins.ToString("N0", CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Tells the calendar where the parts of one built layout are and gives it that layout's seventh-day pictures.</summary>
+    static void Describe(CalendarLayout layout, BuiltLayout built)
+    {
+        layout.DayGroup = built.DayGroup;
+        layout.DoubleDialog = built.Dialog;
+        layout.CloseButton = built.Close;
+        layout.UnclaimedSeventhCard = SignInPictures.Card((int)built.SeventhSize.X, (int)built.SeventhSize.Y, SignInPictures.OpenSeven);
+        layout.ClaimedSeventhCard = SignInPictures.Card((int)built.SeventhSize.X, (int)built.SeventhSize.Y, SignInPictures.DoneSeven);
     }
 
     /// <summary>Makes <paramref name="button"/> the menu's calendar button: a click opens the panel.</summary>
     public static SignInButton AttachOpenButton(Button button)
     {
         var opener = button.GameObject.GetComponent<SignInButton>() ?? button.GameObject.AddComponent<SignInButton>();
-        button.OnClick.Add(opener.ShowAward);
+        button.OnClick.Add(opener.OpenCalendar);
         return opener;
     }
 
-    sealed record Layout(GameObject Root, GameObject Days, GameObject Dialog, Button Close, Vector2 SevenSize);
+    sealed record BuiltLayout(GameObject Root, GameObject DayGroup, GameObject Dialog, Button Close, Vector2 SeventhSize);
 
-    static Layout BuildLayout(Transform parent, string name, bool landscape)
+    static BuiltLayout BuildLayout(Transform parent, string name, bool landscape)
     {
         var layoutRoot = Ui.Fill(name, parent);
         var dim = layoutRoot.GameObject.AddComponent<Image>();
@@ -113,7 +123,7 @@ public static class SignInPanelBuilder
         title.ShadowOffset = new(3, 3);
         Ui.Text(window, "Subtitle", "每天签到领金币，连签七天奖励翻倍", 28f, Muted, Ui.Top, new(0, -92), new(900, 40));
 
-        var days = Ui.Rect(landscape ? "LandAllDayBut" : "PortraiAllDayBut", window, Ui.TopLeft, new(Side, -Header), groupSize);
+        var days = Ui.Rect(landscape ? LandscapeDayGroupName : PortraitDayGroupName, window, Ui.TopLeft, new(Side, -Header), groupSize);
         for (int i = 0; i < 6; i++)
         {
             int col = i % 3, row = i / 3;
@@ -125,8 +135,8 @@ public static class SignInPanelBuilder
 
         BuildMessage(window, Footer);
         var close = BuildClose(window);
-        var dialog = BuildDialog(layoutRoot.Transform, landscape ? "LandAllDayOfDouble" : "PortraiAllDayOfDouble");
-        return new Layout(layoutRoot.GameObject, days.GameObject, dialog, close, seven);
+        var dialog = BuildDialog(layoutRoot.Transform, landscape ? LandscapeDialogName : PortraitDialogName);
+        return new BuiltLayout(layoutRoot.GameObject, days.GameObject, dialog, close, seven);
     }
 
     static void BuildDay(Transform group, int day, Vector2 topLeft, Vector2 size, bool large)
@@ -219,18 +229,18 @@ public static class SignInPanelBuilder
         times.OutlineColor = Color.FromHex("#5A2A00CC");
         Ui.Text(panel, "Hint", "观看一段视频，本次签到奖励翻倍", 32f, Muted, Ui.Center, new(0, -20), new(760, 50));
 
-        var ads = Ui.Button(panel, "AdsBut", "", Good, Ui.Center, new(0, -120), new(480, 104), radius: 30);
-        ads.HighlightedColor = Color.FromHex("#E6FFF2");
-        var play = Ui.Image(ads.Transform, "Play", Icons.Arrow(), Color.White, Ui.Left, new(34, 0), new(64, 64));
+        var watch = Ui.Button(panel, "AdsBut", "", Good, Ui.Center, new(0, -120), new(480, 104), radius: 30);
+        watch.HighlightedColor = Color.FromHex("#E6FFF2");
+        var play = Ui.Image(watch.Transform, "Play", Icons.Arrow(), Color.White, Ui.Left, new(34, 0), new(64, 64));
         play.RaycastTarget = false;
-        var adsText = Ui.Text(ads.Transform, "Label", "看视频 双倍领取", 40f, Color.White, Ui.Center, new(30, 0), new(380, 90), bold: true);
-        adsText.ShadowOffset = new(2, 2);
+        var watchLabel = Ui.Text(watch.Transform, "Label", "看视频 双倍领取", 40f, Color.White, Ui.Center, new(30, 0), new(380, 90), bold: true);
+        watchLabel.ShadowOffset = new(2, 2);
 
         var take = Ui.Button(panel, "CloseBut", "直接领取", Quiet, Ui.Bottom, new(0, 30), new(300, 70), fontSize: 32f, radius: 22);
         take.HighlightedColor = Color.FromHex("#DDE4F5");
 
-        dialog.AdsButton = ads.GameObject;
-        dialog.CloseButton = take.GameObject;
+        dialog.WatchVideoButton = watch.GameObject;
+        dialog.TakeSingleButton = take.GameObject;
         return root.GameObject;
     }
 }

@@ -241,7 +241,7 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => menu.GiveMoney()), "RewardGiveMoney");
         // The host answers with the key it was sent, to the receiver object by name.
         t.Add(Answer(rig, "RewardGiveMoney"), "有参奖励发放!");
-        t.Add(Sent(host, () => signIn.ShowButton()), "OpenShowBut");
+        t.Add(Sent(host, () => signIn.Open()), "OpenShowBut");
         t.Add(Sent(host, () => signIn.Close()), "CloseShowBut");
 
         t.Add(Sent(host, () => menu.Play()), "OpenGarageOpening");

@@ -92,7 +92,7 @@ public class CalendarTests
 
         // A second click, or a direct claim, on the same day does nothing.
         f.ClickDay(1);
-        f.Manager.OnClick();
+        f.Manager.ClaimToday();
         Assert.Equal(100, f.Money);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.SignInDays));
     }

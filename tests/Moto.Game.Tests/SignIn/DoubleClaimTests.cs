@@ -113,13 +113,13 @@ public class DoubleClaimTests
     {
         using var f = AtDay3();
         f.ClickDay(2);
-        var ads = f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.AdsButton!.Transform;
+        var video = f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.WatchVideoButton!.Transform;
         var seen = new HashSet<float>();
         for (int i = 0; i < 60; i++)
         {
             f.Rt.RunFrames(1);
-            Assert.InRange(ads.LocalScale.X, 0.88f, 1.12f);
-            seen.Add(MathF.Round(ads.LocalScale.X, 3));
+            Assert.InRange(video.LocalScale.X, 0.88f, 1.12f);
+            seen.Add(MathF.Round(video.LocalScale.X, 3));
         }
         Assert.True(seen.Count > 20);
     }

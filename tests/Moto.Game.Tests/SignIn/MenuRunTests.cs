@@ -55,7 +55,7 @@ public class MenuRunTests
         var manager = SignInCalendar.Instance!;
         player.Click(manager.DayButtons[0].GameObject);
         Assert.True(manager.DoubleDialog!.ActiveSelf);
-        player.Click(manager.DoubleDialog.GetComponent<DoubleClaimDialog>()!.CloseButton!);
+        player.Click(manager.DoubleDialog.GetComponent<DoubleClaimDialog>()!.TakeSingleButton!);
 
         var store = rt.Platform.Prefs;
         Assert.Equal(gift + 100, store.GetInt(PrefKeys.Money));
@@ -92,7 +92,7 @@ public class MenuRunTests
         Click(player.Find("SignIn"));
         var manager = SignInCalendar.Instance!;
         Click(manager.DayButtons[0].GameObject);
-        Click(manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!);
+        Click(manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.TakeSingleButton!);
         lines.Add(frame + " move 960 540");
         return lines.ToArray();
     }

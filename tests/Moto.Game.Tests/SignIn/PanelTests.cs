@@ -20,28 +20,33 @@ public class PanelTests
         // The day buttons of the chosen layout are collected even though the panel starts closed.
         Assert.Equal(7, f.Manager.DayButtons.Count);
         Assert.All(f.Manager.DayButtons, d => Assert.Same(layouts[shown], d.Transform.Parent!.Parent!.Parent));
-        Assert.Equal(Enumerable.Range(0, 7), f.Manager.DayButtons.Select(d => d.DayId));
+        Assert.Equal(Enumerable.Range(0, 7), f.Manager.DayButtons.Select(d => d.DayIndex));
 
         f.Open();
         Assert.True(layouts[shown].GameObject.ActiveSelf);
         Assert.False(layouts[1 - shown].GameObject.ActiveSelf);
         Assert.Contains("OpenShowBut", f.Host.Sent);
 
-        var close = landscape ? f.Manager.CloseButton! : f.Manager.CloseButtonPortrait!;
+        var close = landscape ? f.Manager.Landscape.CloseButton! : f.Manager.Portrait.CloseButton!;
         close.Click();
         Assert.False(layouts[0].GameObject.ActiveSelf);
         Assert.False(layouts[1].GameObject.ActiveSelf);
         Assert.Equal("CloseShowBut", f.Host.Sent.Last());
     }
 
-    [Fact]
-    public void DayButtonsShowThePayoutTextsIconsAndTheSeventhDaysPicture()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DayButtonsShowThePayoutTextsIconsAndTheSeventhDaysPicture(bool landscape)
     {
-        using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = false }).Launch();
-        Assert.Equal(["100", "200", "400", "800", "1,600", "3,200", "6,400"], f.Manager.DayButtons.Select(d => d.AllocationText!.Content));
-        Assert.All(f.Manager.DayButtons, d => Assert.NotNull(d.AllocationIcon!.Picture));
-        Assert.Same(f.Manager.UnclaimedOfSevenPortrait, f.Day(6).GetComponent<Image>()!.Picture);
-        Assert.Same(f.Manager.Unclaimed, f.Day(0).GetComponent<Image>()!.Picture);
+        using var f = new SignInFixture(Today, settings: new SignInPanelSettings { Landscape = landscape }).Launch();
+        var (chosen, other) = landscape ? (f.Manager.Landscape, f.Manager.Portrait) : (f.Manager.Portrait, f.Manager.Landscape);
+        Assert.Equal(["100", "200", "400", "800", "1,600", "3,200", "6,400"], f.Manager.DayButtons.Select(d => d.RewardText!.Content));
+        Assert.All(f.Manager.DayButtons, d => Assert.NotNull(d.RewardIcon!.Picture));
+        // The seventh card is drawn at each layout's own size.
+        Assert.Same(chosen.UnclaimedSeventhCard, f.Day(6).GetComponent<Image>()!.Picture);
+        Assert.NotSame(other.UnclaimedSeventhCard, chosen.UnclaimedSeventhCard);
+        Assert.Same(f.Manager.UnclaimedCard, f.Day(0).GetComponent<Image>()!.Picture);
         Assert.All(f.Manager.DayButtons, d => Assert.True(d.IsDoubleClaimDay));
     }
 
@@ -87,7 +92,7 @@ public class PanelTests
 
         var open = SignInFixture.ScriptPoint(calendar.GetComponent<RectTransform>()!);
         var day1 = SignInFixture.ScriptPoint(f.Day(0).GetComponent<RectTransform>()!);
-        var take = SignInFixture.ScriptPoint(f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.CloseButton!.GetComponent<RectTransform>()!);
+        var take = SignInFixture.ScriptPoint(f.Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!.TakeSingleButton!.GetComponent<RectTransform>()!);
         int start = f.Rt.Time.FrameCount;
         string At(int frame, System.Numerics.Vector2 p) => (start + frame) + " click " + p.X.ToString("0") + " " + p.Y.ToString("0");
         f.Rt.Input.Source = ScriptedInput.Parse([At(2, open), At(10, day1), At(20, take)]);

@@ -70,15 +70,15 @@ public sealed class SignInFixture : IDisposable
 
     /// <summary>Indexes of the days whose button takes a click.</summary>
     public int[] Claimable => Manager.DayButtons.Where(d => d.GetComponent<Button>()!.Interactable && d.IsClaimable)
-        .Select(d => d.DayId).ToArray();
+        .Select(d => d.DayIndex).ToArray();
     public int[] ShownClaimed => Manager.DayButtons.Where(d => d.Transform.Find(SignInDayButton.ClaimedIconPath)!.GameObject.ActiveSelf)
-        .Select(d => d.DayId).ToArray();
+        .Select(d => d.DayIndex).ToArray();
 
-    public void Open() => Manager.ShowButton();
+    public void Open() => Manager.Open();
     public void ClickDay(int index) => Day(index).GetComponent<Button>()!.Click();
     DoubleClaimDialog Dialog => Manager.DoubleDialog!.GetComponent<DoubleClaimDialog>()!;
-    public void TakeSingle() => Dialog.CloseButton!.GetComponent<Button>()!.Click();
-    public void WatchVideo() => Dialog.AdsButton!.GetComponent<Button>()!.Click();
+    public void TakeSingle() => Dialog.TakeSingleButton!.GetComponent<Button>()!.Click();
+    public void WatchVideo() => Dialog.WatchVideoButton!.GetComponent<Button>()!.Click();
     public void AnswerVideo() => Rt.SendMessageTo(HostBridgeSetup.ReceiverObjectName, "GetAndroidMsg", "Reward" + SignInCalendar.DoubleAdType);
     public bool DialogOpen => Manager.DoubleDialog!.ActiveSelf;
 
