@@ -4,7 +4,7 @@ using Moto.Game.Progression;
 using Moto.Game.Scenes.Garage;
 using Moto.Game.Tests.Shell;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 public class RiderIdlesTests
 {

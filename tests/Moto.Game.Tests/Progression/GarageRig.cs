@@ -5,10 +5,9 @@ using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Scenes;
 using Moto.Game.Scenes.Garage;
-using Moto.Game.Tests.Levels;
 using Moto.Game.Tests.Shell;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 /// <summary>
 /// A small garage scene: three bikes on a turntable (free, 500 and 1500 coins; upgrades 100/200/300),

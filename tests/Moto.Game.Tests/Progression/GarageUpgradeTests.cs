@@ -1,7 +1,7 @@
 using Moto.Engine;
 using Moto.Game.Progression;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 public class GarageUpgradeTests
 {

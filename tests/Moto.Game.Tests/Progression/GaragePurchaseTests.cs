@@ -1,6 +1,6 @@
 using Moto.Game.Progression;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 public class GaragePurchaseTests
 {

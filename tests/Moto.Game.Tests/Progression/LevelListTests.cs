@@ -2,7 +2,7 @@ using Moto.Engine;
 using Moto.Game.Progression;
 using Moto.Game.Tests.Shell;
 
-namespace Moto.Game.Tests.Levels;
+namespace Moto.Game.Tests.Progression;
 
 public class LevelListTests
 {

@@ -4,7 +4,7 @@ using Moto.Game.Scenes;
 using Moto.Game.Tests.CommandLine;
 using Moto.Game.Tests.SignIn;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 /// <summary>The real menu scene from a fresh store, driven by scripted pointer clicks: garage, rider stand, level list, race.</summary>
 public class GarageRunTests

@@ -1,6 +1,6 @@
 using Moto.Game.Content;
 
-namespace Moto.Game.Tests.Levels;
+namespace Moto.Game.Tests.Content;
 
 public class TipsFileTests
 {

@@ -2,7 +2,7 @@ using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Progression;
 
-namespace Moto.Game.Tests.Garage;
+namespace Moto.Game.Tests.Progression;
 
 public class GarageBrowsingTests
 {
