@@ -2,6 +2,7 @@ using System.Globalization;
 using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Moto.Desktop;
 using Moto.Engine;
-using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 using Raylib_cs;
 
 namespace Moto.Bench;

@@ -4,7 +4,7 @@ using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Content;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// A place to ride the bikes before any race exists: a long flat asphalt field, a loose dirt patch, a
