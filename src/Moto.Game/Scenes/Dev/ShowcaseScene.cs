@@ -19,26 +19,23 @@ public static class ShowcaseScene
 
     const float RoadHalfWidth = 5f;
     static readonly Vector3 SunAngles = new(38, -30, 0);
+    static readonly SceneLighting Lighting = new()
+    {
+        SkyTop = new Color(0.2f, 0.4f, 0.75f),
+        Ambient = new Color(0.46f, 0.5f, 0.6f),
+        GroundAmbient = new Color(0.26f, 0.24f, 0.2f),
+        FogColor = new Color(0.78f, 0.84f, 0.9f),
+        FogStart = 40f,
+        FogEnd = 260f,
+        SunColor = new Color(1f, 0.94f, 0.82f),
+        SunIntensity = 0.9f,
+        SunAngles = SunAngles,
+    };
 
     public static void Build(Runtime rt)
     {
         var rnd = new Random(20261223);
-        var horizon = new Color(0.78f, 0.84f, 0.9f);
-        var look = RenderSettings.Of(rt);
-        look.SkyTop = new Color(0.2f, 0.4f, 0.75f);
-        look.AmbientColor = new Color(0.46f, 0.5f, 0.6f);
-        look.GroundAmbient = new Color(0.26f, 0.24f, 0.2f);
-        look.Fog = true;
-        look.FogColor = horizon;
-        look.FogStart = 40f;
-        look.FogEnd = 260f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.94f, 0.82f);
-        sun.Intensity = 0.9f;
-        sun.Transform.EulerAngles = SunAngles;
-        look.Sun = sun;
+        Lighting.Apply(rt);
 
         var path = TrackPath();
         BuildGround();
@@ -48,7 +45,7 @@ public static class ShowcaseScene
         BuildCentrePieces();
         BuildRider(path);
         BuildPoliceCar(new Vector3(-8.5f, 0f, -7.5f));
-        BuildCamera(horizon);
+        BuildCamera(Lighting.FogColor);
         ShowcaseUi.Build();
     }
 

@@ -17,7 +17,7 @@ public static class TrackPreviewScene
 
     public static void Build(Runtime rt)
     {
-        MainGameScene.Lighting(rt);
+        MainGameScene.Lighting.Apply(rt);
 
         var built = TrackBuilder.Build(TrackFile.Load());
         if (built.ObstacleSets.TryGetValue("set0", out var set)) set.SetActive(true);
