@@ -44,7 +44,7 @@ public sealed class RenderShowcaseBenchmark : IBenchmark
             VSync = false,
             FixedFrameTime = 1f / 60f,
             Frames = warmup * 2 + frames * 2,
-            AssetsDirectory = SceneWindow.FindAssets(),
+            AssetsDirectory = AssetsFolder.Find(),
             OnFrame = t =>
             {
                 int f = t.Frame;
