@@ -58,7 +58,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
             VSync = false,
             FixedFrameTime = 1f / 60f,
             Frames = RequestFrame + 1 + (int)(RaceStartSeconds * 60) + frames + 20,
-            AssetsDirectory = SceneWindow.FindAssets(),
+            AssetsDirectory = AssetsFolder.Find(),
             OnFrame = t =>
             {
                 if (t.Frame == RequestFrame)

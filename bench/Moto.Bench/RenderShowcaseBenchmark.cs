@@ -2,6 +2,7 @@ using System.Globalization;
 using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Bench;
 
@@ -43,7 +44,7 @@ public sealed class RenderShowcaseBenchmark : IBenchmark
             VSync = false,
             FixedFrameTime = 1f / 60f,
             Frames = warmup * 2 + frames * 2,
-            AssetsDirectory = SceneWindow.FindAssets(),
+            AssetsDirectory = AssetsFolder.Find(),
             OnFrame = t =>
             {
                 int f = t.Frame;

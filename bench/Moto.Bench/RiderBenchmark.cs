@@ -4,7 +4,7 @@ using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Content;
-using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Bench;
 

@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Game.Scenes;
 

@@ -45,7 +45,7 @@ public static class MainGameScene
         var launch = GameLaunch.For(rt);
         CarryChoicesOver(launch, levelsFile.Levels.Count, bikes.Bikes.Count, riders.Riders.Count);
 
-        Lighting(rt);
+        Lighting.Apply(rt);
         double contentMs = clock.Elapsed.TotalMilliseconds;
         var track = TrackBuilder.Build(trackData);
         double trackMs = clock.Elapsed.TotalMilliseconds - contentMs;
@@ -130,24 +130,18 @@ public static class MainGameScene
     }
 
     /// <summary>The course's daylight: sky, ambient, haze and the sun (the race and the track preview share it).</summary>
-    internal static void Lighting(Runtime rt)
+    internal static readonly SceneLighting Lighting = new()
     {
-        var horizon = new Color(0.76f, 0.83f, 0.9f);
-        var look = RenderSettings.Of(rt);
-        look.SkyTop = new Color(0.22f, 0.42f, 0.78f);
-        look.AmbientColor = new Color(0.48f, 0.52f, 0.6f);
-        look.GroundAmbient = new Color(0.28f, 0.26f, 0.2f);
-        look.Fog = true;
-        look.FogColor = horizon;
-        look.FogStart = 120f;
-        look.FogEnd = 650f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.84f);
-        sun.Intensity = 0.95f;
-        sun.Transform.EulerAngles = new Vector3(40, -35, 0);
-        look.Sun = sun;
-    }
+        SkyTop = new Color(0.22f, 0.42f, 0.78f),
+        Ambient = new Color(0.48f, 0.52f, 0.6f),
+        GroundAmbient = new Color(0.28f, 0.26f, 0.2f),
+        FogColor = new Color(0.76f, 0.83f, 0.9f),
+        FogStart = 120f,
+        FogEnd = 650f,
+        SunColor = new Color(1f, 0.95f, 0.84f),
+        SunIntensity = 0.95f,
+        SunAngles = new Vector3(40, -35, 0),
+    };
 
     /// <summary>The chase camera, with the fly-through and the pause and finish image effects on its object.</summary>
     static BikeCamera RaceCamera()

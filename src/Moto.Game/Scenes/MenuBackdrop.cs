@@ -13,24 +13,24 @@ public static class MenuBackdrop
     /// <summary>Where the splash stage stands, out of the menu camera's view.</summary>
     public static readonly Vector3 SplashStageOrigin = new(0f, 0f, -400f);
 
+    /// <summary>The showroom's night: a dark sky, a close haze and one warm key light.</summary>
+    static readonly SceneLighting ShowroomLighting = new()
+    {
+        SkyTop = Color.FromHex("#070A16"),
+        Ambient = new Color(0.28f, 0.3f, 0.4f),
+        GroundAmbient = new Color(0.12f, 0.1f, 0.12f),
+        FogColor = Color.FromHex("#1A1630"),
+        FogStart = 14f,
+        FogEnd = 60f,
+        SunName = "Key Light",
+        SunColor = new Color(1f, 0.93f, 0.85f),
+        SunIntensity = 0.7f,
+        SunAngles = new Vector3(48, -30, 0),
+    };
+
     public static void BuildShowroom(Runtime rt)
     {
-        var look = RenderSettings.Of(rt);
-        var horizon = Color.FromHex("#1A1630");
-        look.SkyTop = Color.FromHex("#070A16");
-        look.AmbientColor = new Color(0.28f, 0.3f, 0.4f);
-        look.GroundAmbient = new Color(0.12f, 0.1f, 0.12f);
-        look.Fog = true;
-        look.FogColor = horizon;
-        look.FogStart = 14f;
-        look.FogEnd = 60f;
-
-        var sun = new GameObject("Key Light").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.93f, 0.85f);
-        sun.Intensity = 0.7f;
-        sun.Transform.EulerAngles = new Vector3(48, -30, 0);
-        look.Sun = sun;
+        ShowroomLighting.Apply(rt);
 
         var floor = new GameObject("Showroom Floor").AddComponent<MeshRenderer>();
         floor.Mesh = MeshBuilder.Plane(80, 80, 1, 1, 10f);
@@ -76,7 +76,7 @@ public static class MenuBackdrop
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 38f;
-        cam.Background = horizon;
+        cam.Background = ShowroomLighting.FogColor;
         cam.Transform.Position = new Vector3(-1.9f, 1.55f, -5.2f);
         cam.Transform.LookAt(new Vector3(-1.55f, 0.7f, 0f));
     }

@@ -98,19 +98,31 @@ public static partial class TrackBuilder
     static void BuildTerrainAndScenery(BuiltTrack built, Materials mats)
     {
         var course = built.Course;
-        var data = course.Data;
         var nearest = new NearestFinder(course);
         var ground = new Ground(course, nearest);
+        var (min, max) = TerrainBounds(course);
+        BuildTerrain(built, mats, ground, min, max);
+        BuildScenery(built, mats, ground, min, max);
+    }
+
+    /// <summary>The course's ground plan, widened by the terrain margin on every side.</summary>
+    static (Vector2 Min, Vector2 Max) TerrainBounds(Course course)
+    {
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
         foreach (var s in course.Samples)
         {
             min = Vector2.Min(min, new Vector2(s.Position.X, s.Position.Z));
             max = Vector2.Max(max, new Vector2(s.Position.X, s.Position.Z));
         }
-        min -= new Vector2(data.Scenery.TerrainMargin); max += new Vector2(data.Scenery.TerrainMargin);
+        min -= new Vector2(course.Data.Scenery.TerrainMargin); max += new Vector2(course.Data.Scenery.TerrainMargin);
+        return (min, max);
+    }
 
-        // Terrain in square tiles; a grid of heights shared by neighbouring tiles so seams close.
-        float cell = data.Scenery.TerrainCell;
+    /// <summary>Terrain in square tiles; a grid of heights shared by neighbouring tiles so seams close.</summary>
+    static void BuildTerrain(BuiltTrack built, Materials mats, Ground ground, Vector2 min, Vector2 max)
+    {
+        var course = built.Course;
+        float cell = course.Data.Scenery.TerrainCell;
         int nx = (int)MathF.Ceiling((max.X - min.X) / cell), nz = (int)MathF.Ceiling((max.Y - min.Y) / cell);
         var heights = new float[nx + 1, nz + 1];
         var dirt = new bool[nx + 1, nz + 1];
@@ -138,27 +150,62 @@ public static partial class TrackBuilder
                     }
                 AddRenderer(built, "Terrain_" + ti / perTile + "_" + tj / perTile, batch, mats.Painted, castShadows: false);
             }
+    }
 
-        // Scenery goes into the road chunk of its nearest sample so it is culled with that stretch.
-        var scenery = new Dictionary<int, MeshBatch>();
-        MeshBatch At(int sampleIndex)
+    /// <summary>Scenery goes into the road chunk of its nearest sample so it is culled with that stretch.</summary>
+    sealed class SceneryChunks(Course course)
+    {
+        readonly Dictionary<int, MeshBatch> batches = new();
+
+        public IEnumerable<KeyValuePair<int, MeshBatch>> ByChunk => batches;
+
+        public MeshBatch At(int sampleIndex)
         {
             int k = ChunkOf(course.Samples[sampleIndex].Distance);
-            return scenery.TryGetValue(k, out var b) ? b : scenery[k] = new MeshBatch();
+            return batches.TryGetValue(k, out var b) ? b : batches[k] = new MeshBatch();
         }
+    }
 
+    /// <summary>
+    /// Trees, rocks, buildings, the start gantry and billboards. They draw on one seeded random sequence in
+    /// this order, so the same seed always grows the same scenery.
+    /// </summary>
+    static void BuildScenery(BuiltTrack built, Materials mats, Ground ground, Vector2 min, Vector2 max)
+    {
+        var course = built.Course;
+        var data = course.Data;
+        var scenery = new SceneryChunks(course);
         var rnd = new Random(data.Scenery.Seed);
         float clear = data.RoadWidth / 2f + data.Barriers.Offset + data.Barriers.Thickness;
+        PlaceTrees(course, ground, scenery, rnd, min, max, clear);
+        PlaceRocks(course, ground, scenery, rnd, min, max, clear);
+        PlaceBuildings(course, ground, scenery, rnd);
+        Gantry(scenery.At(IndexOf(course, course.At(data.Scenery.GantryAt))), course);
+        Billboards(course, ground, scenery.At, rnd);
+
+        foreach (var (k, batch) in scenery.ByChunk) AddRenderer(built, "Scenery_" + k, batch, mats.Painted, castShadows: true);
+    }
+
+    /// <summary>Trees scattered over the ground, thinning out away from the road.</summary>
+    static void PlaceTrees(Course course, Ground ground, SceneryChunks scenery, Random rnd, Vector2 min, Vector2 max, float clear)
+    {
+        var data = course.Data;
         int placed = 0, tries = 0;
         while (placed < data.Scenery.TreeCount && tries++ < data.Scenery.TreeCount * 30)
         {
             float x = min.X + (float)rnd.NextDouble() * (max.X - min.X), z = min.Y + (float)rnd.NextDouble() * (max.Y - min.Y);
             float y = ground.Height(x, z, out var idx, out var d);
             if (d < clear + 6f || rnd.NextDouble() > MathF.Exp(-(d - clear) / 120f)) continue;
-            Tree(At(idx), new Vector3(x, y, z), rnd, course.Samples[idx].Surface == "dirt");
+            Tree(scenery.At(idx), new Vector3(x, y, z), rnd, course.Samples[idx].Surface == "dirt");
             placed++;
         }
-        placed = 0; tries = 0;
+    }
+
+    /// <summary>Rocks, closer to the road than the trees and reaching further out beside the dirt.</summary>
+    static void PlaceRocks(Course course, Ground ground, SceneryChunks scenery, Random rnd, Vector2 min, Vector2 max, float clear)
+    {
+        var data = course.Data;
+        int placed = 0, tries = 0;
         while (placed < data.Scenery.RockCount && tries++ < data.Scenery.RockCount * 30)
         {
             float x = min.X + (float)rnd.NextDouble() * (max.X - min.X), z = min.Y + (float)rnd.NextDouble() * (max.Y - min.Y);
@@ -167,21 +214,21 @@ public static partial class TrackBuilder
             if (d < clear + 3f || rnd.NextDouble() > MathF.Exp(-(d - clear) / (nearDirt ? 200f : 60f))) continue;
             float size = 0.6f + 1.8f * (float)rnd.NextDouble() * (float)rnd.NextDouble();
             var grey = 0.42f + 0.15f * (float)rnd.NextDouble();
-            At(idx).Rock(new Vector3(x, y + size * 0.2f, z), size, rnd, new Color(grey, grey * 0.96f, grey * 0.9f));
+            scenery.At(idx).Rock(new Vector3(x, y + size * 0.2f, z), size, rnd, new Color(grey, grey * 0.96f, grey * 0.9f));
             placed++;
         }
+    }
 
-        foreach (var bld in data.Scenery.Buildings)
+    /// <summary>The designer's buildings, each standing on the ground beside its point of the course.</summary>
+    static void PlaceBuildings(Course course, Ground ground, SceneryChunks scenery, Random rnd)
+    {
+        foreach (var bld in course.Data.Scenery.Buildings)
         {
             var s = course.At(bld.At);
             var foot = s.Position + new Vector3(s.Right.X, 0, s.Right.Z) * bld.Side;
             foot.Y = ground.Height(foot.X, foot.Z, out _, out _) - 0.2f;
-            Building(At(IndexOf(course, s)), foot, s.Heading, bld, rnd);
+            Building(scenery.At(IndexOf(course, s)), foot, s.Heading, bld, rnd);
         }
-        Gantry(At(IndexOf(course, course.At(data.Scenery.GantryAt))), course);
-        Billboards(course, ground, At, rnd);
-
-        foreach (var (k, batch) in scenery) AddRenderer(built, "Scenery_" + k, batch, mats.Painted, castShadows: true);
     }
 
     static int IndexOf(Course course, CourseSample s)

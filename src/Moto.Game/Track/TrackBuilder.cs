@@ -100,14 +100,30 @@ public static partial class TrackBuilder
     static void BuildRoad(BuiltTrack built, Materials mats, bool withPhysics)
     {
         var course = built.Course;
-        var data = course.Data;
-        var s = course.Samples;
-        float half = data.RoadWidth / 2f;
-        var b = data.Barriers;
+        var chunks = NewChunks(course);
+        RoadAndKerbs(chunks, course);
+        Barriers(chunks, course);
+        PhysicsStrips(chunks, course);
+        EndWalls(chunks, course);
+        StartLine(chunks[0], course);
+        JumpMarks(chunks, course);
+        AddChunks(built, chunks, mats, withPhysics);
+    }
+
+    static Chunk[] NewChunks(Course course)
+    {
         int chunkCount = ChunkOf(course.Length) + 1;
         var chunks = new Chunk[chunkCount];
         for (int i = 0; i < chunkCount; i++) chunks[i] = new Chunk();
+        return chunks;
+    }
 
+    /// <summary>The road surface sample by sample, and the kerbs or verge beside it.</summary>
+    static void RoadAndKerbs(Chunk[] chunks, Course course)
+    {
+        var s = course.Samples;
+        float half = course.Data.RoadWidth / 2f;
+        var b = course.Data.Barriers;
         for (int i = 0; i + 1 < s.Count; i++)
         {
             var a = s[i]; var c = s[i + 1];
@@ -130,9 +146,17 @@ public static partial class TrackBuilder
                 chunk.Painted.Quad(e0, e1, k1, k0, Vector3.UnitY, kerb);
             }
         }
+    }
 
-        // Barriers every other sample: an inner face towards the road, a top and an outer face, with a skirt
-        // down into the terrain so no gap shows under them.
+    /// <summary>
+    /// Barriers every other sample: an inner face towards the road, a top and an outer face, with a skirt
+    /// down into the terrain so no gap shows under them.
+    /// </summary>
+    static void Barriers(Chunk[] chunks, Course course)
+    {
+        var s = course.Samples;
+        float half = course.Data.RoadWidth / 2f;
+        var b = course.Data.Barriers;
         for (int i = 0; i + 1 < s.Count; i += 2)
         {
             var a = s[i]; var c = s[Math.Min(i + 2, s.Count - 1)];
@@ -156,10 +180,14 @@ public static partial class TrackBuilder
                 chunk.Painted.Quad(o0, o1, o1 + fall1, o0 + fall0, -towardRoad + Vector3.UnitY, new Color(0.30f, 0.47f, 0.20f));
             }
         }
+    }
 
-        PhysicsStrips(chunks, course);
-
-        // The course ends in a wall across the road at each end.
+    /// <summary>The course ends in a wall across the road at each end.</summary>
+    static void EndWalls(Chunk[] chunks, Course course)
+    {
+        var s = course.Samples;
+        float half = course.Data.RoadWidth / 2f;
+        var b = course.Data.Barriers;
         foreach (var (end, inward) in new[] { (s[0], 1f), (s[^1], -1f) })
         {
             var chunk = chunks[ChunkOf(end.Distance)];
@@ -171,10 +199,13 @@ public static partial class TrackBuilder
             chunk.Painted.Quad(p0, p1, p1 + h, p0 + h, -end.Forward * inward, BarrierGrey);
             chunk.WallPhysics.Quad(p0, p1, p1 + h, p0 + h, end.Forward * inward, Color.White);
         }
+    }
 
-        StartLine(chunks[0], course);
-        JumpMarks(chunks, course);
-        for (int k = 0; k < chunkCount; k++)
+    /// <summary>Each chunk's batches become its renderers and, with physics, its colliders, chunk by chunk.</summary>
+    static void AddChunks(BuiltTrack built, Chunk[] chunks, Materials mats, bool withPhysics)
+    {
+        var data = built.Course.Data;
+        for (int k = 0; k < chunks.Length; k++)
         {
             var chunk = chunks[k];
             foreach (var (surface, batch) in chunk.Road)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
-using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Game.Tests.Bike;
 

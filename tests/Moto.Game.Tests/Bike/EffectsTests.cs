@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
-using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Game.Tests.Bike;
 

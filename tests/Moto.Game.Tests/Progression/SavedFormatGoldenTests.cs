@@ -5,6 +5,7 @@ using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 using Moto.Game.Scenes.Garage;
 using Moto.Game.Shell;
 using Moto.Game.SignIn;

@@ -7,15 +7,18 @@ namespace Moto.Game.Scenes.Garage;
 
 /// <summary>
 /// Builds the garage into the menu scene: the 3D showroom, its panels, the level list and the loading
-/// screen, wired to one <see cref="GarageManager"/>. Called by the menu's builder in place of the
-/// garage placeholder, with the menu canvas's root.
+/// screen, wired to one <see cref="GarageManager"/>. Called by the menu's builder with the menu canvas's
+/// root.
 /// </summary>
 public static class GarageShowroom
 {
-    public static GaragePlaceholder.Parts Build(Transform canvas) =>
+    /// <summary>What the menu needs of the garage: the panel its play button opens, and that panel's opening animation.</summary>
+    public sealed record Built(GameObject Garage, Animator Opening);
+
+    public static Built Build(Transform canvas) =>
         Build(canvas, BikesFile.Load().Bikes, RidersFile.Load(), LevelsFile.Load().Levels.Count);
 
-    public static GaragePlaceholder.Parts Build(Transform canvas, IReadOnlyList<BikeDef> bikes, RidersFile riders, int levelCount)
+    public static Built Build(Transform canvas, IReadOnlyList<BikeDef> bikes, RidersFile riders, int levelCount)
     {
         var rt = Runtime.Current;
         var menu = rt.FindObjectOfType<MainMenu>();
@@ -52,6 +55,6 @@ public static class GarageShowroom
         stage.RiderPrice = ui.RiderTag.Transform.Find("Price Row")?.GameObject;
         stage.RiderNames = riders.Riders.Select(r => r.Name).ToArray();
 
-        return new GaragePlaceholder.Parts(ui.Root, ui.Anim);
+        return new Built(ui.Root, ui.Anim);
     }
 }

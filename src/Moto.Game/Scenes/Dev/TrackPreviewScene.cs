@@ -3,7 +3,7 @@ using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Track;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// The course on its own, for looking at: sun, sky and fog, the first level's obstacles, and a camera that
@@ -17,7 +17,7 @@ public static class TrackPreviewScene
 
     public static void Build(Runtime rt)
     {
-        MainGameScene.Lighting(rt);
+        MainGameScene.Lighting.Apply(rt);
 
         var built = TrackBuilder.Build(TrackFile.Load());
         if (built.ObstacleSets.TryGetValue("set0", out var set)) set.SetActive(true);
@@ -83,27 +83,5 @@ public static class TrackPreviewScene
             list.Add((a.Position - a.Right * 3.5f + Vector3.UnitY * 3f, b.Position + Vector3.UnitY * 1f));
         }
         return list;
-    }
-}
-
-/// <summary>Holds each viewpoint for a while in turn; N skips to the next.</summary>
-public sealed class TrackPreviewCamera : Behaviour
-{
-    public List<(Vector3 Position, Vector3 Target)> Viewpoints = new();
-    int shown = -1, skipped;
-
-    public void Show(int index)
-    {
-        if (Viewpoints.Count == 0) return;
-        shown = index % Viewpoints.Count;
-        Transform.Position = Viewpoints[shown].Position;
-        Transform.LookAt(Viewpoints[shown].Target);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.N)) skipped++;
-        int k = (int)(Time.TimeSinceLevelLoad / TrackPreviewScene.HoldSeconds) + skipped;
-        if (Viewpoints.Count > 0 && k % Viewpoints.Count != shown) Show(k);
     }
 }

@@ -4,7 +4,7 @@ using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Content;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// A place to ride the bikes before any race exists: a long flat asphalt field, a loose dirt patch, a
@@ -25,6 +25,18 @@ public static class TestGroundScene
     public static readonly Vector3 RampFoot = new(30f, 0f, -60f);
     public const float StraightLength = 2400f;
 
+    static readonly SceneLighting Lighting = new()
+    {
+        SkyTop = new Color(0.25f, 0.45f, 0.78f),
+        Ambient = new Color(0.5f, 0.54f, 0.62f),
+        GroundAmbient = new Color(0.26f, 0.24f, 0.22f),
+        FogColor = new Color(0.74f, 0.82f, 0.9f),
+        FogStart = 80f,
+        FogEnd = 600f,
+        SunColor = new Color(1f, 0.95f, 0.86f),
+        SunIntensity = 1f,
+        SunAngles = new Vector3(50f, 30f, 0f),
+    };
 
     public static void Build(Runtime rt)
     {
@@ -70,21 +82,7 @@ public static class TestGroundScene
     /// <summary>The ground, obstacles, light and skid-mark mesh, without bikes or camera (tests use this).</summary>
     public static void BuildGround(Runtime rt)
     {
-        var look = RenderSettings.Of(rt);
-        look.SkyTop = new Color(0.25f, 0.45f, 0.78f);
-        look.AmbientColor = new Color(0.5f, 0.54f, 0.62f);
-        look.GroundAmbient = new Color(0.26f, 0.24f, 0.22f);
-        look.Fog = true;
-        look.FogColor = new Color(0.74f, 0.82f, 0.9f);
-        look.FogStart = 80f;
-        look.FogEnd = 600f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1f;
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        look.Sun = sun;
+        Lighting.Apply(rt);
 
         // The asphalt: one long field, so a bike can reach top speed and stop again.
         var asphaltSize = new Vector3(300f, 0f, StraightLength);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// The widget half of the showcase: a left column with texts, pictures, fills of every kind and buttons,

@@ -6,14 +6,14 @@ using Moto.Game.Host;
 using Moto.Game.Race;
 using Moto.Game.Scenes;
 
-namespace Moto.Bench;
+namespace Moto.Preview;
 
 /// <summary>
 /// Screenshots of the race at its moments, for looking at the race screens: the countdown, racing with the
 /// HUD, pause, the two results pages, and the rescue offer of a timed-out checkpoint race. The autopilot
 /// rides; the window closes on the moment and saves its last frame.
 /// </summary>
-public sealed class RaceShots : IBenchmark
+public sealed class RaceShots : IPreviewTool
 {
     public string Name => "race-shot";
     public string Description => "screenshot of a race moment: --moment countdown|racing|pause|results1|results2|rescue --screenshot FILE [--level N]";
@@ -52,7 +52,7 @@ public sealed class RaceShots : IBenchmark
             FixedFrameTime = 1f / 30f,
             Frames = 30 * 400,
             ScreenshotPath = shot,
-            AssetsDirectory = SceneWindow.FindAssets(),
+            AssetsDirectory = AssetsFolder.Find(),
             QuitRequested = () => done,
             OnFrame = t =>
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// The test ground's view: a smoothed chase from behind and above the target bike, or one of the

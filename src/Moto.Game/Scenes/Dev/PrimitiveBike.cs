@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// A motorbike model made of primitives: two wheels, frame, fork, tank, seat, engine, exhaust, lamps.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// Lays a dark tyre mark on the ground behind its object into one dynamic mesh, with vertex alpha fading

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Numerics;
 using Moto.Desktop;
 using Moto.Engine;
-using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 using Raylib_cs;
 
-namespace Moto.Bench;
+namespace Moto.Preview;
 
 /// <summary>
 /// Opens a window, runs the showcase widgets and saves the last frame:
@@ -13,7 +13,7 @@ namespace Moto.Bench;
 /// Prints the painter's per-frame time and allocations, and the engine tick's allocations.
 /// Usage: ui-preview OUT.png [showcase] [FRAMES] [WxH] [INPUT-SCRIPT]
 /// </summary>
-public sealed class UiPreview : IBenchmark
+public sealed class UiPreview : IPreviewTool
 {
     public string Name => "ui-preview";
     public string Description => "windowed look at the UI: OUT.png [showcase] [FRAMES] [WxH] [INPUT]";
@@ -47,7 +47,7 @@ public sealed class UiPreview : IBenchmark
         });
         rt.Scenes.LoadNow("Preview");
 
-        var painter = new UiPainter(SceneWindow.FindAssets());
+        var painter = new UiPainter(AssetsFolder.Find());
         var audio = DesktopAudio.Open(rt);
         var uiTimes = new List<double>();
         var allocs = new List<long>();

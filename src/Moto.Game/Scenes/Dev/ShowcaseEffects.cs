@@ -1,6 +1,6 @@
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>Switches the showcase camera's image effects: keys 1 (greyscale), 2 (blur), 3 (depth of field), or the properties.</summary>
 public sealed class ShowcaseEffects : Behaviour

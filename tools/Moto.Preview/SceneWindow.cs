@@ -3,13 +3,13 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes;
 
-namespace Moto.Bench;
+namespace Moto.Preview;
 
 /// <summary>
 /// Opens a scene in a window without the game's command line: for looking at scenes and taking
 /// screenshots. "scene-window [--scene NAME] [--frames N] [--fixed-dt S] [--screenshot FILE] [--window WxH] [--fullscreen] [--press KEY] [--camera X,Y,Z,TX,TY,TZ]".
 /// </summary>
-public sealed class SceneWindow : IBenchmark
+public sealed class SceneWindow : IPreviewTool
 {
     public string Name => "scene-window";
     public string Description => "open a scene in a window (--scene NAME --frames N --screenshot FILE)";
@@ -17,7 +17,7 @@ public sealed class SceneWindow : IBenchmark
     public int Run(string[] args)
     {
         string scene = GameScenes.MainMenu;
-        var o = new DesktopOptions { Title = "Moto", AssetsDirectory = FindAssets() };
+        var o = new DesktopOptions { Title = "Moto", AssetsDirectory = AssetsFolder.Find() };
         var keys = new List<string>();
         float[]? cameraPose = null; // "x,y,z,targetX,targetY,targetZ": look from somewhere else
         for (int i = 0; i < args.Length; i++)
@@ -103,12 +103,5 @@ public sealed class SceneWindow : IBenchmark
         floor.Transform.Position = new(0, -2.5f, 10);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Transform.Position = System.Numerics.Vector3.Zero;
-    }
-
-    public static string FindAssets()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (Directory.Exists(Path.Combine(d.FullName, "assets", "fonts"))) return Path.Combine(d.FullName, "assets");
-        return Path.Combine(AppContext.BaseDirectory, "assets");
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>The test ground's keys: 1–9 choose a bike, R puts it back at the start, E switches police lights.</summary>
 public sealed class TestGroundKeys : Behaviour

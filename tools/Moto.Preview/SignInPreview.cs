@@ -5,14 +5,14 @@ using Moto.Game.Progression;
 using Moto.Game.SignIn;
 using Raylib_cs;
 
-namespace Moto.Bench;
+namespace Moto.Preview;
 
 /// <summary>
 /// Opens a window with the sign-in panel over a plain menu backdrop and saves a frame: the panel open
 /// on day 3 of a cycle ("open"), after claiming it ("claimed"), or with the double-claim dialog ("double").
 /// Usage: signin-preview OUT.png [open|claimed|double] [landscape|portrait] [WxH]
 /// </summary>
-public sealed class SignInPreview : IBenchmark
+public sealed class SignInPreview : IPreviewTool
 {
     public string Name => "signin-preview";
     public string Description => "windowed look at the sign-in panel: OUT.png [open|claimed|double] [landscape|portrait] [WxH]";
@@ -67,7 +67,7 @@ public sealed class SignInPreview : IBenchmark
         }
         else if (state == "double") day3.Click();
 
-        using var painter = new UiPainter(SceneWindow.FindAssets());
+        using var painter = new UiPainter(AssetsFolder.Find());
         for (int f = 0; f < frames; f++)
         {
             bool last = f == frames - 1;

@@ -1,6 +1,6 @@
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>Blinks a light (police bar, hazard lamp) and the emission of its lens, on for half of each period.</summary>
 public sealed class Flasher : Behaviour

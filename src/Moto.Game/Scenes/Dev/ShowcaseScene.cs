@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>
 /// Every presentation feature in one place, for looking at and for the render benchmark: a closed track
@@ -10,7 +10,7 @@ namespace Moto.Game.Scenes;
 /// lamps, street lamps, a spark fountain, a glowing orb with a trail, and the camera's image effects
 /// (keys 1, 2, 3 or <see cref="ShowcaseEffects"/>).
 /// </summary>
-public static class ShowcaseScene
+public static partial class ShowcaseScene
 {
     /// <summary>A free spot in view of the camera for the posed arm.</summary>
     public static readonly Vector3 ArmSpot = new(4.5f, 0f, -6f);
@@ -19,26 +19,23 @@ public static class ShowcaseScene
 
     const float RoadHalfWidth = 5f;
     static readonly Vector3 SunAngles = new(38, -30, 0);
+    static readonly SceneLighting Lighting = new()
+    {
+        SkyTop = new Color(0.2f, 0.4f, 0.75f),
+        Ambient = new Color(0.46f, 0.5f, 0.6f),
+        GroundAmbient = new Color(0.26f, 0.24f, 0.2f),
+        FogColor = new Color(0.78f, 0.84f, 0.9f),
+        FogStart = 40f,
+        FogEnd = 260f,
+        SunColor = new Color(1f, 0.94f, 0.82f),
+        SunIntensity = 0.9f,
+        SunAngles = SunAngles,
+    };
 
     public static void Build(Runtime rt)
     {
         var rnd = new Random(20261223);
-        var horizon = new Color(0.78f, 0.84f, 0.9f);
-        var look = RenderSettings.Of(rt);
-        look.SkyTop = new Color(0.2f, 0.4f, 0.75f);
-        look.AmbientColor = new Color(0.46f, 0.5f, 0.6f);
-        look.GroundAmbient = new Color(0.26f, 0.24f, 0.2f);
-        look.Fog = true;
-        look.FogColor = horizon;
-        look.FogStart = 40f;
-        look.FogEnd = 260f;
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Kind = LightKind.Directional;
-        sun.Color = new Color(1f, 0.94f, 0.82f);
-        sun.Intensity = 0.9f;
-        sun.Transform.EulerAngles = SunAngles;
-        look.Sun = sun;
+        Lighting.Apply(rt);
 
         var path = TrackPath();
         BuildGround();
@@ -48,7 +45,7 @@ public static class ShowcaseScene
         BuildCentrePieces();
         BuildRider(path);
         BuildPoliceCar(new Vector3(-8.5f, 0f, -7.5f));
-        BuildCamera(horizon);
+        BuildCamera(Lighting.FogColor);
         ShowcaseUi.Build();
     }
 
@@ -108,121 +105,6 @@ public static class ShowcaseScene
                     Name = "barrier", Glossiness = 0.2f,
                     Texture = ProceduralTextures.Stripes(64, 1, new Color(0.82f, 0.82f, 0.8f), new Color(0.2f, 0.35f, 0.75f)),
                 }).Static = true;
-        }
-    }
-
-    /// <summary>Trees, bushes, hills, stands and a skyline, baked per area into one vertex-coloured mesh each.</summary>
-    static void BuildScenery(List<Vector3> path, Random rnd)
-    {
-        // Each area has a full mesh and a light one for when the camera is far from it.
-        const float Cell = 45f;
-        var chunks = new Dictionary<(int, int), (MeshCombiner near, MeshCombiner far)>();
-        (MeshCombiner near, MeshCombiner far) Chunk(Vector3 p)
-        {
-            var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
-            if (!chunks.TryGetValue(key, out var c)) chunks[key] = c = (new MeshCombiner(), new MeshCombiner());
-            return c;
-        }
-
-        var trunk = (MeshBuilder.Cylinder(0.18f, 1f, 7, caps: false), MeshBuilder.Cylinder(0.18f, 1f, 4, caps: false));
-        var pine = (MeshBuilder.Cone(1f, 0f, 1f, 12, caps: false), MeshBuilder.Cone(1f, 0f, 1f, 6, caps: false)); // the underside is never seen
-        var crown = (MeshBuilder.Sphere(1f, 10, 7), MeshBuilder.Sphere(1f, 6, 4));
-        var bush = (MeshBuilder.Sphere(1f, 8, 5), MeshBuilder.Sphere(1f, 5, 3));
-        var hill = MeshBuilder.Sphere(1f, 18, 10);
-        var box = MeshBuilder.Box(Vector3.One);
-        void Add((MeshCombiner near, MeshCombiner far) c, (Mesh near, Mesh far) m, Vector3 pos, Quaternion rot, Vector3 scale, Color col)
-        {
-            c.near.Add(m.near, pos, rot, scale, col);
-            c.far.Add(m.far, pos, rot, scale, col);
-        }
-        void AddBoth((MeshCombiner near, MeshCombiner far) c, Mesh m, Vector3 pos, Quaternion rot, Vector3 scale, Color col) =>
-            Add(c, (m, m), pos, rot, scale, col);
-
-        var shade_ = new MeshCombiner();
-        var shadeDisc = MeshBuilder.Disc(1f, 10, new Color(0.05f, 0.1f, 0.02f, 0.55f), new Color(0.05f, 0.1f, 0.02f, 0f));
-        var sunAway = Vector3.Normalize(MathUtil.Rotate(MathUtil.Euler(SunAngles), Vector3.UnitZ) with { Y = 0 });
-
-        float DistToTrack(Vector3 p)
-        {
-            float best = float.MaxValue;
-            foreach (var q in path) best = MathF.Min(best, Vector2.DistanceSquared(new(p.X, p.Z), new(q.X, q.Z)));
-            return MathF.Sqrt(best);
-        }
-
-        bool Free(Vector3 p) => DistToTrack(p) > RoadHalfWidth + 7f
-            && Vector2.Distance(new(p.X, p.Z), new(CameraPosition.X, CameraPosition.Z)) > 14f
-            && !(MathF.Abs(p.X) < 18f && p.Z > -14f && p.Z < 8f); // the infield stage stays clear
-
-        int trees = 0;
-        for (int tries = 0; trees < 270 && tries < 6000; tries++)
-        {
-            var p = new Vector3((float)rnd.NextDouble() * 260f - 130f, 0f, (float)rnd.NextDouble() * 200f - 65f);
-            if (!Free(p)) continue;
-            trees++;
-            var c = Chunk(p);
-            float h = 3.5f + (float)rnd.NextDouble() * 4f;
-            float shade = 0.8f + (float)rnd.NextDouble() * 0.35f;
-            Add(c, trunk, p + new Vector3(0, h * 0.2f, 0), Quaternion.Identity, new Vector3(1f, h * 0.4f, 1f), new Color(0.4f, 0.28f, 0.18f));
-            // A soft patch of shade on the grass, pushed away from the sun, so the tree stands on the ground.
-            shade_.Add(shadeDisc, p + sunAway * (h * 0.35f) + new Vector3(0, 0.02f, 0), Quaternion.Identity, new Vector3(h * 0.45f, 1f, h * 0.45f), Color.White);
-            if (rnd.NextDouble() < 0.55)
-            {
-                var green = new Color(0.16f * shade, 0.38f * shade, 0.2f * shade);
-                Add(c, pine, p + new Vector3(0, h * 0.45f, 0), Quaternion.Identity, new Vector3(h * 0.3f, h * 0.55f, h * 0.3f), green);
-                Add(c, pine, p + new Vector3(0, h * 0.75f, 0), Quaternion.Identity, new Vector3(h * 0.22f, h * 0.45f, h * 0.22f), green);
-            }
-            else
-            {
-                var green = new Color(0.3f * shade, 0.5f * shade, 0.2f * shade);
-                float r = h * 0.3f;
-                Add(c, crown, p + new Vector3(0, h * 0.55f, 0), MathUtil.Euler(0, (float)rnd.NextDouble() * 360f, 0), new Vector3(r, r * 1.1f, r), green);
-            }
-        }
-        for (int i = 0, made = 0; made < 110 && i < 4000; i++)
-        {
-            var p = new Vector3((float)rnd.NextDouble() * 240f - 120f, 0f, (float)rnd.NextDouble() * 190f - 60f);
-            if (!Free(p)) continue;
-            made++;
-            float r = 0.5f + (float)rnd.NextDouble() * 0.7f;
-            Add(Chunk(p), bush, p + new Vector3(0, r * 0.4f, 0), Quaternion.Identity, new Vector3(r * 1.3f, r, r * 1.3f), new Color(0.25f, 0.45f, 0.18f));
-        }
-        // Rolling hills on the far side, half sunk into the ground.
-        for (int i = 0; i < 14; i++)
-        {
-            float a = i / 14f * MathF.PI + 0.1f;
-            var p = new Vector3(MathF.Cos(a) * 210f, 0f, 40f + MathF.Sin(a) * 170f);
-            float r = 40f + (float)rnd.NextDouble() * 35f;
-            AddBoth(Chunk(p), hill, p + new Vector3(0, -r * 0.55f, 0), Quaternion.Identity, new Vector3(r * 1.4f, r, r), new Color(0.36f, 0.5f, 0.32f));
-        }
-        // A grandstand along the far straight and a skyline of blocks beyond.
-        for (int i = 0; i < 8; i++)
-        {
-            var p = new Vector3(-28f + i * 8f, 0f, 66f);
-            var c = Chunk(p);
-            for (int step = 0; step < 5; step++)
-                AddBoth(c, box, p + new Vector3(0, 0.5f + step * 0.8f, step * 1.2f), Quaternion.Identity, new Vector3(7.6f, 1f + step * 1.6f, 1.2f),
-                    step % 2 == 0 ? new Color(0.7f, 0.7f, 0.72f) : new Color(0.85f, 0.3f, 0.2f));
-            AddBoth(c, box, p + new Vector3(0, 7.5f, 3f), Quaternion.Identity, new Vector3(8f, 0.3f, 7f), new Color(0.9f, 0.9f, 0.92f));
-        }
-        for (int i = 0; i < 30; i++)
-        {
-            var p = new Vector3(-150f + i * 10f + (float)rnd.NextDouble() * 4f, 0f, 150f + (float)rnd.NextDouble() * 30f);
-            float h = 10f + (float)rnd.NextDouble() * 30f;
-            float g = 0.55f + (float)rnd.NextDouble() * 0.3f;
-            AddBoth(Chunk(p), box, p + new Vector3(0, h / 2f, 0), Quaternion.Identity, new Vector3(8f, h, 8f), new Color(g, g, g * 1.05f));
-        }
-
-        var shadeRenderer = Renderer("Tree shade", shade_.Build("tree shade"), new Material(Color.White) { Name = "tree shade", Unlit = true, Transparent = true, UseVertexColors = true });
-        shadeRenderer.Static = true;
-        shadeRenderer.CastShadows = false;
-
-        var mat = new Material(Color.White) { Name = "scenery", UseVertexColors = true, Glossiness = 0.1f };
-        foreach (var ((cx, cz), (near, far)) in chunks)
-        {
-            var r = Renderer("Scenery " + cx + "," + cz, near.Build("scenery " + cx + "," + cz), mat);
-            r.FarMesh = far.Build("scenery " + cx + "," + cz + " far");
-            r.FarDistance = 60f;
-            r.Static = true;
         }
     }
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Moto.Engine;
 using Moto.Game.Bike;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>The test ground's read-out: speed, gear, engine rpm and boost reserve of the ridden bike.</summary>
 public sealed class TestGroundHud : Behaviour

@@ -1,6 +1,6 @@
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>Fires a burst from a particle system at a steady interval (fireworks of sparks in the showcase).</summary>
 public sealed class BurstEmitter : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Scenes;
+namespace Moto.Game.Scenes.Dev;
 
 /// <summary>Moves its object round a closed path at a steady speed, facing along it, leaning into bends.</summary>
 public sealed class PathRider : Behaviour
