@@ -1,4 +1,4 @@
-namespace Moto.Preview;
+namespace Moto.Desktop;
 
 /// <summary>Where the fonts are: the repository's assets/ when run from the source tree, else the copy beside the program.</summary>
 public static class AssetsFolder
