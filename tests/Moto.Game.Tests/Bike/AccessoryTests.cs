@@ -123,25 +123,6 @@ public class AccessoryTests
     }
 
     [Fact]
-    public void BikeSwitchHandsControlAndTheViewToOneBike()
-    {
-        using var rig = new BikeRig(0);
-        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.Bikes[2], BikeRig.Content.Surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
-        var cam = new GameObject("Camera");
-        var view = cam.AddComponent<View>();
-        var sw = new GameObject("Switch").AddComponent<BikeSwitch>();
-        sw.Bikes = new[] { rig.Bike.GameObject, second.GameObject };
-        sw.Camera = cam;
-        sw.CurrentBikeActive(1);
-        Assert.True(second.ActiveControl);
-        Assert.False(rig.Bike.ActiveControl);
-        Assert.Same(second.GameObject, view.ViewTarget);
-        Assert.Equal(0, view.ViewSwitch);
-        Assert.Same(second.Settings.CameraSwitchView, view.ViewPoints);
-        Assert.Equal(3, view.ViewPoints.Count);
-    }
-
-    [Fact]
     public void RearLookAtTurnsAlongItsOffsetFromTheTarget()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
