@@ -1,6 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
+using Moto.Game.Content;
 
 namespace Moto.Game.Tests.Bike;
 
@@ -155,7 +156,7 @@ public class AccessoryTests
             Assert.NotNull(bc.Particles.ShiftParticle2);
             Assert.NotEmpty(bc.Lights.BrakeLights);
             Assert.NotNull(bc.Transform.Find("MainBody/Chassis/RiderSeat"));
-            Assert.Equal(def.Style == "police", bc.GameObject.GetComponent<PoliceLights>() != null);
+            Assert.Equal(def.Style == BikeStyle.Police, bc.GameObject.GetComponent<PoliceLights>() != null);
             int tris = bc.GameObject.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount);
             Assert.InRange(tris, 800, 6000);
         }

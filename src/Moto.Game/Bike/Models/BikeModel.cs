@@ -47,12 +47,12 @@ public static class BikeModel
         float r = def.Wheel.Radius;
         float half = def.Wheelbase / 2f;
         float zr = -half, zf = half;
-        bool cruiser = style == "cruiser";
-        bool moto = style == "supermoto";
-        bool faired = style is "sport" or "hyper" or "tourer" or "police";
-        bool touring = style is "tourer" or "police";
+        bool cruiser = style == BikeStyle.Cruiser;
+        bool moto = style == BikeStyle.Supermoto;
+        bool faired = style is BikeStyle.Sport or BikeStyle.Hyper or BikeStyle.Tourer or BikeStyle.Police;
+        bool touring = style is BikeStyle.Tourer or BikeStyle.Police;
         // Seat and tank heights set the stance: low and long for a cruiser, tall for a supermoto.
-        float seatY = style switch { "cruiser" => 0.72f, "supermoto" => 0.95f, "tourer" or "police" => 0.86f, "hyper" => 0.82f, _ => 0.84f };
+        float seatY = style switch { BikeStyle.Cruiser => 0.72f, BikeStyle.Supermoto => 0.95f, BikeStyle.Tourer or BikeStyle.Police => 0.86f, BikeStyle.Hyper => 0.82f, _ => 0.84f };
         float tankY = seatY + (cruiser ? 0.12f : 0.1f);
         float headY = seatY + (cruiser ? 0.32f : moto ? 0.18f : 0.22f);
         float headZ = zf - (cruiser ? 0.42f : 0.3f);
@@ -121,7 +121,7 @@ public static class BikeModel
         {
             // Tail unit rising to the rear, with the number plate hanger.
             var tailZ = seatZ - seatLen / 2f - 0.12f;
-            set.Box(chassis, Finish.Paint, paint, new Vector3(0, seatY + 0.04f, tailZ), new Vector3(0.22f, 0.14f, 0.3f), MathUtil.Euler(style == "naked" ? 0f : -12f, 0, 0));
+            set.Box(chassis, Finish.Paint, paint, new Vector3(0, seatY + 0.04f, tailZ), new Vector3(0.22f, 0.14f, 0.3f), MathUtil.Euler(style == BikeStyle.Naked ? 0f : -12f, 0, 0));
             set.Box(chassis, Finish.Matte, dark, new Vector3(0, seatY - 0.12f, tailZ - 0.1f), new Vector3(0.18f, 0.16f, 0.02f), MathUtil.Euler(30f, 0, 0));
         }
         // Side panels under the seat.
@@ -137,7 +137,7 @@ public static class BikeModel
             {
                 set.Box(chassis, Finish.Paint, paint, new Vector3(sx * fw / 2f, r + 0.36f, headZ - 0.12f), new Vector3(0.04f, 0.42f, 0.62f), MathUtil.Euler(-10f, sx * 6f, 0));
                 set.Box(chassis, Finish.Paint, accent, new Vector3(sx * (fw / 2f + 0.022f), r + 0.3f, headZ - 0.14f), new Vector3(0.006f, 0.05f, 0.5f), MathUtil.Euler(-10f, sx * 6f, 0));
-                if (style == "hyper")
+                if (style == BikeStyle.Hyper)
                     set.Box(chassis, Finish.Matte, dark, new Vector3(sx * (fw / 2f + 0.06f), headY - 0.12f, noseZ - 0.05f), new Vector3(0.1f, 0.02f, 0.16f), MathUtil.Euler(0, 0, sx * -8f));
             }
             // Belly pan.
@@ -171,7 +171,7 @@ public static class BikeModel
                 flames.Add(Flame(chassis, "Flame " + flames.Count, end + new Vector3(0, 0, -0.03f), 200f));
             }
         }
-        else if (style == "hyper")
+        else if (style == BikeStyle.Hyper)
         {
             foreach (var sx in new[] { -1f, 1f })
             {
@@ -189,7 +189,7 @@ public static class BikeModel
             set.Rod(chassis, Finish.Chrome, steel, start, bend, 0.03f);
             set.Rod(chassis, Finish.Chrome, steel, bend, end, 0.03f);
             var can = end + new Vector3(0, -0.06f, 0.18f);
-            set.Rod(chassis, Finish.Chrome, style == "naked" ? dark : steel, can + new Vector3(0, 0.03f, 0.12f), end + new Vector3(0, 0.05f, -0.12f), 0.06f, low: false);
+            set.Rod(chassis, Finish.Chrome, style == BikeStyle.Naked ? dark : steel, can + new Vector3(0, 0.03f, 0.12f), end + new Vector3(0, 0.05f, -0.12f), 0.06f, low: false);
             var tip = end + new Vector3(0, 0.05f, -0.14f);
             flames.Add(Flame(chassis, "Flame 0", tip, 195f));
             flames.Add(Flame(chassis, "Flame 1", tip + new Vector3(-0.4f, 0, 0), 195f));
@@ -264,12 +264,12 @@ public static class BikeModel
         // Rear shock and chain sprocket ride on the axle.
         set.AxleDisc(p.AxleBack, Finish.Matte, dark, new Vector3(-0.08f, 0, 0), r * 0.45f, 0.02f);
 
-        float rearTyre = cruiser || style == "hyper" ? 0.1f : 0.085f;
+        float rearTyre = cruiser || style == BikeStyle.Hyper ? 0.1f : 0.085f;
         p.WheelFront = Wheel(set, "wheelFront", p.AxleFront, r, 0.07f, accent, tyreCol, steel, moto);
         p.WheelBack = Wheel(set, "wheelBack", p.AxleBack, r, rearTyre, accent, tyreCol, steel, moto);
 
         // ---- police light bar ----
-        if (style == "police")
+        if (style == BikeStyle.Police)
         {
             var barZ = zr - 0.05f;
             var barYTop = seatY + 0.62f;
