@@ -5,7 +5,7 @@ using Moto.Game.Content;
 
 namespace Moto.Game.Tests.Bike;
 
-/// <summary>Police light bar and siren, the bike switchers, the mirror aimer.</summary>
+/// <summary>Police light bar and siren, the bike cycler, the mirror aimer.</summary>
 public class AccessoryTests
 {
     sealed class Bar : IDisposable
