@@ -32,12 +32,15 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
         var a = world.ColliderOf(shapeA);
         var b = world.ColliderOf(shapeB);
         if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger)) return true;
-        if (a.IsTrigger != b.IsTrigger && Overlap(shapeA, shapeB))
-        {
-            var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
-            triggersNow.TryAdd(Key(trigger.Id, other.Owner?.Id ?? other.Id), new TriggerPair(trigger, other));
-        }
+        if (a.IsTrigger != b.IsTrigger && Overlap(shapeA, shapeB)) RecordTrigger(a, b);
         return false;
+    }
+
+    /// <summary>Notes a trigger pair once per step; a body with several colliders in one trigger counts once.</summary>
+    void RecordTrigger(Collider a, Collider b)
+    {
+        var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
+        triggersNow.TryAdd(Key(trigger.Id, other.Owner?.Id ?? other.Id), new TriggerPair(trigger, other));
     }
 
     static bool Overlap(RigidBodyShape a, RigidBodyShape b)
@@ -56,12 +59,7 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
         if (a == null || b == null) return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
         if (a.IsTrigger || b.IsTrigger)
         {
-            if (a.IsTrigger != b.IsTrigger && penetration >= 0f)
-            {
-                var (trigger, other) = a.IsTrigger ? (a, b) : (b, a);
-                var key = Key(trigger.Id, other.Owner?.Id ?? other.Id);
-                triggersNow.TryAdd(key, new TriggerPair(trigger, other));
-            }
+            if (a.IsTrigger != b.IsTrigger && penetration >= 0f) RecordTrigger(a, b);
             return false;
         }
         if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
@@ -133,16 +131,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
             {
                 // An entry whose collider went away during this delivery is not reported.
                 if (enter && (!p.Trigger.Registered || !p.Other.Registered)) continue;
-                if (!p.Trigger.IsDestroyed)
-                {
-                    SendTrigger(p.Trigger.GameObject, p.Other, enter);
-                    if (OtherReceiver(p.Trigger) is { } body) SendTrigger(body, p.Other, enter);
-                }
-                if (!p.Other.IsDestroyed)
-                {
-                    SendTrigger(p.Other.GameObject, p.Trigger, enter);
-                    if (OtherReceiver(p.Other) is { } body) SendTrigger(body, p.Trigger, enter);
-                }
+                Send(p.Trigger, Message.Trigger(enter, p.Other));
+                Send(p.Other, Message.Trigger(enter, p.Trigger));
             }
             foreach (var (enter, c) in contacts)
             {
@@ -150,16 +140,8 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
                 // Jitter's normal pushes B along it: that is B's view; A sees it reversed.
                 var forB = new Collision(c.A, new ContactPoint(c.Point, c.Normal, c.B, c.A, -c.Penetration), -c.RelativeVelocity);
                 var forA = new Collision(c.B, new ContactPoint(c.Point, -c.Normal, c.A, c.B, -c.Penetration), c.RelativeVelocity);
-                if (!c.A.IsDestroyed)
-                {
-                    SendCollision(c.A.GameObject, forA, enter);
-                    if (OtherReceiver(c.A) is { } body) SendCollision(body, forA, enter);
-                }
-                if (!c.B.IsDestroyed)
-                {
-                    SendCollision(c.B.GameObject, forB, enter);
-                    if (OtherReceiver(c.B) is { } body) SendCollision(body, forB, enter);
-                }
+                Send(c.A, Message.Contact(enter, forA));
+                Send(c.B, Message.Contact(enter, forB));
             }
         }
         finally
@@ -200,7 +182,15 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
         return list;
     }
 
-    void SendTrigger(GameObject go, Collider other, bool enter)
+    /// <summary>Tells the collider's object, then its body's object when that is another one.</summary>
+    void Send(Collider to, Message message)
+    {
+        if (to.IsDestroyed) return;
+        Send(to.GameObject, message);
+        if (OtherReceiver(to) is { } body) Send(body, message);
+    }
+
+    void Send(GameObject go, Message message)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var list = Receivers(go, out var pooled);
@@ -209,28 +199,43 @@ internal sealed class ContactFilter(PhysicsWorld world) : INarrowPhaseFilter, IB
             foreach (var comp in list)
             {
                 if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
-                var hooks = b.PhysicsHooks;
-                if (enter && hooks.TriggerEnter) go.Runtime.Guard(b, "OnTriggerEnter", () => b.OnTriggerEnter(other));
-                else if (!enter && hooks.TriggerExit) go.Runtime.Guard(b, "OnTriggerExit", () => b.OnTriggerExit(other));
+                message.Deliver(b, go);
             }
         }
         finally { if (pooled) list.Clear(); }
     }
 
-    void SendCollision(GameObject go, Collision collision, bool enter)
+    /// <summary>An enter or exit for one side of a pair: a trigger one names the other collider, a collision one carries the collision.</summary>
+    readonly struct Message
     {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var list = Receivers(go, out var pooled);
-        try
+        readonly bool enter;
+        readonly Collider? other;
+        readonly Collision? collision;
+
+        Message(bool enter, Collider? other, Collision? collision)
         {
-            foreach (var comp in list)
+            this.enter = enter;
+            this.other = other;
+            this.collision = collision;
+        }
+
+        public static Message Trigger(bool enter, Collider other) => new(enter, other, null);
+        public static Message Contact(bool enter, Collision collision) => new(enter, null, collision);
+
+        /// <summary>Calls the behaviour's hook for this message, if its type has one.</summary>
+        public void Deliver(Behaviour b, GameObject go)
+        {
+            var hooks = b.PhysicsHooks;
+            if (other is { } o)
             {
-                if (comp is not Behaviour b || !b.IsActiveAndEnabled || !b.Awoken) continue;
-                var hooks = b.PhysicsHooks;
-                if (enter && hooks.CollisionEnter) go.Runtime.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
-                else if (!enter && hooks.CollisionExit) go.Runtime.Guard(b, "OnCollisionExit", () => b.OnCollisionExit(collision));
+                if (enter && hooks.TriggerEnter) go.Runtime.Guard(b, "OnTriggerEnter", () => b.OnTriggerEnter(o));
+                else if (!enter && hooks.TriggerExit) go.Runtime.Guard(b, "OnTriggerExit", () => b.OnTriggerExit(o));
+            }
+            else if (collision is { } c)
+            {
+                if (enter && hooks.CollisionEnter) go.Runtime.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(c));
+                else if (!enter && hooks.CollisionExit) go.Runtime.Guard(b, "OnCollisionExit", () => b.OnCollisionExit(c));
             }
         }
-        finally { if (pooled) list.Clear(); }
     }
 }

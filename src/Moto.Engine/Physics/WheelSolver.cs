@@ -39,40 +39,68 @@ internal static class WheelSolver
         var count = wheels.Count;
         if (scratch == null || scratch.Length < count) scratch = new Contact[Math.Max(count, 8)];
         var cs = scratch;
+        var step = new BodyStep(world, rb, jb, dt);
 
-        bool dynamic = jb.MotionType == MotionType.Dynamic;
-        float m = rb.Mass;
-        var invI = dynamic ? rb.InverseInertiaWorld() : default;
-        var com = ToN(jb.Position);
-        var g = dynamic && jb.AffectedByGravity ? world.Gravity : Vector3.Zero;
-        // The velocity as it will be once this step's forces are in; the wheels add to that.
-        var vBody = ToN(jb.Velocity);
-        var wBody = ToN(jb.AngularVelocity);
-        var v = vBody + rb.StepVelocityChange;
-        var w = wBody + rb.StepAngularVelocityChange;
-        var vStart = v;
-        var wStart = w;
-        // Solve for the velocity the step will end with, gravity included.
-        v += g * dt;
-        int grounded = Math.Max(1, rb.GroundedWheels);
+        for (int i = 0; i < count; i++) step.SetUpContact(ref cs[i], wheels[i]);
+        for (int iter = 0; iter < Iterations; iter++)
+            for (int i = 0; i < count; i++) step.SolveContact(ref cs[i]);
+        for (int i = 0; i < count; i++) ReportForces(ref cs[i], dt);
+        step.Commit();
+    }
 
-        for (int i = 0; i < count; i++)
+    /// <summary>
+    /// One body through one solve: its mass and inertia, the velocity it had as the step began and the
+    /// velocity being solved for, which each wheel's impulses change.
+    /// </summary>
+    struct BodyStep
+    {
+        readonly Rigidbody rb;
+        readonly float dt;
+        readonly bool dynamic;
+        readonly float m;
+        readonly Matrix3 invI;
+        readonly Vector3 com, g;
+        readonly Vector3 vBody, wBody, vStart, wStart;
+        readonly int grounded;
+        Vector3 v, w;
+
+        public BodyStep(PhysicsWorld world, Rigidbody rb, RigidBody jb, float dt)
         {
-            var wc = wheels[i];
-            ref var c = ref cs[i];
+            this.rb = rb;
+            this.dt = dt;
+            dynamic = jb.MotionType == MotionType.Dynamic;
+            m = rb.Mass;
+            invI = dynamic ? rb.InverseInertiaWorld() : default;
+            com = ToN(jb.Position);
+            g = dynamic && jb.AffectedByGravity ? world.Gravity : Vector3.Zero;
+            // The velocity as it will be once this step's forces are in; the wheels add to that.
+            vBody = ToN(jb.Velocity);
+            wBody = ToN(jb.AngularVelocity);
+            v = vBody + rb.StepVelocityChange;
+            w = wBody + rb.StepAngularVelocityChange;
+            vStart = v;
+            wStart = w;
+            // Solve for the velocity the step will end with, gravity included.
+            v += g * dt;
+            grounded = Math.Max(1, rb.GroundedWheels);
+        }
+
+        /// <summary>The motor's spin-up, then for a wheel on the ground its contact frame, suspension load and grip limits.</summary>
+        public void SetUpContact(ref Contact c, WheelCollider wc)
+        {
             c = default;
             c.Wheel = wc;
-            if (!wc.IsActiveAndEnabled) continue;
+            if (!wc.IsActiveAndEnabled) return;
             var inertia = wc.Inertia;
             wc.Omega += wc.MotorTorque * dt / inertia;
-            if (!wc.Grounded || !dynamic) continue;
+            if (!wc.Grounded || !dynamic) return;
 
             var hit = wc.Hit;
             var n = hit.Normal;
             var arm = hit.Point - com;
             var heading = wc.SteeredForward;
             var fwd = heading - n * Vector3.Dot(heading, n);
-            if (fwd.LengthSquared() < 1e-8f) continue; // wheel lying on its side against the surface
+            if (fwd.LengthSquared() < 1e-8f) return; // wheel lying on its side against the surface
             fwd = Vector3.Normalize(fwd);
             var side = Vector3.Normalize(Vector3.Cross(n, fwd));
             var up = Vector3.Transform(Vector3.UnitY, wc.Transform.Rotation);
@@ -87,6 +115,15 @@ internal static class WheelSolver
             var r = wc.Radius;
             c.MassForward = 1f / (1f / EffectiveMass(m, invI, arm, fwd) + r * r / inertia);
 
+            var vc0 = LoadSuspension(ref c, wc, hit, up);
+            GripLimits(ref c, wc, vc0);
+        }
+
+        /// <summary>Loads the contact with the spring and damper and pushes the body with it; returns the contact's velocity as the step began.</summary>
+        Vector3 LoadSuspension(ref Contact c, WheelCollider wc, WheelHit hit, Vector3 up)
+        {
+            var n = c.Normal;
+            var arm = c.Arm;
             // Suspension: compression 0 (extended) … travel (compressed); beyond that the stop holds.
             var travel = wc.SuspensionDistance;
             var compression = travel - wc.SuspensionLength;
@@ -110,7 +147,16 @@ internal static class WheelSolver
             var load = MathF.Max(0f, springForce + damperForce);
             c.Load = load;
             Apply(ref v, ref w, m, invI, arm, n * (load * dt));
+            return vc0;
+        }
 
+        /// <summary>The grip limits from the slips as the tyre met the ground this step; the slips are reported on the hit.</summary>
+        readonly void GripLimits(ref Contact c, WheelCollider wc, Vector3 vc0)
+        {
+            var fwd = c.Forward;
+            var side = c.Side;
+            var r = wc.Radius;
+            var load = c.Load;
             // Slips as the tyre met the ground this step.
             var vx = Vector3.Dot(vc0, fwd);
             var vy = Vector3.Dot(vc0, side);
@@ -130,78 +176,85 @@ internal static class WheelSolver
             wc.Hit.SidewaysSlip = sideSlip;
         }
 
-        for (int iter = 0; iter < Iterations; iter++)
+        /// <summary>One iteration on one wheel: the brake, the bump stop, then the grip.</summary>
+        public void SolveContact(ref Contact c)
         {
-            for (int i = 0; i < count; i++)
-            {
-                ref var c = ref cs[i];
-                var wc = c.Wheel;
-                if (!wc.IsActiveAndEnabled) continue;
-                var inertia = wc.Inertia;
-
-                // The brake holds the wheel's spin at zero up to its torque.
-                var maxBrake = wc.BrakeTorque * dt;
-                if (maxBrake > 0f)
-                {
-                    var next = Math.Clamp(c.BrakeImpulse - wc.Omega * inertia, -maxBrake, maxBrake);
-                    wc.Omega += (next - c.BrakeImpulse) / inertia;
-                    c.BrakeImpulse = next;
-                }
-                if (!c.Grounded) continue;
-
-                if (c.Bottomed)
-                {
-                    var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm) - c.GroundVelocity, c.Normal);
-                    var bias = MathF.Min(c.Penetration * 0.2f / dt, 2f);
-                    var next = MathF.Max(0f, c.PushNormal + (bias - vn) * c.MassNormal);
-                    Apply(ref v, ref w, m, invI, c.Arm, c.Normal * (next - c.PushNormal));
-                    c.PushNormal = next;
-                }
-
-                var vc = v + Vector3.Cross(w, c.Arm) - c.GroundVelocity;
-                var r = wc.Radius;
-                var px = c.PushForward + (wc.Omega * r - Vector3.Dot(vc, c.Forward)) * c.MassForward;
-                var py = c.PushSide - Vector3.Dot(vc, c.Side) * c.MassSide;
-                // Grip along the tyre takes from the grip across it, as on a friction ellipse, but a
-                // wheel spinning or locked at full grip keeps half its side grip: slides stay catchable.
-                px = Math.Clamp(px, -c.LimitForward, c.LimitForward);
-                var used = c.LimitForward > 0f ? px / c.LimitForward : 0f;
-                var side = c.LimitSide * MathF.Sqrt(MathF.Max(0f, 1f - SideGripTakenByDrive * used * used));
-                py = Math.Clamp(py, -side, side);
-                var dx = px - c.PushForward;
-                var dy = py - c.PushSide;
-                c.PushForward = px;
-                c.PushSide = py;
-                Apply(ref v, ref w, m, invI, c.Arm, c.Forward * dx + c.Side * dy);
-                wc.Omega -= dx * r / inertia;
-            }
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            ref var c = ref cs[i];
-            if (!c.Grounded) continue;
             var wc = c.Wheel;
-            wc.Hit.Force = c.Load + c.PushNormal / dt;
-            if (c.Ground != null)
+            if (!wc.IsActiveAndEnabled) return;
+            var inertia = wc.Inertia;
+
+            // The brake holds the wheel's spin at zero up to its torque.
+            var maxBrake = wc.BrakeTorque * dt;
+            if (maxBrake > 0f)
             {
-                var total = c.Normal * (c.Load * dt + c.PushNormal) + c.Forward * c.PushForward + c.Side * c.PushSide;
-                c.Ground.AddForceAtPosition(-total, wc.Hit.Point, ForceMode.Impulse);
+                var next = Math.Clamp(c.BrakeImpulse - wc.Omega * inertia, -maxBrake, maxBrake);
+                wc.Omega += (next - c.BrakeImpulse) / inertia;
+                c.BrakeImpulse = next;
             }
-            wc.Hit.ForwardForce = c.PushForward / dt;
-            wc.Hit.SidewaysForce = c.PushSide / dt;
+            if (!c.Grounded) return;
+
+            if (c.Bottomed) BumpStop(ref c);
+            Grip(ref c, wc, inertia);
         }
 
-        if (!dynamic) return;
-        v -= g * dt;
-        w = rb.LockAngular(w);
-        if (!IsFinite(v) || !IsFinite(w))
+        void BumpStop(ref Contact c)
         {
-            Log.Error($"Rigidbody on '{rb.Name}': its wheels gave a non-finite velocity; ignored for this step");
-            return;
+            var vn = Vector3.Dot(v + Vector3.Cross(w, c.Arm) - c.GroundVelocity, c.Normal);
+            var bias = MathF.Min(c.Penetration * 0.2f / dt, 2f);
+            var next = MathF.Max(0f, c.PushNormal + (bias - vn) * c.MassNormal);
+            Apply(ref v, ref w, m, invI, c.Arm, c.Normal * (next - c.PushNormal));
+            c.PushNormal = next;
         }
-        rb.StepVelocityChange = v - vBody;
-        rb.StepAngularVelocityChange = w - wBody;
+
+        void Grip(ref Contact c, WheelCollider wc, float inertia)
+        {
+            var vc = v + Vector3.Cross(w, c.Arm) - c.GroundVelocity;
+            var r = wc.Radius;
+            var px = c.PushForward + (wc.Omega * r - Vector3.Dot(vc, c.Forward)) * c.MassForward;
+            var py = c.PushSide - Vector3.Dot(vc, c.Side) * c.MassSide;
+            // Grip along the tyre takes from the grip across it, as on a friction ellipse, but a
+            // wheel spinning or locked at full grip keeps half its side grip: slides stay catchable.
+            px = Math.Clamp(px, -c.LimitForward, c.LimitForward);
+            var used = c.LimitForward > 0f ? px / c.LimitForward : 0f;
+            var side = c.LimitSide * MathF.Sqrt(MathF.Max(0f, 1f - SideGripTakenByDrive * used * used));
+            py = Math.Clamp(py, -side, side);
+            var dx = px - c.PushForward;
+            var dy = py - c.PushSide;
+            c.PushForward = px;
+            c.PushSide = py;
+            Apply(ref v, ref w, m, invI, c.Arm, c.Forward * dx + c.Side * dy);
+            wc.Omega -= dx * r / inertia;
+        }
+
+        /// <summary>Hands the body its velocity change for the step, gravity taken out again.</summary>
+        public void Commit()
+        {
+            if (!dynamic) return;
+            v -= g * dt;
+            w = rb.LockAngular(w);
+            if (!IsFinite(v) || !IsFinite(w))
+            {
+                Log.Error($"Rigidbody on '{rb.Name}': its wheels gave a non-finite velocity; ignored for this step");
+                return;
+            }
+            rb.StepVelocityChange = v - vBody;
+            rb.StepAngularVelocityChange = w - wBody;
+        }
+    }
+
+    /// <summary>The forces a grounded wheel took, on its hit, and the push back on the body it stands on.</summary>
+    static void ReportForces(ref Contact c, float dt)
+    {
+        if (!c.Grounded) return;
+        var wc = c.Wheel;
+        wc.Hit.Force = c.Load + c.PushNormal / dt;
+        if (c.Ground != null)
+        {
+            var total = c.Normal * (c.Load * dt + c.PushNormal) + c.Forward * c.PushForward + c.Side * c.PushSide;
+            c.Ground.AddForceAtPosition(-total, wc.Hit.Point, ForceMode.Impulse);
+        }
+        wc.Hit.ForwardForce = c.PushForward / dt;
+        wc.Hit.SidewaysForce = c.PushSide / dt;
     }
 
     static float EffectiveMass(float m, Matrix3 invI, Vector3 arm, Vector3 dir)

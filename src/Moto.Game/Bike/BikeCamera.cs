@@ -10,7 +10,7 @@ namespace Moto.Game.Bike;
 /// the rider while it is down. It also runs the bike's instruments, the touch-control hooks, the
 /// stuck-bike reset (G) and the police light switch (E).
 /// </summary>
-public sealed partial class BikeCamera : Behaviour, IBikeView
+public sealed class BikeCamera : Behaviour, IBikeView
 {
     public GameObject? Target;
     public GameObject? BikerMan;
@@ -19,7 +19,7 @@ public sealed partial class BikeCamera : Behaviour, IBikeView
     public float Height = 1f;
     public float Angle = 20f;
     public List<Transform> CameraSwitchView = new();
-    public BikeUIClass BikeUI = new();
+    public BikeHudWidgets BikeUI = new();
     /// <summary>Layers that block the view; empty by default, so the camera never pulls in.</summary>
     public int LineOfSightMask;
     float yVelocity, xVelocity;

@@ -15,34 +15,14 @@ public sealed partial class BikeControl
     protected override void FixedUpdate()
     {
         float dt = Time.DeltaTime;
-        var s = Settings;
         var rb = rigidbody;
 
         Speed = rb.Velocity.Length() * 2.7f;
-
-        if (Crash)
-        {
-            rb.Constraints = RigidbodyConstraints.None;
-            rb.CenterOfMass = Vector3.Zero;
-        }
-        else
-        {
-            rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
-            rb.CenterOfMass = s.ShiftCentre;
-        }
-
+        SetBodyFreedom(rb);
         ReadControls();
         UpdateBrakeLights();
-        if (s.AutomaticGear) AutomaticGearbox();
-
-        // Reverse phase: once nearly stopped in the reverse gear, pulling back drives backwards and
-        // pushing forward brakes, until the bike is going forward quickly again.
-        if (Speed < 1f) Backward = true;
-        if (CurrentGear == 0 && Backward)
-        {
-            if (Speed < -10f * s.Gears[0]) Accel = -Accel;
-        }
-        else Backward = false;
+        if (Settings.AutomaticGear) AutomaticGearbox();
+        UpdateReverse();
 
         wantedRPM = Accel * MaxEngineRPM * 0.1f + wantedRPM * 0.9f;
 
@@ -53,81 +33,147 @@ public sealed partial class BikeControl
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
-            var col = w.Collider;
-
             if (w.Drive)
             {
-                float sample;
-                if (NeutralGear) sample = 2f * s.IdleRPM * Accel;
-                else if (Brake && CurrentGear <= 1) sample = Accel * s.IdleRPM;
-                else sample = col.Rpm;
-                rpmSum += sample;
+                rpmSum += DriveRpmSample(w.Collider);
                 rpmCount++;
             }
-
-            col.Enabled = !Crash;
-            if (w.ModelCollider != null) w.ModelCollider.Enabled = Crash;
-
-            bool rearWheel = i == 1;
-            if (!Brake && Accel >= 0f)
-            {
-                col.BrakeTorque = Accel == 0f ? IdleBrakeTorque : 0f;
-                slip = MathUtil.Lerp(slip, 1f, 0.02f);
-                wRotate = w.Rotation;
-            }
-            else if (Accel < 0f || rearWheel)
-            {
-                if (Brake && Accel > 0f) slip = MathUtil.Lerp(slip, s.SlipBrake, Accel * 0.01f);
-                else if (Speed > 1f) slip = MathUtil.Lerp(slip, 1f, 0.002f);
-                else slip = MathUtil.Lerp(slip, 1f, 0.02f);
-                wantedRPM = 0f;
-                col.BrakeTorque = s.BrakePower;
-                w.Rotation = wRotate;
-            }
-
-            if (rearWheel)
-            {
-                var grip = s.Stiffness / slip;
-                var fwd = col.ForwardFriction;
-                fwd.Stiffness = grip;
-                col.ForwardFriction = fwd;
-                var side = col.SidewaysFriction;
-                side.Stiffness = grip;
-                col.SidewaysFriction = side;
-            }
-
-            // The boost block runs once per wheel, so its rates act twice per step on a bike.
-            if (Shift && CurrentGear >= 2 && Speed > 50f && shifmotor)
-            {
-                shifting = true;
-                if (PowerShift == 0f) shifmotor = false;
-                PowerShift = MathUtil.MoveTowards(PowerShift, 0f, 10f * dt);
-                CurTorque = PowerShift > 0f ? s.ShiftPower : s.BikePower;
-                BoostEffects(true, dt);
-            }
-            else
-            {
-                shifting = false;
-                if (PowerShift > 20f) shifmotor = true;
-                PowerShift = MathUtil.MoveTowards(PowerShift, 100f, 5f * dt);
-                CurTorque = s.BikePower;
-                BoostEffects(false, dt);
-            }
-
-            w.Rotation = MathUtil.Wrap360(w.Rotation + dt * col.Rpm * 360f / 60f);
-            w.Wheel.LocalRotation = MathUtil.Euler(w.Rotation, 0f, 0f);
-
-            GroundContact(i, w, front, rear);
+            WheelStep(i, w, dt, front, rear);
         }
-
         if (rpmCount >= 2) rpmSum /= rpmCount;
-        MotorRPM = 0.95f * MotorRPM + 0.05f * MathF.Abs(rpmSum * s.Gears[CurrentGear]);
+
+        DriveAndSteer(EngineTorque(rpmSum));
+        EngineSound();
+    }
+
+    /// <summary>Upright riding holds the roll and lowers the centre of mass; a crashed bike tumbles freely.</summary>
+    void SetBodyFreedom(Rigidbody rb)
+    {
+        if (Crash)
+        {
+            rb.Constraints = RigidbodyConstraints.None;
+            rb.CenterOfMass = Vector3.Zero;
+        }
+        else
+        {
+            rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+            rb.CenterOfMass = Settings.ShiftCentre;
+        }
+    }
+
+    /// <summary>
+    /// Reverse phase: once nearly stopped in the reverse gear, pulling back drives backwards and
+    /// pushing forward brakes, until the bike is going forward quickly again.
+    /// </summary>
+    void UpdateReverse()
+    {
+        if (Speed < 1f) Backward = true;
+        if (CurrentGear == 0 && Backward)
+        {
+            if (Speed < -10f * Settings.Gears[0]) Accel = -Accel;
+        }
+        else Backward = false;
+    }
+
+    /// <summary>The rpm a drive wheel feeds the engine: made up from the throttle in neutral and while braking in a low gear.</summary>
+    float DriveRpmSample(WheelCollider col)
+    {
+        var s = Settings;
+        if (NeutralGear) return 2f * s.IdleRPM * Accel;
+        if (Brake && CurrentGear <= 1) return Accel * s.IdleRPM;
+        return col.Rpm;
+    }
+
+    /// <summary>One wheel's part of the step: colliders, brake and slip, grip, boost, the spinning model and the ground contact.</summary>
+    void WheelStep(int i, WheelComponent w, float dt, WheelCollider front, WheelCollider rear)
+    {
+        var col = w.Collider;
+        col.Enabled = !Crash;
+        if (w.ModelCollider != null) w.ModelCollider.Enabled = Crash;
+
+        bool rearWheel = i == 1;
+        BrakeAndSlip(w, col, rearWheel);
+        if (rearWheel) RearGrip(col);
+        // The boost block runs once per wheel, so its rates act twice per step on a bike.
+        Boost(dt);
+
+        w.Rotation = MathUtil.Wrap360(w.Rotation + dt * col.Rpm * 360f / 60f);
+        w.Wheel.LocalRotation = MathUtil.Euler(w.Rotation, 0f, 0f);
+
+        GroundContact(i, w, front, rear);
+    }
+
+    /// <summary>Idle drag on a closed throttle; braking (or reversing) brakes the wheel, builds slip and holds the model's spin.</summary>
+    void BrakeAndSlip(WheelComponent w, WheelCollider col, bool rearWheel)
+    {
+        var s = Settings;
+        if (!Brake && Accel >= 0f)
+        {
+            col.BrakeTorque = Accel == 0f ? IdleBrakeTorque : 0f;
+            slip = MathUtil.Lerp(slip, 1f, 0.02f);
+            wRotate = w.Rotation;
+        }
+        else if (Accel < 0f || rearWheel)
+        {
+            if (Brake && Accel > 0f) slip = MathUtil.Lerp(slip, s.SlipBrake, Accel * 0.01f);
+            else if (Speed > 1f) slip = MathUtil.Lerp(slip, 1f, 0.002f);
+            else slip = MathUtil.Lerp(slip, 1f, 0.02f);
+            wantedRPM = 0f;
+            col.BrakeTorque = s.BrakePower;
+            w.Rotation = wRotate;
+        }
+    }
+
+    /// <summary>The rear tyre's grip falls as the slip builds.</summary>
+    void RearGrip(WheelCollider col)
+    {
+        var grip = Settings.Stiffness / slip;
+        var fwd = col.ForwardFriction;
+        fwd.Stiffness = grip;
+        col.ForwardFriction = fwd;
+        var side = col.SidewaysFriction;
+        side.Stiffness = grip;
+        col.SidewaysFriction = side;
+    }
+
+    /// <summary>Shift held in second gear or above at speed spends the boost reserve for extra torque; otherwise it refills.</summary>
+    void Boost(float dt)
+    {
+        var s = Settings;
+        if (Shift && CurrentGear >= 2 && Speed > 50f && shifmotor)
+        {
+            shifting = true;
+            if (PowerShift == 0f) shifmotor = false;
+            PowerShift = MathUtil.MoveTowards(PowerShift, 0f, 10f * dt);
+            CurTorque = PowerShift > 0f ? s.ShiftPower : s.BikePower;
+            BoostEffects(true, dt);
+        }
+        else
+        {
+            shifting = false;
+            if (PowerShift > 20f) shifmotor = true;
+            PowerShift = MathUtil.MoveTowards(PowerShift, 100f, 5f * dt);
+            CurTorque = s.BikePower;
+            BoostEffects(false, dt);
+        }
+    }
+
+    /// <summary>Runs the engine from the drive wheels' rpm and returns the torque it gives in this gear.</summary>
+    float EngineTorque(float driveRpm)
+    {
+        var s = Settings;
+        MotorRPM = 0.95f * MotorRPM + 0.05f * MathF.Abs(driveRpm * s.Gears[CurrentGear]);
         if (MotorRPM > MaxEngineRPM) MotorRPM = LimiterRPM;
 
         int band = (int)(MotorRPM / efficiencyTableStep);
         band = Math.Clamp(band, 0, efficiencyTable.Length - 1);
-        float baseTorque = CurTorque * s.Gears[CurrentGear] * efficiencyTable[band];
+        return CurTorque * s.Gears[CurrentGear] * efficiencyTable[band];
+    }
 
+    /// <summary>Motor torque on the drive wheels up to the speed limits, the limiter's brake past them, and the steering.</summary>
+    void DriveAndSteer(float baseTorque)
+    {
+        var s = Settings;
         for (int i = 0; i < wheels.Length; i++)
         {
             var w = wheels[i];
@@ -146,8 +192,6 @@ public sealed partial class BikeControl
             }
             col.SteerAngle = Steer * w.MaxSteer / Math.Clamp(Speed / s.MaxSteerAngle, 1f, s.MaxSteerAngle);
         }
-
-        EngineSound();
     }
 
     void ReadControls()

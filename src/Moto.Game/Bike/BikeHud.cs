@@ -13,7 +13,7 @@ public static class BikeHud
 {
     const float DialSize = 400f, TickRadius = 168f, LabelRadius = 128f, RedLine = 4500f, MaxRpm = 5500f;
 
-    public static BikeCamera.BikeUIClass Build(Transform canvas)
+    public static BikeHudWidgets Build(Transform canvas)
     {
         var cluster = Ui.Rect("Instruments", canvas, Ui.BottomRight, new Vector2(-40f, 70f), new Vector2(DialSize, DialSize + 60f), new Vector2(1f, 0f));
         var dialCentre = new Vector2(0f, 30f);
@@ -57,6 +57,6 @@ public static class BikeHud
         bar.RectTransform.Pivot = new Vector2(0f, 0f);
         Ui.Text(cluster.Transform, "Boost label", "氮气", 24f, new Color(0.75f, 0.9f, 1f), Ui.Bottom, new Vector2(-DialSize / 2f - 40f, 4f), new Vector2(70f, 28f));
 
-        return new BikeCamera.BikeUIClass { TachometerNeedle = needle, BarShiftGUI = bar, SpeedText = speed, GearText = gear };
+        return new BikeHudWidgets { TachometerNeedle = needle, BarShiftGUI = bar, SpeedText = speed, GearText = gear };
     }
 }

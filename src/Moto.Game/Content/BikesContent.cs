@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Content;
@@ -74,8 +75,27 @@ public sealed class BikeDef
     public string Id { get; set; } = "";
     /// <summary>The name the garage shows.</summary>
     public string Name { get; set; } = "";
-    /// <summary>Body shape: sport, naked, cruiser, supermoto, tourer, hyper or police.</summary>
-    public string Style { get; set; } = "sport";
+    string styleName = "sport";
+    BikeStyle? style = BikeStyle.Sport;
+
+    /// <summary>Body shape as the file writes it: sport, naked, cruiser, supermoto, tourer, hyper or police.</summary>
+    [JsonPropertyName("style")]
+    public string StyleName
+    {
+        get => styleName;
+        set
+        {
+            styleName = value;
+            style = ParseStyle(value);
+        }
+    }
+
+    /// <summary>
+    /// The body shape, parsed as the file is read. The text is kept alongside so that an unknown one is
+    /// refused by <see cref="Validate"/> with the entry and field named, like every other bad value.
+    /// </summary>
+    [JsonIgnore]
+    public BikeStyle Style => style ?? throw new InvalidOperationException("bike '" + Id + "' has the unknown style '" + styleName + "'");
     public string Paint { get; set; } = "#C0392B";
     public string Accent { get; set; } = "#F2F2F2";
     public string Frame { get; set; } = "#2B2B30";
@@ -103,7 +123,7 @@ public sealed class BikeDef
     {
         check.NotEmpty(Id, entry, "id");
         check.NotEmpty(Name, entry, "name");
-        check.Require(Array.IndexOf(Styles, Style) >= 0, entry, "style", "must be one of " + string.Join(", ", Styles) + ", got '" + Style + "'");
+        check.Require(style != null, entry, "style", "must be one of " + string.Join(", ", Styles) + ", got '" + StyleName + "'");
         foreach (var (field, value) in new[] { ("paint", Paint), ("accent", Accent), ("frame", Frame), ("seat", Seat) })
             check.Require(ColorText.TryParse(value, out _), entry, field, "must be a colour like \"#RRGGBB\", got '" + value + "'");
         check.Range(Wheelbase, 1.0, 2.2, entry, "wheelbase");
@@ -121,8 +141,26 @@ public sealed class BikeDef
         Upgrades.Validate(check, entry);
     }
 
-    public static readonly string[] Styles = { "sport", "naked", "cruiser", "supermoto", "tourer", "hyper", "police" };
+    // Declared before Styles, which is made from it.
+    static readonly (string Name, BikeStyle Style)[] StyleNames =
+    {
+        ("sport", BikeStyle.Sport), ("naked", BikeStyle.Naked), ("cruiser", BikeStyle.Cruiser), ("supermoto", BikeStyle.Supermoto),
+        ("tourer", BikeStyle.Tourer), ("hyper", BikeStyle.Hyper), ("police", BikeStyle.Police),
+    };
+
+    /// <summary>The style names a file may use, in the order the error message lists them.</summary>
+    public static readonly string[] Styles = Array.ConvertAll(StyleNames, s => s.Name);
+
+    static BikeStyle? ParseStyle(string? name)
+    {
+        foreach (var (n, s) in StyleNames)
+            if (n == name) return s;
+        return null;
+    }
 }
+
+/// <summary>A bike's body shape: it sets the model's silhouette.</summary>
+public enum BikeStyle { Sport, Naked, Cruiser, Supermoto, Tourer, Hyper, Police }
 
 /// <summary>The bike controller's tuning; names as the controller's settings.</summary>
 public sealed class BikeTuning

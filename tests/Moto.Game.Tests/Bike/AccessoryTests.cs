@@ -1,10 +1,11 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
+using Moto.Game.Content;
 
 namespace Moto.Game.Tests.Bike;
 
-/// <summary>Police light bar and siren, the bike switchers, the mirror aimer.</summary>
+/// <summary>Police light bar and siren, the bike cycler, the mirror aimer.</summary>
 public class AccessoryTests
 {
     sealed class Bar : IDisposable
@@ -123,25 +124,6 @@ public class AccessoryTests
     }
 
     [Fact]
-    public void BikeSwitchHandsControlAndTheViewToOneBike()
-    {
-        using var rig = new BikeRig(0);
-        var second = Moto.Game.Bike.Models.BikeFactory.Create(BikeRig.Content.Bikes[2], BikeRig.Content.Surfaces, new Vector3(5f, 0.05f, -120f), Quaternion.Identity);
-        var cam = new GameObject("Camera");
-        var view = cam.AddComponent<View>();
-        var sw = new GameObject("Switch").AddComponent<BikeSwitch>();
-        sw.Bikes = new[] { rig.Bike.GameObject, second.GameObject };
-        sw.Camera = cam;
-        sw.CurrentBikeActive(1);
-        Assert.True(second.ActiveControl);
-        Assert.False(rig.Bike.ActiveControl);
-        Assert.Same(second.GameObject, view.ViewTarget);
-        Assert.Equal(0, view.ViewSwitch);
-        Assert.Same(second.Settings.CameraSwitchView, view.ViewPoints);
-        Assert.Equal(3, view.ViewPoints.Count);
-    }
-
-    [Fact]
     public void RearLookAtTurnsAlongItsOffsetFromTheTarget()
     {
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
@@ -174,7 +156,7 @@ public class AccessoryTests
             Assert.NotNull(bc.Particles.ShiftParticle2);
             Assert.NotEmpty(bc.Lights.BrakeLights);
             Assert.NotNull(bc.Transform.Find("MainBody/Chassis/RiderSeat"));
-            Assert.Equal(def.Style == "police", bc.GameObject.GetComponent<PoliceLights>() != null);
+            Assert.Equal(def.Style == BikeStyle.Police, bc.GameObject.GetComponent<PoliceLights>() != null);
             int tris = bc.GameObject.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.TriangleCount);
             Assert.InRange(tris, 800, 6000);
         }

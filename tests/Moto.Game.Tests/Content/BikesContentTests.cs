@@ -12,7 +12,7 @@ public class BikesContentTests
         var file = BikesFile.Load();
         Assert.Equal(6, file.Bikes.Count);
         Assert.NotNull(file.Police);
-        Assert.Equal("police", file.Police!.Style);
+        Assert.Equal(BikeStyle.Police, file.Police!.Style);
         foreach (var key in BikesFile.OfferUnlockKeys) Assert.Single(file.Bikes, b => b.UnlockKey == key);
         Assert.Equal(6, file.Bikes.Select(b => b.Style).Distinct().Count());
         Assert.Equal(6, file.Bikes.Select(b => b.Tuning.LimitForwardSpeed).Distinct().Count());
@@ -32,6 +32,7 @@ public class BikesContentTests
     [InlineData("bikes[5].tuning.shiftUpRPM", "600", "bike 5 'phantom': field 'tuning.shiftUpRPM'")]
     [InlineData("police.wheel.radius", "3", "police bike 'police': field 'wheel.radius'")]
     [InlineData("bikes[0].mass", "-5", "bike 0 'street': field 'mass'")]
+    [InlineData("bikes[1].style", "\"chopper\"", "bike 1 'thunder': field 'style': must be one of sport, naked, cruiser, supermoto, tourer, hyper, police, got 'chopper'")]
     public void ABrokenEntryIsRefusedNamingItsField(string path, string value, string expected)
     {
         var root = Shipped();
