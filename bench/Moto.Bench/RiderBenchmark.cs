@@ -5,6 +5,7 @@ using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Content;
 using Moto.Game.Scenes.Dev;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Bench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Moto.Desktop.Rendering;
 using Moto.Engine;
 using Raylib_cs;
+using Moto.Desktop.Audio;
+using Moto.Desktop.Ui;
 
 namespace Moto.Desktop;
 

@@ -4,6 +4,7 @@ using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.SignIn;
 using Raylib_cs;
+using Moto.Desktop.Ui;
 
 namespace Moto.Preview;
 

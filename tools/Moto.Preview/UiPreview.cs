@@ -4,6 +4,8 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes.Dev;
 using Raylib_cs;
+using Moto.Desktop.Audio;
+using Moto.Desktop.Ui;
 
 namespace Moto.Preview;
 

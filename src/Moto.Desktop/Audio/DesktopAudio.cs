@@ -1,8 +1,7 @@
-using Moto.Desktop.Audio;
 using Moto.Engine;
 using Raylib_cs;
 
-namespace Moto.Desktop;
+namespace Moto.Desktop.Audio;
 
 /// <summary>
 /// Plays the runtime's audio sources on the sound device: each playing source streams its clip (resampled

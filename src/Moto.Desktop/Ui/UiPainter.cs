@@ -4,11 +4,10 @@ using Raylib_cs;
 using EColor = Moto.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Transform = Moto.Engine.Transform;
-using Moto.Desktop.Ui;
 using Image = Moto.Engine.Image;
 using Texture = Moto.Engine.Texture;
 
-namespace Moto.Desktop;
+namespace Moto.Desktop.Ui;
 
 /// <summary>
 /// Draws every enabled canvas over the 3D frame: images (stretched, nine-sliced, filled as bars or pies)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Bike;
 

@@ -7,6 +7,7 @@ using Moto.Game.Bike;
 using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Race;
 

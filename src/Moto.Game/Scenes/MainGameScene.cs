@@ -9,6 +9,7 @@ using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Track;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Scenes;
 

@@ -158,7 +158,7 @@ public class GarageRunTests
 
         var riders = Moto.Game.Content.RidersFile.Load().Riders;
         var rider = Find(rt, "Garage Rider");
-        var worn = rider.GetComponent<Moto.Game.Bike.RiderRig>()!.Materials!;
+        var worn = rider.GetComponent<Moto.Game.Bike.Rider.RiderRig>()!.Materials!;
         var name = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Rider Name").GetComponent<Text>()!;
         var price = Find(rt, Canvas + "Garage/GarageUI/Rider Tag/Price Row");
         Assert.Empty(rider.GetComponentsInChildren<Rigidbody>());

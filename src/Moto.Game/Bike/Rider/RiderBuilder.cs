@@ -2,7 +2,7 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Content;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>What <see cref="RiderBuilder.Build"/> made.</summary>
 public sealed class RiderParts

@@ -1,7 +1,7 @@
 using Moto.Engine;
 using Moto.Game.Content;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>The materials of one rider; changing the look recolours them in place.</summary>
 public sealed class RiderMaterials

@@ -2,7 +2,7 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Content;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>
 /// Seats a rider on a bike: builds the rider in the saddle, grip points on the handlebar and pegs,

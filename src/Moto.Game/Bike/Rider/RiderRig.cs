@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>
 /// The rider's bones by role, with the pose they were built in: the ragdoll's rest pose, put back

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>Unit meshes the rider is made of, shared by every rider.</summary>
 internal static class RiderShapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 
-namespace Moto.Game.Bike;
+namespace Moto.Game.Bike.Rider;
 
 /// <summary>
 /// The rider's state machine: sitting, leaning into turns, tucked at speed, standing on the pegs

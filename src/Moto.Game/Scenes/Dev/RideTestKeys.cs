@@ -1,6 +1,6 @@
 using Moto.Engine;
-using Moto.Game.Bike;
 using Moto.Game.Content;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Scenes.Dev;
 

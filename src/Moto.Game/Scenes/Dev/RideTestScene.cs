@@ -3,6 +3,7 @@ using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Content;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Scenes.Dev;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
-using Moto.Game.Bike;
 using Moto.Game.Progression;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Scenes.Garage;
 

@@ -3,7 +3,7 @@ using Moto.Engine;
 using Moto.Game.Race;
 using Moto.Game.Tests.Bike;
 
-namespace Moto.Game.Tests.ChaseCamera;
+namespace Moto.Game.Tests.Race;
 
 public class FlyThroughTests
 {

@@ -1,7 +1,7 @@
 using Moto.Engine;
 using Moto.Game.Bike;
 
-namespace Moto.Game.Tests.ChaseCamera;
+namespace Moto.Game.Tests.Bike;
 
 public class CameraMathTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
+using Moto.Game.Bike.Rider;
 
-namespace Moto.Game.Tests.Rider;
+namespace Moto.Game.Tests.Bike.Rider;
 
 public class RiderAnimationTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
-using Moto.Game.Tests.Bike;
 
-namespace Moto.Game.Tests.ChaseCamera;
+namespace Moto.Game.Tests.Bike;
 
 public class BikeCameraTests
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Content;
-using Moto.Game.Tests.Bike;
+using Moto.Game.Bike.Rider;
 
-namespace Moto.Game.Tests.Rider;
+namespace Moto.Game.Tests.Bike.Rider;
 
 /// <summary>The test ground's first bike with a rider seated, settled on the road.</summary>
 public sealed class RiderRigFixture : IDisposable
