@@ -41,8 +41,14 @@ public sealed class GarageBikeStats : Behaviour
         p.BikeEngineLevel = ReadLevel(p.EngineUGPF);
         p.BikeBrakesLevel = ReadLevel(p.BrakesUGPF);
         p.BikeTyresLevel = ReadLevel(p.TyresUGPF);
-        LockedInitially = p.BikeLockKey.Length > 0 && Prefs.GetInt(p.BikeLockKey) == 0;
+        LockedInitially = IsLocked(p.BikeLockKey);
     }
+
+    /// <summary>
+    /// Whether a bike with this unlock key is locked: a key is named and reads 0. The one rule for owning
+    /// a bike, in the garage and in the race; the unlock-all flag plays no part in it.
+    /// </summary>
+    public static bool IsLocked(string bikeLockKey) => bikeLockKey.Length > 0 && Prefs.GetInt(bikeLockKey) == 0;
 
     static int ReadLevel(string key) => key.Length == 0 ? 0 : Prefs.GetInt(key);
 

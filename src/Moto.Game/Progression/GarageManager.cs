@@ -104,6 +104,9 @@ public sealed partial class GarageManager : Behaviour
         if (Rig != null) Rig.Enabled = false;
 
         var direct = trialRecord != null && trialRecord.GoDirectlyToGarage;
+        // The request is for this one visit (the menu has opened the garage before it starts); left set,
+        // every later return to the menu, from the pause screen too, would open the garage again.
+        if (direct) trialRecord!.GoDirectlyToGarage = false;
         CurrentBikeIndex = 0;
         if (direct)
         {

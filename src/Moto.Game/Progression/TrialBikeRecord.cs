@@ -22,7 +22,10 @@ public sealed class TrialBikeRecord : Behaviour
 
     public bool BikeTrialUsed;
     public int OriginalBikeIndex;
-    /// <summary>Set by the race results when the player wants to buy the trial bike: the menu opens the garage at once.</summary>
+    /// <summary>
+    /// Set by the race results when the player wants to buy the trial bike: the menu opens the garage at
+    /// once, and the garage clears it as it opens on the trial bike.
+    /// </summary>
     public bool GoDirectlyToGarage;
     public int TrialBikeIndex;
 

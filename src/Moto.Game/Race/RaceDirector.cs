@@ -272,11 +272,11 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         }
     }
 
-    /// <summary>Whether the player owns bike <paramref name="i"/>.</summary>
+    /// <summary>Whether the player owns bike <paramref name="i"/>: by its own unlock key, as the garage shows it.</summary>
     public bool OwnsBike(int i)
     {
         var key = i >= 0 && i < BikeUnlockKeys.Length ? BikeUnlockKeys[i] : "";
-        return key.Length == 0 || Prefs.GetInt(key) == 1 || Prefs.GetInt(PrefKeys.UnlockedAllBikes) == 1;
+        return !GarageBikeStats.IsLocked(key);
     }
 
     /// <summary>A race on a bike the player does not own is a trial: the results then offer to buy it.</summary>

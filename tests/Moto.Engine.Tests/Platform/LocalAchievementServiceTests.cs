@@ -3,15 +3,15 @@ namespace Moto.Engine.Tests.Platform;
 public class LocalAchievementServiceTests
 {
     [Fact]
-    public void LocalPlayerIsTheOsUserAndSignInSucceedsInALaterFrame()
+    public void LocalPlayerIsTheOsUserSignedInFromTheStartAndSignInAnswersInALaterFrame()
     {
         using var rt = new Runtime(new Logger()) { RethrowExceptions = true };
         var service = rt.UseLocalAchievements(new MemoryAchievementLedger());
         Assert.Equal(Environment.UserName, service.UserName);
+        Assert.True(service.IsSignedIn);
         bool? answer = null;
         service.SignIn(ok => answer = ok);
         Assert.Null(answer);
-        Assert.False(service.IsSignedIn);
         rt.RunFrames(1);
         Assert.Null(answer);
         rt.RunFrames(1);
@@ -20,26 +20,25 @@ public class LocalAchievementServiceTests
     }
 
     [Fact]
-    public void ReportsNeedASignedInPlayerAndSurviveARestartInTheLedger()
+    public void ReportsAreAcceptedWithoutASignInRequestAndSurviveARestartInTheLedger()
     {
         var ledger = new MemoryAchievementLedger();
         using (var rt = new Runtime(new Logger()) { RethrowExceptions = true })
         {
             var service = rt.UseLocalAchievements(ledger, "rider");
             var answers = new List<bool>();
-            service.ReportProgress("a", 100, answers.Add); // before sign-in: refused
-            service.SignIn(_ => { });
-            service.ReportProgress("a", 100, answers.Add);
+            service.ReportProgress("a", 100, answers.Add); // nobody asked to sign in: the OS user is
             service.ReportProgress("b", 40, answers.Add);
             service.ReportProgress("b", 20, answers.Add); // progress never goes back
             service.ReportProgress("", 100, answers.Add);
             service.ReportProgress("c", double.NaN, answers.Add);
+            Assert.Empty(answers);
             rt.RunFrames(2);
-            Assert.Equal(new[] { false, true, true, true, false, false }, answers);
+            Assert.Equal(new[] { true, true, true, false, false }, answers);
         }
         using var rt2 = new Runtime(new Logger()) { RethrowExceptions = true };
         var again = rt2.UseLocalAchievements(ledger, "rider");
-        Assert.False(again.IsSignedIn);
+        Assert.True(again.IsSignedIn);
         Assert.Equal(new Dictionary<string, double> { ["a"] = 100, ["b"] = 40 }, again.Reported);
     }
 

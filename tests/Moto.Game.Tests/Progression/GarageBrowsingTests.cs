@@ -123,6 +123,8 @@ public class GarageBrowsingTests
         Assert.Equal(2, r.G.CurrentBikeIndex);
         Assert.True(r.G.AllBikes[2]!.ActiveSelf);
         Assert.True(r.Shown(r.G.BuyButton));
+        // Used up: the next menu visit shows the menu.
+        Assert.False(TrialBikeRecord.Instance!.GoDirectlyToGarage);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class GarageRig : IDisposable
     public GarageRig(MemoryPreferences? store = null, bool developer = false, Action<Runtime>? before = null)
     {
         Menu = new MenuTestRig(store, developer: developer);
-        Menu.Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider").SignIn(_ => { });
+        Menu.Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
         Menu.Load(rt =>
         {
             before?.Invoke(rt);

@@ -96,6 +96,45 @@ public class GarageRunTests
     }
 
     [Fact]
+    public void TheTrialBikeDetourOpensTheGarageOnceAndLaterReturnsShowTheMenu()
+    {
+        var log = new MemoryLogSink();
+        using var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
+        GameScenes.RegisterAll(rt);
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
+        rt.RunFrames(2);
+        var garage = () => Find(rt, Canvas + "Garage");
+        Assert.False(garage().ActiveSelf);
+
+        // A race on bike 1, which a fresh player does not own: the results offer it and go home.
+        CarryOverChoices.Instance!.BikeChoice = 1;
+        rt.Scenes.LoadNow(GameScenes.MainGame);
+        rt.RunFrames(2);
+        var record = TrialBikeRecord.Instance!;
+        Assert.True(record.BikeTrialUsed);
+        rt.FindObjectOfType<Moto.Game.Race.RaceDirector>()!.ConfirmPurchasingTrialBike();
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GameScenes.MainMenu, 10));
+        rt.RunFrames(2);
+        var g = rt.FindObjectOfType<GarageManager>()!;
+        Assert.True(garage().ActiveSelf);
+        Assert.Equal(1, g.CurrentBikeIndex);
+        Assert.True(g.BuyButton!.ActiveSelf);
+        Assert.False(record.GoDirectlyToGarage);
+
+        // The next race is left from the pause screen: home is the main menu, not the garage again.
+        rt.Scenes.LoadNow(GameScenes.MainGame);
+        rt.RunFrames(2);
+        var mm = rt.FindObjectOfType<Moto.Game.Race.RaceDirector>()!;
+        mm.PauseGame(true);
+        mm.HomePause();
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GameScenes.MainMenu, 10));
+        rt.RunFrames(2);
+        Assert.False(garage().ActiveSelf);
+        Assert.Equal(0, rt.FindObjectOfType<GarageManager>()!.CurrentBikeIndex);
+        Assert.Equal(1, log.Messages.Count(m => m == "Going directly to garage !"));
+    }
+
+    [Fact]
     public void ShowroomTakesOverTheMenuAndFliesToTheCloseUpAndBack()
     {
         var log = new MemoryLogSink();

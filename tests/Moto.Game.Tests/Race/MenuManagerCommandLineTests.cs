@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Moto.Engine;
 using Moto.Game.Progression;
+using Moto.Game.Shell;
 using Moto.Game.Tests.CommandLine;
 
 namespace Moto.Game.Tests.Race;
@@ -28,6 +29,9 @@ public class MenuManagerCommandLineTests
         Assert.Equal(coins, store.GetInt(PrefKeys.Money));
         Assert.Equal(float.Parse(over.Groups[3].Value, CultureInfo.InvariantCulture), store.GetFloat(PrefKeys.LevelBestTime(0)), 1);
         Assert.Equal(1, store.GetInt(PrefKeys.GetSetGo));
+        // Reported although no menu ran in this run to ask the service for a sign-in.
+        Assert.Equal(100.0, store.Progress(AchievementIds.GetSetGo));
+        Assert.Contains("Completed Achievement GET SET GO!", log);
         Assert.Equal(won ? 1 : 0, store.GetInt(PrefKeys.LevelUnlock(1)));
         if (won) Assert.InRange(store.GetInt(PrefKeys.LevelStars(0)), 1, 3);
     }

@@ -236,6 +236,25 @@ public class MenuManagerResultsTests
         Assert.False(CarryOverChoices.Instance!.ShowCB);
     }
 
+    [Theory]
+    [InlineData("", 0, 0, true)]
+    [InlineData("", 0, 1, true)]
+    [InlineData("UL_Test", 1, 0, true)]
+    [InlineData("UL_Test", 1, 1, true)]
+    [InlineData("UL_Test", 0, 0, false)]
+    [InlineData("UL_Test", 0, 1, false)] // the unlock-all flag only governs the garage's buttons
+    [InlineData("UL_Test", 2, 0, true)] // any value but 0 is owned, as in the garage
+    public void OnlyTheBikesOwnUnlockKeyDecidesWhetherTheRaceIsATrial(string unlockKey, int keyValue, int allBikesFlag, bool owned)
+    {
+        using var rig = new RaceDirectorRig(0, p =>
+        {
+            if (unlockKey.Length > 0) p.SetInt(unlockKey, keyValue);
+            p.SetInt(PrefKeys.UnlockedAllBikes, allBikesFlag);
+        }, bikeUnlockKey: unlockKey);
+        Assert.Equal(owned, rig.Mm.OwnsBike(0));
+        Assert.Equal(!owned, TrialBikeRecord.Instance?.BikeTrialUsed ?? false);
+    }
+
     [Fact]
     public void AnOwnedBikeIsNoTrial()
     {

@@ -22,7 +22,6 @@ public class RaceDirectorEndToEndTests(ITestOutputHelper output)
             GameLaunch.Set(Rt, new GameLaunch { Level = level, Bike = bike, Rider = 0, Autopilot = true });
             HostBridgeSetup.ConfigureDesktop(Rt, developer: false, noHost: false, new MemoryAchievementLedger());
             Achievements = (LocalAchievementService)Rt.Platform.Achievements;
-            Achievements.SignIn(_ => { });
             GameScenes.RegisterAll(Rt);
             Rt.Scenes.LoadNow(GameScenes.MainGame);
         }
@@ -69,6 +68,8 @@ public class RaceDirectorEndToEndTests(ITestOutputHelper output)
         {
             Assert.Equal(1, p.GetInt(PrefKeys.GetSetGo));
             Assert.Single(run.Log.Messages, m => m == "Completed Achievement GET SET GO!");
+            // A race started directly never passes the menu's sign-in request; the report still lands.
+            Assert.Equal(100.0, run.Achievements.Reported[Moto.Game.Shell.AchievementIds.GetSetGo]);
         }
         output.WriteLine(string.Join("\n", run.Log.Messages.Where(m => m.StartsWith("race over") || m.StartsWith("host:"))));
     }

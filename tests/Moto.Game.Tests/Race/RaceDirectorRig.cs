@@ -38,7 +38,6 @@ public sealed class RaceDirectorRig : IDisposable
         Rt = new Runtime(new Logger(Log)) { RethrowExceptions = true };
         Rt.Platform.Host = Host;
         Achievements = Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
-        Achievements.SignIn(_ => { });
         store?.Invoke(Rt.Platform.Prefs);
         if (level is int l)
         {

@@ -5,12 +5,12 @@ namespace Moto.Game.Tests.Shell;
 
 public class AchievementTests
 {
-    static (Runtime rt, MemoryLogSink log, LocalAchievementService service) Setup(bool signedIn)
+    /// <summary>A runtime with the desktop service, which nobody has asked to sign in.</summary>
+    static (Runtime rt, MemoryLogSink log, LocalAchievementService service) Setup()
     {
         var log = new MemoryLogSink();
         var rt = new Runtime(new Logger(log)) { RethrowExceptions = true };
         var service = rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
-        if (signedIn) { service.SignIn(_ => { }); rt.RunFrames(2); }
         return (rt, log, service);
     }
 
@@ -20,7 +20,7 @@ public class AchievementTests
     [MemberData(nameof(Each))]
     public void AnUnlockSetsTheFlagAndReportsOncePerInstall(Achievement a)
     {
-        var (rt, log, service) = Setup(signedIn: true);
+        var (rt, log, service) = Setup();
         using var _ = rt;
         Assert.True(a.Unlock());
         Assert.False(a.Unlock());
@@ -34,12 +34,14 @@ public class AchievementTests
     [Fact]
     public void AFailedReportLogsNothingAndKeepsTheFlag()
     {
-        var (rt, log, service) = Setup(signedIn: false);
-        using var _ = rt;
+        var (rt, log, _) = Setup();
+        using var rtScope = rt;
+        var offline = new OfflineAchievementService();
+        rt.Platform.Achievements = offline;
         Assert.True(Achievement.KaChing.Unlock());
         rt.RunFrames(3);
         Assert.True(Achievement.KaChing.IsEarned);
-        Assert.Empty(service.Reported);
+        Assert.Empty(offline.Reported);
         Assert.DoesNotContain(log.Messages, m => m.StartsWith("Completed Achievement", StringComparison.Ordinal));
     }
 

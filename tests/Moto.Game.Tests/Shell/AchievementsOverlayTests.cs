@@ -9,9 +9,7 @@ public class AchievementsOverlayTests
     public void ListsTheTenWithEarnedPendingAndLockedAndTogglesFromTheMenuButton()
     {
         using var rt = new Runtime(new Logger()) { RethrowExceptions = true };
-        var service = rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
-        service.SignIn(_ => { });
-        rt.RunFrames(2);
+        rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
         Achievement.BigShot.Unlock();                          // reported
         rt.RunFrames(2);
         rt.Platform.Prefs.SetInt(Achievement.FlyHigh.FlagKey, 1); // earned, not reported yet

@@ -119,7 +119,6 @@ public class MainMenuTests
     {
         using var rig = new MenuTestRig();
         var service = rig.Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
-        service.SignIn(_ => { });
         rig.Store.SetInt("FIR_TIME", 1);
         rig.Store.SetInt("PL_Money", coins);
         for (int start = 0; start < 3; start++)
