@@ -28,10 +28,10 @@ public sealed class BikeBenchmark : IBenchmark
         Measure(); // a throw-away round so the measured one runs optimised code
         var (times, allocated, gameSeconds, realSeconds, speeds) = Measure();
         Console.WriteLine($"{Bikes} bikes, {times.Count} frames, mean speed {speeds:0}");
-        Program.Figure("bikes.frame.median", Program.Percentile(times, 50), "us");
-        Program.Figure("bikes.frame.p99", Program.Percentile(times, 99), "us");
-        Program.Figure("bikes.realtime.factor", gameSeconds / realSeconds, "x");
-        Program.Figure("bikes.alloc.per.frame", allocated / (double)times.Count, "bytes");
+        Figures.Print("bikes.frame.median", Figures.Percentile(times, 50), "us");
+        Figures.Print("bikes.frame.p99", Figures.Percentile(times, 99), "us");
+        Figures.Print("bikes.realtime.factor", gameSeconds / realSeconds, "x");
+        Figures.Print("bikes.alloc.per.frame", allocated / (double)times.Count, "bytes");
         return 0;
     }
 

@@ -33,15 +33,15 @@ public sealed class PhysicsBenchmark : IBenchmark
             results[n] = times;
             Console.WriteLine($"bodies {n}: {times.Count} steps, {travelled:0} m driven on average, wheels grounded {groundedShare:P0} of the time");
         }
-        Program.Figure("physics.ray.mean", rayCost, "us");
-        Program.Figure("physics.bodies1.median", Median(results[1]), "us");
-        Program.Figure("physics.bodies6.median", Median(results[6]), "us");
-        Program.Figure("physics.bodies6.p99", Program.Percentile(results[6], 99), "us");
-        Program.Figure("physics.bodies20.median", Median(results[20]), "us");
+        Figures.Print("physics.ray.mean", rayCost, "us");
+        Figures.Print("physics.bodies1.median", Median(results[1]), "us");
+        Figures.Print("physics.bodies6.median", Median(results[6]), "us");
+        Figures.Print("physics.bodies6.p99", Figures.Percentile(results[6], 99), "us");
+        Figures.Print("physics.bodies20.median", Median(results[20]), "us");
         return 0;
     }
 
-    static double Median(List<double> sorted) => Program.Percentile(sorted, 50);
+    static double Median(List<double> sorted) => Figures.Percentile(sorted, 50);
 
     static (List<double> times, double travelled, double grounded, double ray) Measure(int bodies)
     {

@@ -25,15 +25,4 @@ public static class Program
         }
         return all.First(b => b.Name == args[0]).Run(args[1..]);
     }
-
-    /// <summary>Prints a figure the way every benchmark reports them.</summary>
-    public static void Figure(string name, double value, string unit) =>
-        Console.WriteLine(name + ": " + value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " " + unit);
-
-    public static double Percentile(IReadOnlyList<double> sorted, double p)
-    {
-        if (sorted.Count == 0) return double.NaN;
-        var idx = Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1);
-        return sorted[idx];
-    }
 }

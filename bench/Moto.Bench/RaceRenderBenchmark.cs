@@ -103,11 +103,11 @@ public sealed class RaceRenderBenchmark : IBenchmark
         cpu.Sort();
         Console.WriteLine("replay load (warm process): " + replayMs.ToString("0", CultureInfo.InvariantCulture) + " ms");
         Console.WriteLine("race frames: " + total.Count + "; most drawn in a frame: " + triangles + " triangles in " + drawCalls + " draw calls");
-        Program.Figure("render.race.median", Program.Percentile(total, 50), "ms");
-        Program.Figure("render.race.p99", Program.Percentile(total, 99), "ms");
-        Program.Figure("frame.cpu.median", Program.Percentile(cpu, 50), "ms");
-        Program.Figure("load.race", loadMs, "ms");
-        Program.Figure("memory.race.peak", peak / (1024.0 * 1024.0), "MB");
+        Figures.Print("render.race.median", Figures.Percentile(total, 50), "ms");
+        Figures.Print("render.race.p99", Figures.Percentile(total, 99), "ms");
+        Figures.Print("frame.cpu.median", Figures.Percentile(cpu, 50), "ms");
+        Figures.Print("load.race", loadMs, "ms");
+        Figures.Print("memory.race.peak", peak / (1024.0 * 1024.0), "MB");
         return 0;
     }
 }

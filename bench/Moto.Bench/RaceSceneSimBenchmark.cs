@@ -52,9 +52,9 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         steps.Sort();
         Console.WriteLine("scene built in " + load.Elapsed.TotalMilliseconds.ToString("0") + " ms; results at "
             + (finishedAt < 0 ? "none" : finishedAt.ToString("0.0") + " s") + (mm.Result != null ? (mm.HasWon ? " (won)" : " (lost)") : ""));
-        Program.Figure("sim.race_scene.step.median", Program.Percentile(steps, 50), "us");
-        Program.Figure("sim.race_scene.step.p99", Program.Percentile(steps, 99), "us");
-        Program.Figure("sim.race_scene.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
+        Figures.Print("sim.race_scene.step.median", Figures.Percentile(steps, 50), "us");
+        Figures.Print("sim.race_scene.step.p99", Figures.Percentile(steps, 99), "us");
+        Figures.Print("sim.race_scene.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
         return 0;
     }
 }

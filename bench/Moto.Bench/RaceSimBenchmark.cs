@@ -51,9 +51,9 @@ public sealed class RaceSimBenchmark : IBenchmark
         steps.Sort();
         int finished = race.Riders.Count(r => r.Ai.CompletedRace);
         Console.WriteLine("riders: " + race.Riders.Count + ", finished: " + finished + ", resets: " + string.Join(" ", race.Riders.Select(r => r.Resets)));
-        Program.Figure("sim.race.step.median", Program.Percentile(steps, 50), "us");
-        Program.Figure("sim.race.step.p99", Program.Percentile(steps, 99), "us");
-        Program.Figure("sim.race.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
+        Figures.Print("sim.race.step.median", Figures.Percentile(steps, 50), "us");
+        Figures.Print("sim.race.step.p99", Figures.Percentile(steps, 99), "us");
+        Figures.Print("sim.race.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
         return 0;
     }
 }

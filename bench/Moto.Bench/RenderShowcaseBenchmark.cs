@@ -81,11 +81,11 @@ public sealed class RenderShowcaseBenchmark : IBenchmark
         string Ms(double v) => v.ToString("0.###", CultureInfo.InvariantCulture) + " ms";
         // The 10th percentile shows the cost with little interference from other work on the machine.
         Console.WriteLine("frames: " + plain.Count + " plain, " + post.Count + " with greyscale + blur + depth of field; p10 plain "
-            + Ms(Program.Percentile(plain, 10)) + ", p10 with post " + Ms(Program.Percentile(post, 10)) + "; cpu with post " + Ms(Program.Percentile(cpuPost, 50)));
-        Program.Figure("render.showcase.median", Program.Percentile(plain, 50), "ms");
-        Program.Figure("render.showcase.p99", Program.Percentile(plain, 99), "ms");
-        Program.Figure("render.showcase_post.median", Program.Percentile(post, 50), "ms");
-        Program.Figure("frame.cpu.median", Program.Percentile(cpu, 50), "ms");
+            + Ms(Figures.Percentile(plain, 10)) + ", p10 with post " + Ms(Figures.Percentile(post, 10)) + "; cpu with post " + Ms(Figures.Percentile(cpuPost, 50)));
+        Figures.Print("render.showcase.median", Figures.Percentile(plain, 50), "ms");
+        Figures.Print("render.showcase.p99", Figures.Percentile(plain, 99), "ms");
+        Figures.Print("render.showcase_post.median", Figures.Percentile(post, 50), "ms");
+        Figures.Print("frame.cpu.median", Figures.Percentile(cpu, 50), "ms");
         return 0;
     }
 }

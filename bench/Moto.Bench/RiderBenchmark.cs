@@ -26,11 +26,11 @@ public sealed class RiderBenchmark : IBenchmark
         Measure(false);
         var (seated, alloc) = Measure(false);
         var (tumbling, _) = Measure(true);
-        Program.Figure("riders.seated.frame.median", Program.Percentile(seated, 50), "us");
-        Program.Figure("riders.seated.frame.p99", Program.Percentile(seated, 99), "us");
-        Program.Figure("riders.ragdoll.frame.median", Program.Percentile(tumbling, 50), "us");
-        Program.Figure("riders.ragdoll.frame.p99", Program.Percentile(tumbling, 99), "us");
-        Program.Figure("riders.seated.alloc.per.frame", alloc, "bytes");
+        Figures.Print("riders.seated.frame.median", Figures.Percentile(seated, 50), "us");
+        Figures.Print("riders.seated.frame.p99", Figures.Percentile(seated, 99), "us");
+        Figures.Print("riders.ragdoll.frame.median", Figures.Percentile(tumbling, 50), "us");
+        Figures.Print("riders.ragdoll.frame.p99", Figures.Percentile(tumbling, 99), "us");
+        Figures.Print("riders.seated.alloc.per.frame", alloc, "bytes");
         return 0;
     }
 

@@ -63,10 +63,10 @@ public sealed class StoreBenchmark : IBenchmark
                 openMs.Sort();
 
                 Console.WriteLine(writes + " writes over " + Keys + " keys, " + readUs.Count * ReadBatch + " reads, 20 opens");
-                Program.Figure("store.open.median", Program.Percentile(openMs, 50), "ms");
-                Program.Figure("store.write.median", Program.Percentile(writeUs, 50), "us");
-                Program.Figure("store.write.p99", Program.Percentile(writeUs, 99), "us");
-                Program.Figure("store.read.median", Program.Percentile(readUs, 50), "us");
+                Figures.Print("store.open.median", Figures.Percentile(openMs, 50), "ms");
+                Figures.Print("store.write.median", Figures.Percentile(writeUs, 50), "us");
+                Figures.Print("store.write.p99", Figures.Percentile(writeUs, 99), "us");
+                Figures.Print("store.read.median", Figures.Percentile(readUs, 50), "us");
             }
             return 0;
         }

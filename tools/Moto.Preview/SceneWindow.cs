@@ -3,6 +3,8 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes;
 
+using Moto.Bench;
+
 namespace Moto.Preview;
 
 /// <summary>
@@ -60,8 +62,8 @@ public sealed class SceneWindow : IPreviewTool
         {
             times.Sort();
             gl.Sort();
-            Console.WriteLine("frame p10 " + Program.Percentile(times, 10).ToString("0.0", CultureInfo.InvariantCulture) + " median " + Program.Percentile(times, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms, in GL "
-                + Program.Percentile(gl, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms over " + times.Count + " frames");
+            Console.WriteLine("frame p10 " + Figures.Percentile(times, 10).ToString("0.0", CultureInfo.InvariantCulture) + " median " + Figures.Percentile(times, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms, in GL "
+                + Figures.Percentile(gl, 50).ToString("0.0", CultureInfo.InvariantCulture) + " ms over " + times.Count + " frames");
         }
         return code;
     }

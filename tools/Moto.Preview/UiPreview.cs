@@ -7,6 +7,8 @@ using Raylib_cs;
 using Moto.Desktop.Audio;
 using Moto.Desktop.Ui;
 
+using Moto.Bench;
+
 namespace Moto.Preview;
 
 /// <summary>
@@ -93,11 +95,11 @@ public sealed class UiPreview : IPreviewTool
         uiTimes.Sort();
         allocs.Sort();
         Console.WriteLine("saved " + output + (silent ? " (no sound device)" : ""));
-        Program.Figure("ui.draw.median", Program.Percentile(uiTimes, 50), "ms");
-        Program.Figure("ui.draw.p99", Program.Percentile(uiTimes, 99), "ms");
+        Figures.Print("ui.draw.median", Figures.Percentile(uiTimes, 50), "ms");
+        Figures.Print("ui.draw.p99", Figures.Percentile(uiTimes, 99), "ms");
         drawAllocs.Sort();
-        Program.Figure("ui.draw.alloc.median", drawAllocs.Count == 0 ? 0 : drawAllocs[drawAllocs.Count / 2], "bytes");
-        Program.Figure("engine.tick.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
+        Figures.Print("ui.draw.alloc.median", drawAllocs.Count == 0 ? 0 : drawAllocs[drawAllocs.Count / 2], "bytes");
+        Figures.Print("engine.tick.alloc.median", allocs.Count == 0 ? 0 : allocs[allocs.Count / 2], "bytes");
         return 0;
     }
 
