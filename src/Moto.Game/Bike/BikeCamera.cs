@@ -166,7 +166,7 @@ public sealed class BikeCamera : Behaviour, IBikeView
     {
         if (bikeScript == null) return;
         gearst = bikeScript.CurrentGear;
-        if (BikeUI.SpeedText != null) BikeUI.SpeedText.Content = ((int)bikeScript.Speed).ToString(CultureInfo.InvariantCulture);
+        if (BikeUI.SpeedText != null) BikeUI.SpeedText.Content = ((int)bikeScript.SpeedKilometresPerHour).ToString(CultureInfo.InvariantCulture);
         if (BikeUI.GearText != null)
         {
             var g = GearReadout.For(bikeScript.Settings.AutomaticGear, gearst, bikeScript.NeutralGear, bikeScript.Speed);

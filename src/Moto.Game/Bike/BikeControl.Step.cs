@@ -17,7 +17,7 @@ public sealed partial class BikeControl
         float dt = Time.DeltaTime;
         var rb = rigidbody;
 
-        Speed = rb.Velocity.Length() * 2.7f;
+        Speed = rb.Velocity.Length() * SpeedPerMetrePerSecond;
         SetBodyFreedom(rb);
         ReadControls();
         UpdateBrakeLights();

@@ -49,7 +49,17 @@ public sealed partial class BikeControl : Behaviour
     public float PowerShift = 100f;
     public bool Shift;
     float flipRotate;
+    /// <summary>
+    /// The bike's speed in the controller's own unit, ground speed in m/s × <see cref="SpeedPerMetrePerSecond"/>;
+    /// every speed threshold of the bike, the AI and the bonuses is in this unit.
+    /// </summary>
     public float Speed;
+
+    /// <summary>The controller's speed unit per m/s of ground speed.</summary>
+    public const float SpeedPerMetrePerSecond = 2.7f;
+
+    /// <summary>The speed the player reads: true km/h (m/s × 3.6).</summary>
+    public float SpeedKilometresPerHour => Speed / SpeedPerMetrePerSecond * 3.6f;
 
     float[] efficiencyTable = { 0.6f, 0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 1f, 1f, 0.95f, 0.8f, 0.7f, 0.6f, 0.5f, 0.45f, 0.4f, 0.36f, 0.33f, 0.3f, 0.2f, 0.1f, 0.05f };
     float efficiencyTableStep = 250f;

@@ -113,7 +113,8 @@ public class BikeCameraTests
         var b = rig.Bike;
         b.Speed = 123.9f; b.CurrentGear = 3; b.MotorRPM = 0f; b.PowerShift = 50f;
         cam.ShowBikeUI();
-        Assert.Equal("123", cam.BikeUI.SpeedText!.Content);
+        // The HUD says km/h and means it: 123.9 in the controller's unit (m/s × 2.7) is 45.9 m/s, 165 km/h.
+        Assert.Equal("165", cam.BikeUI.SpeedText!.Content);
         Assert.Equal("3", cam.BikeUI.GearText!.Content);
         Assert.Equal(Color.Green, cam.BikeUI.GearText.Color);
         Assert.Equal(175f, MathUtil.Wrap180(cam.BikeUI.TachometerNeedle!.Transform.EulerAngles.Z), 2);
