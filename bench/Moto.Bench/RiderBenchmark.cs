@@ -3,9 +3,9 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
+using Moto.Game.Bike.Rider;
 using Moto.Game.Content;
 using Moto.Game.Scenes.Dev;
-using Moto.Game.Bike.Rider;
 
 namespace Moto.Bench;
 

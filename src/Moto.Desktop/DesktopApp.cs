@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Moto.Desktop.Audio;
 using Moto.Desktop.Rendering;
+using Moto.Desktop.Ui;
 using Moto.Engine;
 using Raylib_cs;
-using Moto.Desktop.Audio;
-using Moto.Desktop.Ui;
 
 namespace Moto.Desktop;
 

@@ -1,9 +1,8 @@
 using System.Globalization;
+using Moto.Bench;
 using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game.Scenes;
-
-using Moto.Bench;
 
 namespace Moto.Preview;
 

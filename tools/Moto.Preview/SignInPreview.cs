@@ -1,10 +1,10 @@
 using Moto.Desktop;
+using Moto.Desktop.Ui;
 using Moto.Engine;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.SignIn;
 using Raylib_cs;
-using Moto.Desktop.Ui;
 
 namespace Moto.Preview;
 

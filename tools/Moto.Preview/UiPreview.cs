@@ -1,13 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Moto.Bench;
 using Moto.Desktop;
+using Moto.Desktop.Audio;
+using Moto.Desktop.Ui;
 using Moto.Engine;
 using Moto.Game.Scenes.Dev;
 using Raylib_cs;
-using Moto.Desktop.Audio;
-using Moto.Desktop.Ui;
-
-using Moto.Bench;
 
 namespace Moto.Preview;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 using Raylib_cs;
+
 using EColor = Moto.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Transform = Moto.Engine.Transform;

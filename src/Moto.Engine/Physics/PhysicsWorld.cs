@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+
 using static Moto.Engine.JitterMath;
 
 namespace Moto.Engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+
 using static Moto.Engine.JitterMath;
 
 namespace Moto.Engine;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 
@@ -143,7 +142,7 @@ public sealed class AiRider : Behaviour
                 Speed = 1f;
                 break;
             case NodeInstruction.Brake when UseSpeedDown:
-                if (EnablePositionLogging) Log.Info($"Break applied for {t.ToString(CultureInfo.InvariantCulture)}s");
+                if (EnablePositionLogging) Log.Info(FormattableString.Invariant($"Break applied for {t}s"));
                 forcedDecrease = true;
                 forcedIncrease = false;
                 StartRoutine(RemoveNodeDecreaseEffect(t));

@@ -111,7 +111,7 @@ public sealed partial class GarageManager : Behaviour
         if (direct)
         {
             if (trialRecord!.TrialBikeIndex >= 0 && trialRecord.TrialBikeIndex < AllBikes.Length) CurrentBikeIndex = trialRecord.TrialBikeIndex;
-            else Log.Error($"garage: trial bike {trialRecord.TrialBikeIndex.ToString(CultureInfo.InvariantCulture)} is not in the showroom; showing bike 0");
+            else Log.Error(FormattableString.Invariant($"garage: trial bike {trialRecord.TrialBikeIndex} is not in the showroom; showing bike 0"));
         }
         ShowOnlyCurrentBike();
 

@@ -91,7 +91,7 @@ public sealed class LevelList : Behaviour
     {
         if (i < 0 || i >= LevelDetails.Length)
         {
-            Log.Error($"level list: no level {i.ToString(CultureInfo.InvariantCulture)} (the list has {LevelDetails.Length.ToString(CultureInfo.InvariantCulture)})");
+            Log.Error(FormattableString.Invariant($"level list: no level {i} (the list has {LevelDetails.Length})"));
             return;
         }
         if (!LevelDetails[i].IsUnlocked) return;

@@ -121,7 +121,7 @@ public sealed class SpecialOffer : Behaviour
         Prefs.SetInt(PrefKeys.OfferAvailable, 1);
 
         var d = HoursPerStep * Runtime.Random.Next(1, 7);
-        Log.Info($"The offer was created for duration of {d.ToString(CultureInfo.InvariantCulture)} hours");
+        Log.Info(FormattableString.Invariant($"The offer was created for duration of {d} hours"));
         OfferDurationHours = d;
         Prefs.SetInt(PrefKeys.OfferDurationHours, d);
         SelectAppropriateBike();

@@ -81,7 +81,7 @@ public sealed class PlayerProgress : Behaviour
         if (y - LastTop < -FallHeight)
         {
             GameObject.SetActive(false);
-            Log.Info($"Resetted the player due to hieght falling, lastY = {LastTop.ToString(CultureInfo.InvariantCulture)} currentY = {y.ToString(CultureInfo.InvariantCulture)}");
+            Log.Info(FormattableString.Invariant($"Resetted the player due to hieght falling, lastY = {LastTop} currentY = {y}"));
             PutBackOnPath();
         }
     }

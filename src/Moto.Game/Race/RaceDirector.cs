@@ -4,10 +4,10 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Bike;
+using Moto.Game.Bike.Rider;
 using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
-using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Race;
 
@@ -194,12 +194,12 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         var level = Level(i);
         if (level == null)
         {
-            Log.Error($"ChooseLevel: no level {i.ToString(CultureInfo.InvariantCulture)} (the race has {AllLevels.Length.ToString(CultureInfo.InvariantCulture)})");
+            Log.Error(FormattableString.Invariant($"ChooseLevel: no level {i} (the race has {AllLevels.Length})"));
             return;
         }
         if (bikeChoice < 0 || bikeChoice >= PlayerBikes.Length || PlayerBikes[bikeChoice] == null)
         {
-            Log.Error($"ChooseLevel: no bike {bikeChoice.ToString(CultureInfo.InvariantCulture)} (the race has {PlayerBikes.Length.ToString(CultureInfo.InvariantCulture)})");
+            Log.Error(FormattableString.Invariant($"ChooseLevel: no bike {bikeChoice} (the race has {PlayerBikes.Length})"));
             return;
         }
 
@@ -286,7 +286,7 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         var ip = TrialBikeRecord.Instance ?? new GameObject("Info_Prompter").AddComponent<TrialBikeRecord>();
         ip.BikeTrialUsed = true;
         ip.TrialBikeIndex = bikeChoice;
-        Log.Info($"trial race on bike {bikeChoice.ToString(CultureInfo.InvariantCulture)}");
+        Log.Info(FormattableString.Invariant($"trial race on bike {bikeChoice}"));
     }
 
     /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>

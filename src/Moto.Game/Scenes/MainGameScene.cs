@@ -4,12 +4,12 @@ using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
+using Moto.Game.Bike.Rider;
 using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Track;
-using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Scenes;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Moto.Engine;
 using Moto.Game.Progression;
 
@@ -29,7 +28,7 @@ public sealed class PermissionPrompt : Behaviour
     protected override void Awake()
     {
         var asked = Prefs.GetInt(PrefKeys.PermissionsAsked);
-        Log.Info($"Permissions : {asked.ToString(CultureInfo.InvariantCulture)}");
+        Log.Info(FormattableString.Invariant($"Permissions : {asked}"));
         permissionAskedOnce = true;
         if (asked != 1) PermissionInterface?.SetActive(true);
         else

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
+
 using static Moto.Game.Ai.NodeSpeedInfo.SpeedInstructionKind;
 
 namespace Moto.Game.Tests.Ai;

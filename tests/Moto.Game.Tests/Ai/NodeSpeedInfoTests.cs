@@ -1,4 +1,5 @@
 using Moto.Game.Ai;
+
 using static Moto.Game.Ai.NodeSpeedInfo.SpeedInstructionKind;
 
 namespace Moto.Game.Tests.Ai;

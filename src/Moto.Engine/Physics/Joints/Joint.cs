@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+
 using static Moto.Engine.JitterMath;
 
 namespace Moto.Engine;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
-using Moto.Game.Content;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Content;
 
 namespace Moto.Game.Scenes.Dev;
 

@@ -1,6 +1,6 @@
 using Moto.Engine;
-using Moto.Game.Content;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Content;
 
 namespace Moto.Game.Scenes.Garage;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
-using Moto.Game.Progression;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Progression;
 
 namespace Moto.Game.Scenes.Garage;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
-using Moto.Game.Content;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Content;
 
 namespace Moto.Game.Tests.Bike.Rider;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
-using Moto.Game.Content;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Content;
 
 namespace Moto.Game.Tests.Bike.Rider;
 
