@@ -73,4 +73,43 @@ public class GarageScreenTests
             m.Click(Canvas + "Garage/GarageUI/NextBike");
         }
     }
+
+    public static TheoryData<string, bool> ShopDetours => new()
+    {
+        // case, at the rider stand
+        { "a locked bike", false },
+        { "a locked rider", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShopDetours))]
+    public void TheCoinShopFromTheNotEnoughCoinsDialogOpensOverTheGarageAndClosesBackToIt(string name, bool atStand)
+    {
+        using var m = new Menu();
+        if (atStand) m.Click(Canvas + "Garage/GarageUI/Next", 90);
+        m.Click(Canvas + "Garage/GarageUI/NextBike");
+        var (bike, rider, pos) = (m.G.CurrentBikeIndex, m.G.CurrentRiderIndex, m.G.CurrentPos);
+        m.Click(Canvas + "Garage/GarageUI/Buy");
+        m.Click(Canvas + "Garage/IAP_Prompt_Window/Window/Shop");
+
+        var shop = m.Find(Canvas + "CoinPackDialog");
+        Assert.True(shop.ActiveInHierarchy, name + ": the coin shop is not open");
+        Assert.True(m.Find(Garage).ActiveSelf, name + ": the garage was left");
+        Assert.False(m.Find(Canvas + "Actions").ActiveSelf);
+
+        // The shop is drawn over the garage: every part of it that takes the pointer gets it.
+        var ui = UiSystem.For(m.Rt);
+        foreach (var part in shop.GetComponentsInChildren<Graphic>().Where(g => g.RaycastTarget))
+        {
+            var hit = ui.Raycast(part.RectTransform.CanvasBounds.Center);
+            Assert.True(hit != null && hit.Transform.IsChildOf(shop.Transform), $"{name}: {part.GameObject.Name} is under {hit?.GameObject.Name}");
+        }
+        m.Click(Canvas + "CoinPackDialog/Window/Close");
+        Assert.False(shop.ActiveSelf);
+        Assert.True(m.Find(Garage).ActiveSelf, name + ": closing the shop left the garage");
+        Assert.False(m.Find(Canvas + "Actions").ActiveSelf);
+        Assert.Equal((bike, rider, pos), (m.G.CurrentBikeIndex, m.G.CurrentRiderIndex, m.G.CurrentPos));
+        Assert.Same(m.Find("Garage Camera").GetComponent<Camera>(), Camera.Main);
+        Assert.Equal(atStand, m.Find(Canvas + "Garage/GarageUI/Rider Tag").ActiveInHierarchy);
+    }
 }

@@ -168,11 +168,10 @@ public static class GarageUi
         return b;
     }
 
-    /// <summary>The coin shop belongs to the main menu: the garage steps aside for it.</summary>
+    /// <summary>The coin shop belongs to the main menu; it opens over the garage, so closing it leaves the player where they were.</summary>
     static void OpenCoinShop(GarageManager g, MainMenu? menu)
     {
         g.DisableIAPPrompt();
-        menu?.GarageObject?.SetActive(false);
         menu?.ShowIAP(true);
     }
 
