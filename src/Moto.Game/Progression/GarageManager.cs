@@ -65,6 +65,8 @@ public sealed partial class GarageManager : Behaviour
     public GameObject? UpdateUI;
     public Text? UpdateUIText;
     public GameObject? LockImage;
+    /// <summary>The rider stand's own padlock: the bike panel, and the padlock in it, are put away at the stand.</summary>
+    public GameObject? RiderLockImage;
     public GameObject? BuyButton;
     int playerMoney;
     public GameObject? PurchaseWindow;
@@ -302,6 +304,7 @@ public sealed partial class GarageManager : Behaviour
         var k = CurrentRiderIndex;
         var locked = k >= 1 && !IsRiderUnlocked(k);
         LockImage?.SetActive(locked);
+        RiderLockImage?.SetActive(locked);
         BuyButton?.SetActive(locked);
         UnlockCurCharacterObject?.SetActive(locked);
         if (k >= 1 && k - 1 < RiderCosts.Length && RiderPriceText != null) RiderPriceText.Content = Num(RiderCosts[k - 1]);

@@ -63,6 +63,10 @@ public static class MainMenuUi
         BuildActions(rt, root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
+        // The garage sits under the menu's dialogs: the coin shop it offers opens over it.
+        var garage = Garage.GarageShowroom.Build(root);
+        menu.GarageObject = garage.Garage;
+        menu.GarageAnime = garage.Opening;
 
         menu.SettingsDialogue = BuildSettings(root, menu);
         menu.IapDialogue = BuildCoinPacks(rt, root, menu);
@@ -77,10 +81,6 @@ public static class MainMenuUi
             exit.Show();
         });
         BuildOfferWindow(root, offer);
-
-        var garage = Garage.GarageShowroom.Build(root);
-        menu.GarageObject = garage.Garage;
-        menu.GarageAnime = garage.Opening;
 
         BuildPermissionScreen(root, permissions);
         return new Built(canvas.GameObject, coins, profiles, profileButton);

@@ -40,6 +40,8 @@ public sealed class SignInCalendar : Behaviour
     int dayOfMonth;
     /// <summary>The whole local date of the last claim; null in a store from before it was kept.</summary>
     DateTime? claimDate;
+    /// <summary>The clock reads no later than the last claim's date: today shows as claimed until a later date.</summary>
+    bool clockBehind;
 
     /// <summary>The active calendar (the first one that woke and still lives).</summary>
     public static SignInCalendar? Instance { get => instanceSlot.Value; private set => instanceSlot.Value = value; }
@@ -53,6 +55,9 @@ public sealed class SignInCalendar : Behaviour
     internal CanvasGroup? ClaimMessage => claimMessage;
     internal bool MessageFading => messageFading;
 
+    /// <summary>No claim can be made now: today is signed in, or the clock was set back.</summary>
+    bool ClaimsClosed => signedInToday || clockBehind;
+
     DateTime Today => Runtime.Platform.Clock.Now;
 
     CalendarLayout ChosenLayout => UseLandscape ? Landscape : Portrait;
@@ -62,6 +67,7 @@ public sealed class SignInCalendar : Behaviour
         if (!Instance.IsAlive()) Instance = this;
         Load();
         RollOverOnWake();
+        CheckClock();
 
         var layout = ChosenLayout;
         doubleDialog = layout.DoubleDialog;
@@ -108,7 +114,7 @@ public sealed class SignInCalendar : Behaviour
     /// <summary>The last claim was on an earlier day: today is open again, and a finished cycle starts over.</summary>
     void RollOverOnWake()
     {
-        if (!signedInToday || !IsAnotherDay()) return;
+        if (!signedInToday || !IsPastClaimDay()) return;
         signedInToday = false;
         SaveSignedInToday();
         if (daysClaimed > CycleDays - 1)
@@ -174,7 +180,21 @@ public sealed class SignInCalendar : Behaviour
         }
     }
 
-    bool IsAnotherDay() => SignInDate.IsAnotherDay(Today, dayOfMonth, claimDate);
+    bool IsPastClaimDay() => SignInDate.IsPastClaimDay(Today, dayOfMonth, claimDate);
+
+    /// <summary>Follows the clock behind or past the last claim's date; true when that changed.</summary>
+    bool CheckClock()
+    {
+        var behind = SignInDate.IsClockBehind(Today, claimDate, signedInToday);
+        if (behind == clockBehind) return false;
+        clockBehind = behind;
+        if (behind)
+        {
+            Log.Warning($"sign-in: the local date {SignInDate.ToText(Today)} is not later than the last claim ({SignInDate.ToText(claimDate!.Value)}); the clock was set back, so today shows as claimed and pays nothing");
+            doubleDialog?.SetActive(false);
+        }
+        return true;
+    }
 
     void SaveSignedInToday() => Prefs.SetInt(PrefKeys.SignedInToday, signedInToday ? 1 : 0);
 
@@ -184,9 +204,9 @@ public sealed class SignInCalendar : Behaviour
         {
             var day = dayButtons[i];
             day.IsClaimed = i < daysClaimed;
-            day.SignedInToday = signedInToday;
+            day.SignedInToday = ClaimsClosed;
             day.DaysClaimed = daysClaimed;
-            if (signedInToday) day.Settle();
+            if (ClaimsClosed) day.Settle();
             day.Refresh();
         }
         Prefs.SetInt(PrefKeys.SignInDays, daysClaimed);
@@ -213,10 +233,10 @@ public sealed class SignInCalendar : Behaviour
 
     GameObject? LayoutObject(int childIndex) => Transform.Children.Count > childIndex ? Transform.Children[childIndex].GameObject : null;
 
-    /// <summary>Records today's claim; does nothing when today is already signed in.</summary>
+    /// <summary>Records today's claim; does nothing when today is already signed in or the clock was set back.</summary>
     public void ClaimToday()
     {
-        if (signedInToday) return;
+        if (ClaimsClosed) return;
         if (claimMessage != null)
         {
             claimMessage.Alpha = 1f;
@@ -253,20 +273,25 @@ public sealed class SignInCalendar : Behaviour
         watch.OnClick.Clear();
         take.OnClick.Clear();
 
-        void ClaimDouble()
+        // One claim pays once, by whichever answer comes first: the host may answer the video after the
+        // player took the single, even on a later day when today is open again.
+        bool settled = false;
+        void Settle(Action? pay)
         {
-            payDouble?.Invoke();
+            if (settled || ClaimsClosed) return;
+            settled = true;
+            pay?.Invoke();
             ClaimToday();
             dialog.SetActive(false);
         }
+        void ClaimDouble()
+        {
+            if (settled) Log.Info("sign-in: the video answer came after this claim was taken; nothing more is paid");
+            else Settle(payDouble);
+        }
         // The dialog stays open while the video runs; only the host's answer pays the double.
         watch.OnClick.Add(() => HostBridge.Instance?.ClickWatchAdButton(DoubleAdType, ClaimDouble));
-        take.OnClick.Add(() =>
-        {
-            paySingle?.Invoke();
-            ClaimToday();
-            dialog.SetActive(false);
-        });
+        take.OnClick.Add(() => Settle(paySingle));
     }
 
     protected override void OnEnable()
@@ -277,6 +302,7 @@ public sealed class SignInCalendar : Behaviour
 
     protected override void Update()
     {
+        if (CheckClock()) RefreshAndSave();
         RollOverWhileRunning();
         FadeMessage();
     }
@@ -284,7 +310,7 @@ public sealed class SignInCalendar : Behaviour
     /// <summary>Midnight passed with the app running: today opens, and a finished cycle starts over on screen too.</summary>
     void RollOverWhileRunning()
     {
-        if (!signedInToday || !IsAnotherDay()) return;
+        if (!signedInToday || !IsPastClaimDay()) return;
         signedInToday = false;
         SaveSignedInToday();
         RefreshAndSave();

@@ -4,9 +4,9 @@ using Moto.Game.Progression;
 namespace Moto.Game.SignIn;
 
 /// <summary>
-/// Whether "today" is another day than the last claim. "dayTime" holds only the day of the month, so a
-/// claim on the 5th blocked the 5th of every later month; the whole local date of the claim is kept in
-/// its own key beside it, and only a store written before that key existed falls back to the day of the month.
+/// Where "today" stands against the last claim. "dayTime" holds only the day of the month, so a claim on
+/// the 5th blocked the 5th of every later month; the whole local date of the claim is kept in its own key
+/// beside it, and only a store written before that key existed falls back to the day of the month.
 /// </summary>
 public static class SignInDate
 {
@@ -21,7 +21,14 @@ public static class SignInDate
     public static DateTime? Parse(string? text) =>
         DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d.Date : null;
 
-    /// <summary>True when <paramref name="today"/> is not the day of the last claim.</summary>
-    public static bool IsAnotherDay(DateTime today, int dayTime, DateTime? claimDate) =>
-        claimDate is { } d ? today.Date != d.Date : today.Day != dayTime;
+    /// <summary>True when <paramref name="today"/> is past the day of the last claim, so today's claim opens.</summary>
+    public static bool IsPastClaimDay(DateTime today, int dayTime, DateTime? claimDate) =>
+        claimDate is { } d ? today.Date > d.Date : today.Day != dayTime;
+
+    /// <summary>
+    /// True when the clock was set back: today is before the last claim's date, or on it after that day's
+    /// claim already rolled over. Only a later date may be claimed.
+    /// </summary>
+    public static bool IsClockBehind(DateTime today, DateTime? claimDate, bool signedInToday) =>
+        claimDate is { } d && (today.Date < d.Date || (today.Date == d.Date && !signedInToday));
 }

@@ -34,6 +34,11 @@ public class CalendarTests
         { "damaged date: day of the month decides", 1, 1, 5, "5 Dec", "2026-12-06 10:00", 1, 1, 0 },
         { "finished cycle left unsigned", 7, 0, 20, "2026-12-20", "2026-12-21 09:00", 0, 0, 0 },
         { "count out of range", 12, 1, 20, "2026-12-20", "2026-12-21 09:00", 0, 0, 0 },
+        // A clock set back never reopens a claimed date: only a later date is claimable.
+        { "clock set back a day", 3, 1, 23, "2026-12-23", "2026-12-22 10:00", null, 3, 1 },
+        { "clock set back a year, another day of the month", 3, 1, 23, "2026-12-23", "2025-12-24 10:00", null, 3, 1 },
+        { "clock back on the claim's date after it rolled over", 3, 0, 23, "2026-12-23", "2026-12-23 10:00", null, 3, 0 },
+        { "day 7, clock set back", 7, 1, 20, "2026-12-20", "2026-12-19 09:00", null, 7, 1 },
     };
 
     [Theory]
@@ -59,6 +64,44 @@ public class CalendarTests
         Assert.True(f.Log.ContainsSubstring("\"SignInDays\" is 12"));
         Assert.True(f.Log.ContainsSubstring("\"isSignIn\" is 3"));
         Assert.Equal([0], f.Claimable);
+    }
+
+    const string ClockBackLine = "is not later than the last claim";
+
+    [Fact]
+    public void AClockSetBackPaysNothingLogsOneLineAndTheNextLaterDateIsClaimable()
+    {
+        using var f = new SignInFixture(new DateTime(2026, 12, 21, 10, 0, 0), Store(3, 1, 23, "2026-12-23"), SingleOnly).Launch();
+        f.Open();
+        f.ClickDay(3);
+        f.Manager.ClaimToday();
+        f.Rt.RunFrames(30);
+        Assert.Empty(f.Claimable);
+        Assert.Equal(0, f.Money);
+        Assert.Equal((3, 23, "2026-12-23"), (f.Prefs.GetInt(PrefKeys.SignInDays), f.Prefs.GetInt(PrefKeys.SignInDayOfMonth), f.Prefs.GetString(SignInDate.ClaimDateKey)));
+        Assert.Equal(1, f.Log.Messages.Count(m => m.Contains(ClockBackLine, StringComparison.Ordinal)));
+
+        // Back to the claim's own date, then past it while the app runs.
+        f.Clock.Now = new DateTime(2026, 12, 23, 23, 0, 0);
+        f.Rt.RunFrames(1);
+        Assert.Empty(f.Claimable);
+        f.Clock.Now = new DateTime(2026, 12, 24, 0, 1, 0);
+        f.Rt.RunFrames(1);
+        Assert.Equal([3], f.Claimable);
+        f.ClickDay(3);
+        Assert.Equal(800, f.Money);
+        Assert.Equal("2026-12-24", f.Prefs.GetString(SignInDate.ClaimDateKey));
+
+        // Set back while the app runs, after today's claim rolled over: today shows as claimed again.
+        f.Clock.Now = new DateTime(2026, 12, 25, 9, 0, 0);
+        f.Rt.RunFrames(1);
+        Assert.Equal([4], f.Claimable);
+        f.Clock.Now = new DateTime(2026, 12, 20, 9, 0, 0);
+        f.Rt.RunFrames(5);
+        Assert.Empty(f.Claimable);
+        f.Manager.ClaimToday();
+        Assert.Equal(800, f.Money);
+        Assert.Equal(2, f.Log.Messages.Count(m => m.Contains(ClockBackLine, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -27,9 +27,13 @@ public class DoubleClaimTests
         { "watch and get the double", ["click", "watch", "answer"], 800, false, ["第三天双倍奖励已下发"] },
         { "video never confirmed", ["click", "watch"], 0, true, [] },
         { "video unconfirmed, then the single", ["click", "watch", "single"], 400, false, ["第三天奖励已下发"] },
-        // The host's late answer still pays what the player watched for; the claim stays one.
-        { "answer after the single was taken", ["click", "watch", "single", "answer"], 1200, false, ["第三天奖励已下发", "第三天双倍奖励已下发"] },
+        // One claim pays once: an answer after the single was taken pays nothing more, that day or later.
+        { "answer after the single was taken", ["click", "watch", "single", "answer"], 400, false, ["第三天奖励已下发"] },
+        { "answer after the single, the next day", ["click", "watch", "single", "next day", "answer"], 400, false, ["第三天奖励已下发"] },
         { "one answer pays one request", ["click", "watch", "answer", "answer"], 800, false, ["第三天双倍奖励已下发"] },
+        // The clock set back to the last claim's date closes today: nothing is paid, however the dialog is answered.
+        { "clock set back, then the single", ["click", "clock back", "single"], 0, false, [] },
+        { "clock set back, then the answer", ["click", "watch", "clock back", "answer"], 0, false, [] },
     };
 
     [Theory]
@@ -45,6 +49,8 @@ public class DoubleClaimTests
                 case "single": f.TakeSingle(); break;
                 case "watch": f.WatchVideo(); break;
                 case "answer": f.AnswerVideo(); break;
+                case "next day": f.NextDay(); break;
+                case "clock back": f.Clock.Now = new DateTime(2026, 12, 2, 20, 0, 0); break;
             }
             f.Rt.RunFrames(1);
         }
@@ -52,7 +58,8 @@ public class DoubleClaimTests
         Assert.Equal(dialogOpen, f.DialogOpen);
         bool paid = coins > 0;
         Assert.Equal(paid ? 3 : 2, f.Prefs.GetInt(PrefKeys.SignInDays));
-        Assert.Equal(paid ? 1 : 0, f.Prefs.GetInt(PrefKeys.SignedInToday));
+        // A new day opens the next claim, whatever answer is still on its way.
+        Assert.Equal(paid && !steps.Contains("next day") ? 1 : 0, f.Prefs.GetInt(PrefKeys.SignedInToday));
         foreach (var line in lines) Assert.Equal(1, f.Log.Messages.Count(m => m == line));
         Assert.Equal(lines.Length, f.Log.Messages.Count(m => m.EndsWith("奖励已下发")));
         Assert.Equal(steps.Count(s => s == "watch"), f.Host.Sent.Count(m => m == "RewardGetDoubleAwardOfDay"));

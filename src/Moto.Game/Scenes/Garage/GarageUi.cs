@@ -168,11 +168,10 @@ public static class GarageUi
         return b;
     }
 
-    /// <summary>The coin shop belongs to the main menu: the garage steps aside for it.</summary>
+    /// <summary>The coin shop belongs to the main menu; it opens over the garage, so closing it leaves the player where they were.</summary>
     static void OpenCoinShop(GarageManager g, MainMenu? menu)
     {
         g.DisableIAPPrompt();
-        menu?.GarageObject?.SetActive(false);
         menu?.ShowIAP(true);
     }
 
@@ -203,6 +202,9 @@ public static class GarageUi
         var name = Ui.Text(tag.Transform, "Rider Name", "", 64f, Ink, Ui.TopLeft, new(44, -34), new(440, 84), TextAnchor.MiddleLeft, bold: true);
         name.ShadowOffset = new(2, 3);
         Ui.Text(tag.Transform, "Caption", "车手", 30f, Accent, Ui.TopLeft, new(44, -116), new(300, 44), TextAnchor.MiddleLeft, bold: true);
+        var padlock = Ui.Image(tag.Transform, "Padlock", Icons.Padlock(), Accent, Ui.TopRight, new(-40, -40), new(96, 96));
+        padlock.RaycastTarget = false;
+        g.RiderLockImage = padlock.GameObject;
         var price = Ui.Rect("Price Row", tag.Transform, Ui.BottomLeft, new(44, 40), new(440, 70));
         Ui.Image(price.Transform, "Coin", Icons.Coin(), Color.White, Ui.Left, Vector2.Zero, new(56, 56)).RaycastTarget = false;
         g.RiderPriceText = Ui.Text(price.Transform, "Rider Price", "", 48f, Accent, Ui.Left, new(70, 0), new(300, 70), TextAnchor.MiddleLeft, bold: true);
