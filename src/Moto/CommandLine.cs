@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public bool Developer { get; set; }
     public bool NoHost { get; set; }
+    /// <summary>How often the desktop host has a rewarded video; null: the default, limited.</summary>
+    public HostFill? HostFill { get; set; }
     public DateTime? Clock { get; set; }
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
@@ -55,8 +57,9 @@ public static class CommandLine
         new("--input", "FILE", "play scripted input from FILE (one 'FRAME ACTION ARGS' per line)", (o, v) => o.InputPath = ExistingFile(v)),
         new("--autopilot", null, "the player's bike rides itself along the race path", (o, _) => o.Autopilot = true),
         new("--screenshot", "FILE", "save the last drawn frame as a PNG file", (o, v) => o.ScreenshotPath = Png(v)),
-        new("--developer", null, "enable the developer keys", (o, _) => o.Developer = true),
+        new("--developer", null, "enable the developer keys and test purchases", (o, _) => o.Developer = true),
         new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
+        new("--host-fill", "POLICY", "when the desktop host has a rewarded video: always, limited (default: one per 3 minutes, 10 a day) or never", (o, v) => o.HostFill = Fill(v)),
         new("--clock", "ISO-DATE-TIME", "start the local clock at this time, e.g. 2026-12-23T08:00:00", (o, v) => o.Clock = IsoDateTime(v)),
         new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
         new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
@@ -107,6 +110,8 @@ public static class CommandLine
             throw new UsageException("--headless cannot be used with --screenshot: nothing is drawn without a window");
         if (o.Headless && o.FullScreen)
             throw new UsageException("--headless cannot be used with --fullscreen: there is no window");
+        if (o.NoHost && o.HostFill != null)
+            throw new UsageException("--host-fill cannot be used with --no-host: there is no host to show videos");
         return o;
     }
 
@@ -146,6 +151,14 @@ public static class CommandLine
         throw new UsageException("--fixed-dt: expected seconds above 0 and at most "
             + TimeState.MaxFrameTime.ToString("0.###", CultureInfo.InvariantCulture) + " (like 0.02 or 1/60), got '" + v + "'");
     }
+
+    static HostFill Fill(string v) => v switch
+    {
+        "always" => Engine.HostFill.Always,
+        "limited" => Engine.HostFill.Limited,
+        "never" => Engine.HostFill.Never,
+        _ => throw new UsageException("--host-fill: expected always, limited or never, got '" + v + "'"),
+    };
 
     static string ExistingFile(string v) =>
         File.Exists(v) ? v : throw new UsageException("--input: file not found: " + v);

@@ -109,7 +109,8 @@ public static class Program
             Autopilot = o.Autopilot,
             ClockStart = o.Clock,
         });
-        HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger());
+        HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger(),
+            o.HostFill ?? HostFill.Limited);
 
         rt.Screen.Width = o.WindowWidth ?? rt.Screen.Width;
         rt.Screen.Height = o.WindowHeight ?? rt.Screen.Height;

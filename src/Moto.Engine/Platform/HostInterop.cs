@@ -20,6 +20,18 @@ public interface IHostObject
     void Call(string method, string argument);
 }
 
+/// <summary>
+/// A host object that can say, before the game asks, whether it has a rewarded video to show now and
+/// whether it sells anything, so the game can say so itself. A host object without it is asked anyway.
+/// </summary>
+public interface IHostAvailability
+{
+    /// <summary>True when a rewarded video can start now; otherwise <paramref name="reason"/> says why not, for the log.</summary>
+    bool RewardVideoReady(out string reason);
+    /// <summary>True when the host can take a purchase.</summary>
+    bool SellsProducts { get; }
+}
+
 public sealed class HostInteropException(string message) : Exception(message);
 
 /// <summary>No host layer (tests, --no-host): no object is ever made.</summary>

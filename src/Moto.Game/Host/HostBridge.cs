@@ -4,7 +4,7 @@ namespace Moto.Game.Host;
 
 /// <summary>
 /// The scene's bridge to the native host: turns each UI event into one string for the host's "invoke",
-/// and keeps the callback that pays a rewarded video until the host answers it.
+/// and keeps the callback that pays a rewarded video or hands over a purchase until the host answers it.
 /// </summary>
 public sealed class HostBridge : Behaviour
 {
@@ -19,12 +19,18 @@ public sealed class HostBridge : Behaviour
     internal const string HostClassName = JavaClassStr;
     internal const string HostMethodName = MethodNameStr;
     internal const string RewardPrefix = "Reward";
+    internal const string PurchasePrefix = "Purchase";
 
     /// <summary>
     /// Reward callbacks waiting for the host's answer, by request key. A later request under the same key
     /// replaces the waiting callback, and an answer takes its callback out: one answer pays one request.
     /// </summary>
     public Dictionary<string, Action>? ActDict;
+
+    /// <summary>Shows the scene's notice that no video is available; bound by the scene.</summary>
+    public Action? ShowNoVideo;
+    /// <summary>Shows the scene's notice that nothing can be bought here; bound by the scene.</summary>
+    public Action? ShowNoStore;
 
     /// <summary>The bridge of the loaded scene, or null. Finding it again (a new scene) also makes a new host object.</summary>
     public static HostBridge? Instance
@@ -104,7 +110,49 @@ public sealed class HostBridge : Behaviour
             return;
         }
         var key = RewardPrefix + adType;
-        if (JavaObject == null) return;
+        if (JavaObject == null)
+        {
+            ShowNoVideo?.Invoke();
+            return;
+        }
+        // Asked first, as an ad network is: a request the host cannot serve would get no answer at all.
+        if (JavaObject is IHostAvailability host && !host.RewardVideoReady(out var reason))
+        {
+            Log.Info($"no rewarded video for {key}: {reason}");
+            ShowNoVideo?.Invoke();
+            return;
+        }
+        Wait(key, act);
+    }
+
+    /// <summary>
+    /// Asks the host to sell <paramref name="product"/>; <paramref name="grant"/> hands it over when the host
+    /// answers "Purchase" + product, once. Where nothing can be bought the scene's notice says so.
+    /// </summary>
+    public void ClickPurchaseButton(string product, Action grant)
+    {
+        if (string.IsNullOrEmpty(product))
+        {
+            Log.Error("purchase without a product");
+            return;
+        }
+        var key = PurchasePrefix + product;
+        if (JavaObject == null)
+        {
+            ShowNoStore?.Invoke();
+            return;
+        }
+        if (JavaObject is IHostAvailability { SellsProducts: false })
+        {
+            Log.Info($"no store: {key} not requested");
+            ShowNoStore?.Invoke();
+            return;
+        }
+        Wait(key, grant);
+    }
+
+    void Wait(string key, Action act)
+    {
         ActDict ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         // The latest request is the one on screen: its callback is the one the answer pays.
         ActDict[key] = act;

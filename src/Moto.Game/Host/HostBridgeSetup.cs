@@ -1,5 +1,6 @@
 using System.Globalization;
 using Moto.Engine;
+using Moto.Game.Progression;
 
 namespace Moto.Game.Host;
 
@@ -27,11 +28,18 @@ public static class HostBridgeSetup
     public static void ReportScene(Runtime rt) =>
         HostBridge.Instance?.LoadScene(rt.Scenes.ActiveSceneIndex.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Under the limited fill, the least time between two rewarded videos.</summary>
+    public static readonly TimeSpan VideoGap = TimeSpan.FromMinutes(3);
+    /// <summary>Under the limited fill, the most rewarded videos on one local date.</summary>
+    public const int VideosPerDay = 10;
+
     /// <summary>
     /// Serves the host class with the desktop host, which answers the game's receiver and shows its
-    /// videos as an overlay. Without this (--no-host) the game has no host object.
+    /// videos as an overlay when its <paramref name="fill"/> has one. With <paramref name="testPurchases"/>
+    /// (developer runs) a purchase opens a test purchase overlay; otherwise nothing can be bought.
+    /// Without this (--no-host) the game has no host object.
     /// </summary>
-    public static DesktopHost UseDesktopHost(Runtime rt, float videoSeconds = 3f) =>
+    public static DesktopHost UseDesktopHost(Runtime rt, float videoSeconds = 3f, HostFill fill = HostFill.Always, bool testPurchases = false) =>
         rt.UseDesktopHost(new DesktopHostSettings
         {
             ClassName = HostBridge.HostClassName,
@@ -41,17 +49,30 @@ public static class HostBridgeSetup
             ReceiverMethod = ReceiverMethodName,
             VideoSeconds = videoSeconds,
             ViewFactory = video => new RewardVideoView(video),
+            Fill = new RewardVideoFillSettings
+            {
+                Policy = fill,
+                MinimumGap = VideoGap,
+                VideosPerDay = VideosPerDay,
+                LastVideoKey = PrefKeys.HostLastVideo,
+                DateKey = PrefKeys.HostVideoDate,
+                CountKey = PrefKeys.HostVideoCount,
+            },
+            PurchasePrefix = HostBridge.PurchasePrefix,
+            TestPurchases = testPurchases,
+            PurchaseViewFactory = purchase => new TestPurchaseView(purchase),
         });
 
     /// <summary>
-    /// The desktop platform for a game run: developer keys (--developer), the desktop host unless
-    /// --no-host, and the local achievement service keeping its reports in the ledger (the store).
+    /// The desktop platform for a game run: developer keys and test purchases (--developer), the desktop
+    /// host with its video fill unless --no-host, and the local achievement service keeping its reports
+    /// in the ledger (the store).
     /// </summary>
-    public static void ConfigureDesktop(Runtime rt, bool developer, bool noHost, IAchievementLedger ledger)
+    public static void ConfigureDesktop(Runtime rt, bool developer, bool noHost, IAchievementLedger ledger, HostFill fill = HostFill.Always)
     {
         rt.Platform.DeveloperMode = developer;
         if (noHost) rt.Platform.Host = new NoHostInterop();
-        else UseDesktopHost(rt);
+        else UseDesktopHost(rt, fill: fill, testPurchases: developer);
         rt.UseLocalAchievements(ledger);
     }
 }

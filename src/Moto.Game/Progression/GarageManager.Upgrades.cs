@@ -122,7 +122,9 @@ public sealed partial class GarageManager
         PurchaseWindow?.SetActive(false);
     });
 
-    public void UnlockAllLevels() => Bridge?.ClickWatchAdButton("UnlockAllLevels", () =>
+    public void UnlockAllLevels() => Bridge?.ClickWatchAdButton("UnlockAllLevels", GrantAllLevels);
+
+    void GrantAllLevels()
     {
         Prefs.SetInt(PrefKeys.UnlockedAllLevels, 1);
         allLevelsUnlocked = true;
@@ -136,7 +138,7 @@ public sealed partial class GarageManager
             if (entry.LevelUnlockKey.Length > 0) Prefs.SetInt(entry.LevelUnlockKey, 1);
         list.InitializeLevelStats();
         UnlockAllLevelsButton?.SetActive(false);
-    });
+    }
 
     // ---------- developer keys ----------
 

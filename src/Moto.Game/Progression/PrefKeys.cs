@@ -61,6 +61,14 @@ public static class PrefKeys
     public const string OfferDurationHours = "OFFER_DUR";
     public const string AdsOff = "ADS_OFF";
 
+    // The desktop host's video fill (see RewardVideoFill): when its last video started, and how many on which date.
+    /// <summary>Text "yyyy-MM-ddTHH:mm:ss": local time the last rewarded video started.</summary>
+    public const string HostLastVideo = "host.lastVideo";
+    /// <summary>Text "yyyy-MM-dd": the local date <see cref="HostVideoCount"/> belongs to.</summary>
+    public const string HostVideoDate = "host.videoDate";
+    /// <summary>Int: rewarded videos started on that date.</summary>
+    public const string HostVideoCount = "host.videoCount";
+
     /// <summary>Flag: level <paramref name="level"/> may be played ("LV4_UL").</summary>
     public static string LevelUnlock(int level) => Level(level, "_UL");
     /// <summary>Int 0..3: stars earned on the level ("LV4_Stars").</summary>

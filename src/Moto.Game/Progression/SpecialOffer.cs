@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Host;
 
 namespace Moto.Game.Progression;
 
@@ -31,6 +32,11 @@ public sealed class SpecialOffer : Behaviour
     public string SpecialOfferBike = "";
     public GameObject? AdsObject;
     public GameObject? BikeAndCoins;
+    /// <summary>Coins that come with the offer when it is bought.</summary>
+    public int OfferCoins;
+
+    /// <summary>The product name the host is asked to sell.</summary>
+    public const string Product = "SpecialOffer";
 
     /// <summary>Where the bike-and-coins group moves when adverts are off (they leave room).</summary>
     public static readonly Vector3 AdsOffShift = new(200f, 0f, 0f);
@@ -159,6 +165,27 @@ public sealed class SpecialOffer : Behaviour
             BikeImage.GameObject.SetActive(true);
         }
         SpecialOfferBike = name;
+    }
+
+    /// <summary>The offer window's buy button: asks the host to sell the offer; nothing changes until it answers.</summary>
+    public void Buy() => HostBridge.Instance?.ClickPurchaseButton(Product, GrantOffer);
+
+    /// <summary>What the bought offer hands over: the featured bike, its coins and no more adverts. It then ends.</summary>
+    void GrantOffer()
+    {
+        var bike = SpecialOfferBike switch
+        {
+            "Harley" => PrefKeys.OfferBikeHarley,
+            "Duke" => PrefKeys.OfferBikeDuke,
+            "R1" => PrefKeys.OfferBikeR1,
+            _ => null,
+        };
+        if (bike != null) Prefs.SetInt(bike, 1);
+        PrefOps.AddInt(PrefKeys.Money, OfferCoins);
+        Prefs.SetInt(PrefKeys.AdsOff, 1);
+        Log.Info(FormattableString.Invariant($"special offer bought: bike {SpecialOfferBike}, {OfferCoins} coins, adverts off"));
+        DestroyLastOffer();
+        SetOfferWindowOn(false);
     }
 
     /// <summary>Opens or closes the offer window (menu buttons).</summary>

@@ -52,7 +52,7 @@ public static class MainGameScene
         double trackMs = clock.Elapsed.TotalMilliseconds - contentMs;
         levelsFile.CheckAgainstPath(track.Path.Nodes.Count, TrackFile.FileName);
 
-        HostBridgeSetup.Install(rt);
+        HostNotices.Build(HostBridgeSetup.Install(rt));
 
         var director = new GameObject("Race_Manager");
         var mm = director.AddComponent<RaceDirector>();

@@ -30,7 +30,7 @@ public static class MainMenuScene
 
     public static void Build(Runtime rt)
     {
-        HostBridgeSetup.Install(rt);
+        var bridge = HostBridgeSetup.Install(rt);
         Records();
         SignInPanelBuilder.Build();
         MenuBackdrop.BuildShowroom(rt);
@@ -50,7 +50,8 @@ public static class MainMenuScene
         var offer = new GameObject("Special_Offer_Manager").AddComponent<SpecialOffer>();
         var permissions = new GameObject("Permission_Adder").AddComponent<PermissionPrompt>();
 
-        var ui = MainMenuUi.Build(rt, menu, offer, permissions);
+        var ui = MainMenuUi.Build(menu, offer, permissions);
+        HostNotices.Build(bridge, menu);
         bgSound.GameObject.GetComponent<LoopResume>()!.StartWhenShown = ui.Canvas;
         var coins = ui.Coins.GameObject.AddComponent<StoredValueText>();
         coins.DataType = StoredValueText.StoredValueKind.Integer;

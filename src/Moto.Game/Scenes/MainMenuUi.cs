@@ -9,8 +9,9 @@ namespace Moto.Game.Scenes;
 
 /// <summary>
 /// The main menu's widgets on the 1920 × 1080 canvas: title, coins, profile, the action buttons, the
-/// offer badge, and every dialog (settings, coin packs, video notice, privacy, consent, exit with its
-/// promotion picture, the offer window, the permission screen), bound to the menu's behaviours.
+/// offer badge, and every dialog (settings, coin packs, privacy, consent, exit with its promotion
+/// picture, the offer window, the permission screen), bound to the menu's behaviours. The host's
+/// notices are in <see cref="HostNotices"/>.
 /// </summary>
 public static class MainMenuUi
 {
@@ -27,6 +28,8 @@ public static class MainMenuUi
 
     /// <summary>The coin packs of the coin-pack dialog, each paid by a rewarded video.</summary>
     public static readonly IReadOnlyList<int> CoinPacks = [2000, 5000, 12000];
+    /// <summary>Coins that come with the special offer.</summary>
+    public const int OfferCoins = 5000;
 
     public const string MoreGamesUrl = "https://moto-racing.example.com/games";
     public const string PrivacyText =
@@ -43,7 +46,7 @@ public static class MainMenuUi
 
     public sealed record Built(GameObject Canvas, Text Coins, Text[] ProfileNames, Button Profile);
 
-    public static Built Build(Runtime rt, MainMenu menu, SpecialOffer offer, PermissionPrompt permissions)
+    public static Built Build(MainMenu menu, SpecialOffer offer, PermissionPrompt permissions)
     {
         var canvas = Ui.Canvas("MenuCanvas", sortOrder: 10);
         var root = canvas.Transform;
@@ -60,7 +63,7 @@ public static class MainMenuUi
         Ui.Text(root, "Subtitle", "MOTO RACING", 40f, Accent, Ui.TopLeft, new(90, -196), new(600, 50), TextAnchor.MiddleLeft, bold: true);
 
         var (coins, profiles, profileButton) = BuildTopBar(root, menu);
-        BuildActions(rt, root, menu);
+        BuildActions(root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
         // The garage sits under the menu's dialogs: the coin shop it offers opens over it.
@@ -69,8 +72,7 @@ public static class MainMenuUi
         menu.GarageAnime = garage.Opening;
 
         menu.SettingsDialogue = BuildSettings(root, menu);
-        menu.IapDialogue = BuildCoinPacks(rt, root, menu);
-        menu.VideoAdUnavailUI = BuildVideoNotice(root, menu);
+        menu.IapDialogue = BuildCoinPacks(root, menu);
         menu.PrivacyPolicyObject = BuildPrivacy(root, menu);
         menu.GdprConsent = BuildConsent(root);
         var exit = BuildExitScreen(root, menu);
@@ -108,7 +110,7 @@ public static class MainMenuUi
 
     // ---------- the action column ----------
 
-    static void BuildActions(Runtime rt, Transform root, MainMenu menu)
+    static void BuildActions(Transform root, MainMenu menu)
     {
         var column = Ui.Rect("Actions", root, Ui.Left, new(84, -40), new(600, 620));
         var play = Ui.Button(column.Transform, "Play", "开始游戏", Accent, Ui.Top, Vector2.Zero, new(600, 132), 58f, AccentInk, radius: 30);
@@ -119,7 +121,7 @@ public static class MainMenuUi
         Action[] actions =
         [
             () => menu.ShowIAP(true),
-            () => WatchOrNotice(rt, menu, menu.GiveMoney),
+            menu.GiveMoney,
             () => { },
             menu.MoreGames,
         ];
@@ -145,13 +147,6 @@ public static class MainMenuUi
             else b.OnClick.Add(actions[i]);
             y -= 124;
         }
-    }
-
-    /// <summary>Asks for a rewarded video, or says none is available when the app has no host to show one.</summary>
-    static void WatchOrNotice(Runtime rt, MainMenu menu, Action watch)
-    {
-        if (rt.Platform.Host is NoHostInterop) menu.ShowVideoAdWarning(true);
-        else watch();
     }
 
     /// <summary>Settings and exit buttons, the privacy link and the version; returns the exit button (opened once the exit screen exists).</summary>
@@ -193,10 +188,10 @@ public static class MainMenuUi
 
     // ---------- dialogs ----------
 
-    sealed record Dialog(GameObject Root, Transform Window, Button Close);
+    internal sealed record Dialog(GameObject Root, Transform Window, Button Close);
 
     /// <summary>A full-screen dimmer that takes the pointer, a window in the middle, its title and a close button.</summary>
-    static Dialog MakeDialog(Transform parent, string name, string title, Vector2 size)
+    internal static Dialog MakeDialog(Transform parent, string name, string title, Vector2 size)
     {
         var root = Ui.Fill(name, parent);
         root.GameObject.AddComponent<Image>().Color = Dim;
@@ -280,7 +275,7 @@ public static class MainMenuUi
         off.Color = Color.Lerp(Muted, Color.Black, t);
     }
 
-    static GameObject BuildCoinPacks(Runtime rt, Transform root, MainMenu menu)
+    static GameObject BuildCoinPacks(Transform root, MainMenu menu)
     {
         var d = MakeDialog(root, "CoinPackDialog", "金币礼包", new(1320, 680));
         d.Close.OnClick.Add(() => menu.ShowIAP(false));
@@ -295,18 +290,8 @@ public static class MainMenuUi
             Ui.Text(card.Transform, "Amount", amount.ToString("N0", CultureInfo.InvariantCulture), 62f, Accent, Ui.Center, new(0, -10), new(320, 80), bold: true);
             Ui.Text(card.Transform, "Unit", "金币", 32f, Muted, Ui.Center, new(0, -70), new(320, 50));
             var watch = Ui.Button(card.Transform, "Watch", "看视频领取", Good, Ui.Bottom, new(0, 26), new(300, 86), 36f);
-            watch.OnClick.Add(() => WatchOrNotice(rt, menu, () => menu.ClickBuyCoins(amount)));
+            watch.OnClick.Add(() => menu.ClickBuyCoins(amount));
         }
-        return d.Root;
-    }
-
-    static GameObject BuildVideoNotice(Transform root, MainMenu menu)
-    {
-        var d = MakeDialog(root, "VideoUnavailable", "暂无视频", new(860, 440));
-        d.Close.OnClick.Add(() => menu.ShowVideoAdWarning(false));
-        Ui.Text(d.Window, "Message", "现在没有可以播放的视频，请稍后再试。", 38f, Ink, Ui.Center, new(0, 0), new(760, 120));
-        var ok = Ui.Button(d.Window, "Ok", "好的", Accent, Ui.Bottom, new(0, 40), new(300, 90), 40f, AccentInk);
-        ok.OnClick.Add(() => menu.ShowVideoAdWarning(false));
         return d.Root;
     }
 
@@ -377,7 +362,8 @@ public static class MainMenuUi
         offer.BikeImage.PreserveAspect = true;
         offer.BikeImage.RaycastTarget = false;
         Ui.Image(group.Transform, "Coin", Icons.Coin(), Color.White, Ui.Right, new(-170, 40), new(110, 110)).RaycastTarget = false;
-        Ui.Text(group.Transform, "OfferCoins", "+5,000", 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
+        offer.OfferCoins = OfferCoins;
+        Ui.Text(group.Transform, "OfferCoins", "+" + OfferCoins.ToString("N0", CultureInfo.InvariantCulture), 56f, Accent, Ui.Right, new(-20, -50), new(300, 80), bold: true);
         offer.BikeAndCoins = group.GameObject;
         offer.HarleySprite = MenuPictures.Bike("Harley", Color.FromHex("#2F6BFF"), 0);
         offer.DukeSprite = MenuPictures.Bike("Duke", Color.FromHex("#FF7A00"), 1);
@@ -388,10 +374,8 @@ public static class MainMenuUi
         Ui.Text(ads.Transform, "Label", "永久\n免广告", 38f, Ink, Ui.Center, Vector2.Zero, new(200, 160), bold: true);
         offer.AdsObject = ads.GameObject;
 
-        var note = Ui.Text(d.Window, "Note", "桌面版暂不支持购买", 30f, Muted, Ui.Bottom, new(0, 150), new(800, 48));
-        note.GameObject.SetActive(false);
         var buy = Ui.Button(d.Window, "Buy", "立即购买  ¥12", Accent, Ui.Bottom, new(0, 44), new(420, 100), 44f, AccentInk);
-        buy.OnClick.Add(() => note.GameObject.SetActive(true));
+        buy.OnClick.Add(offer.Buy);
         offer.SpecialOfferWindow = d.Root;
     }
 

@@ -1,3 +1,4 @@
+using Moto.Engine;
 using Moto.Game.Scenes;
 
 namespace Moto.Game.Tests.CommandLine;
@@ -57,6 +58,14 @@ public class CommandLineParseTests
         Assert.Equal((x.Frames, x.FixedFrameTime, x.WindowWidth, x.WindowHeight, x.Clock),
                      (y.Frames, y.FixedFrameTime, y.WindowWidth, y.WindowHeight, y.Clock));
     }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("always", HostFill.Always)]
+    [InlineData("limited", HostFill.Limited)]
+    [InlineData("never", HostFill.Never)]
+    public void HostFillNamesAPolicyOrIsLeftToTheDefault(string? value, HostFill? fill) =>
+        Assert.Equal(fill, (value == null ? Parse() : Parse("--host-fill", value)).HostFill);
 
     [Fact]
     public void ClockWithAZoneBecomesLocalTime()

@@ -198,4 +198,25 @@ public class HostBridgeTests
         Assert.Equal(coinsAfter, f.Rt.Platform.Prefs.GetInt("PL_Money"));
         Assert.Equal(developer ? 1 : 0, f.Log.Entries.Count(e => e.Message == "数据清空" && e.Level == LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData("no host", "video", "")]
+    [InlineData("no host", "purchase", "")]
+    [InlineData("never", "video", "no rewarded video for RewardGiveMoney: the fill policy is never")]
+    [InlineData("no store", "purchase", "no store: PurchaseUnlockAllBikes not requested")]
+    public void WhatTheHostCannotServeIsNotAskedForAndTheSceneSaysSo(string host, string request, string logged)
+    {
+        using var f = new HostFixture(new NoHostInterop());
+        if (host != "no host") HostBridgeSetup.UseDesktopHost(f.Rt, fill: host == "never" ? HostFill.Never : HostFill.Always);
+        f.Rt.Scenes.LoadNow("Bridge");
+        var shown = new List<string>();
+        f.Bridge.ShowNoVideo = () => shown.Add("video");
+        f.Bridge.ShowNoStore = () => shown.Add("purchase");
+        if (request == "video") f.Bridge.ClickWatchAdButton("GiveMoney", () => throw new InvalidOperationException("paid"));
+        else f.Bridge.ClickPurchaseButton("UnlockAllBikes", () => throw new InvalidOperationException("granted"));
+
+        Assert.Equal([request], shown);
+        Assert.Null(f.Bridge.ActDict);
+        Assert.Equal(logged.Length == 0 ? [] : [logged], f.Log.Messages);
+    }
 }

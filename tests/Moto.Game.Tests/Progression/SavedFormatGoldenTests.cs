@@ -77,6 +77,9 @@ public class SavedFormatGoldenTests
         t.Add(PrefKeys.OfferStart, "OFFER_START");
         t.Add(PrefKeys.OfferDurationHours, "OFFER_DUR");
         t.Add(PrefKeys.AdsOff, "ADS_OFF");
+        t.Add(PrefKeys.HostLastVideo, "host.lastVideo");
+        t.Add(PrefKeys.HostVideoDate, "host.videoDate");
+        t.Add(PrefKeys.HostVideoCount, "host.videoCount");
 
         t.Add(PrefKeys.LevelUnlock(0), "LV0_UL");
         t.Add(PrefKeys.LevelUnlock(4), "LV4_UL");
@@ -165,6 +168,8 @@ public class SavedFormatGoldenTests
         t.Add(desktop.RewardPrefix, "Reward");
         t.Add(desktop.ReceiverObject, "ReciveAndroidMsgUtil");
         t.Add(desktop.ReceiverMethod, "GetAndroidMsg");
+        t.Add(desktop.PurchasePrefix, "Purchase");
+        t.Add(desktop.Fill is { } fill ? fill.LastVideoKey + " " + fill.DateKey + " " + fill.CountKey : null, "host.lastVideo host.videoDate host.videoCount");
     }
 
     /// <summary>Every message the bridge can send, as the host receives it.</summary>
@@ -208,6 +213,7 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => b.ClickOpenUIButton("X", true)), "OpenX");
         t.Add(Sent(host, () => b.ClickOpenUIButton("X", false)), "CloseX");
         t.Add(Sent(host, () => b.ClickWatchAdButton("X", () => { })), "RewardX");
+        t.Add(Sent(host, () => b.ClickPurchaseButton("X", () => { })), "PurchaseX");
         t.Add(Sent(host, () => b.LoadScene("7")), "Load7");
     }
 
@@ -240,6 +246,7 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => menu.ClickBuyCoins(MainMenuUi.CoinPacks[1])), "RewardClickBuyCoins5000");
         t.Add(Sent(host, () => menu.ClickBuyCoins(MainMenuUi.CoinPacks[2])), "RewardClickBuyCoins12000");
         t.Add(Sent(host, () => menu.GiveMoney()), "RewardGiveMoney");
+        t.Add(Sent(host, () => rig.Rt.FindObjectOfType<SpecialOffer>()!.Buy()), "PurchaseSpecialOffer");
         // The host answers with the key it was sent, to the receiver object by name.
         t.Add(Answer(rig, "RewardGiveMoney"), "有参奖励发放!");
         t.Add(Sent(host, () => signIn.Open()), "OpenShowBut");
@@ -260,6 +267,9 @@ public class SavedFormatGoldenTests
         t.Add(Sent(host, () => garage.UnlockCurrentCar()), "RewardUnlockCurrentCar");
         t.Add(Sent(host, () => garage.UnlockCurrentCharacter()), "RewardUnlockCurrentCharacter");
         t.Add(Sent(host, () => garage.UnlockAllLevels()), "RewardUnlockAllLevels");
+        t.Add(Sent(host, () => garage.BuyAllBikes()), "PurchaseUnlockAllBikes");
+        t.Add(Sent(host, () => garage.BuyAllRiders()), "PurchaseUnlockAllRiders");
+        t.Add(Sent(host, () => garage.BuyEverything()), "PurchaseUnlockEverything");
         t.Add(Sent(host, () => garage.GoNextToCharacterSelection()), "ClickGoNextToCharacterSelection");
         t.Add(Sent(host, () => garage.GoBack()), "ReturnBtn");
         t.Add(Sent(host, () => garage.GoNextToLevelSelection()), "ClickGoNextToLevelSelection");

@@ -42,7 +42,7 @@ public static class GarageUi
         BikePanel(overview.Transform, g);
         Paging(overview.Transform, g);
         BuyRow(overview.Transform, g);
-        UnlockAll(overview.Transform, g, menu);
+        UnlockAll(overview.Transform, g);
         var next = Ui.Button(overview.Transform, "Next", "下一步  ›", Accent, Ui.BottomRight, new(-60, 60), new(360, 110), 46f, AccentInk, radius: 55);
         next.OnClick.Add(g.GoNextToCharacterSelection);
 
@@ -175,7 +175,7 @@ public static class GarageUi
         menu?.ShowIAP(true);
     }
 
-    static void UnlockAll(Transform overview, GarageManager g, MainMenu? menu)
+    static void UnlockAll(Transform overview, GarageManager g)
     {
         var col = Ui.Rect("Unlock All", overview, Ui.TopRight, new(-50, -170), new(360, 420));
         Button Make(string name, string label, float y, Color c)
@@ -190,9 +190,11 @@ public static class GarageUi
         var riders = Make("UAR_Button", "解锁全部车手", 0, Color.FromHex("#2A3A66E8"));
         var levels = Make("UAL_Button", "解锁全部关卡", -104, Color.FromHex("#2A3A66E8"));
         var all = Make("UAG_Button", "解锁全部内容", -208, Color.FromHex("#C2410CE8"));
-        // The levels are a rewarded video; the rest are offers of the coin shop.
+        // The levels are a rewarded video; the rest are sold by the store.
         levels.OnClick.Add(g.UnlockAllLevels);
-        foreach (var b in new[] { bikes, riders, all }) b.OnClick.Add(() => OpenCoinShop(g, menu));
+        bikes.OnClick.Add(g.BuyAllBikes);
+        riders.OnClick.Add(g.BuyAllRiders);
+        all.OnClick.Add(g.BuyEverything);
         (g.UnlockAllBikesButton, g.UnlockAllRidersButton, g.UnlockAllLevelsButton, g.UnlockEverythingButton) = (bikes.GameObject, riders.GameObject, levels.GameObject, all.GameObject);
     }
 
