@@ -41,6 +41,8 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const int MinWindowWidth = 320, MinWindowHeight = 200, MaxWindowSide = 16384;
+    /// <summary>Shortest fixed frame: below it a float clock stops moving (1e-46 is zero seconds).</summary>
+    public const double MinFixedFrameTime = 0.0001;
 
     sealed record OptionDef(string Name, string? Value, string Help, Action<LaunchOptions, string> Apply);
 
@@ -147,9 +149,8 @@ public static class CommandLine
         else if (Num(v[..slash], out var a) && Num(v[(slash + 1)..], out var b) && b > 0) dt = a / b;
 
         // Frames longer than the engine's cap would be shortened silently, so refuse them here.
-        if (dt > 0 && dt <= TimeState.MaxFrameTime + 1e-9) return (float)dt;
-        throw new UsageException("--fixed-dt: expected seconds above 0 and at most "
-            + TimeState.MaxFrameTime.ToString("0.###", CultureInfo.InvariantCulture) + " (like 0.02 or 1/60), got '" + v + "'");
+        if (dt >= MinFixedFrameTime && dt <= TimeState.MaxFrameTime + 1e-9) return (float)dt;
+        throw new UsageException(FormattableString.Invariant($"--fixed-dt: expected seconds from {MinFixedFrameTime} to {TimeState.MaxFrameTime:0.###} (like 0.02 or 1/60), got '{v}'"));
     }
 
     static HostFill Fill(string v) => v switch
@@ -163,10 +164,40 @@ public static class CommandLine
     static string ExistingFile(string v) =>
         File.Exists(v) ? v : throw new UsageException("--input: file not found: " + v);
 
-    static string Png(string v) =>
-        v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(v).Length > 4
-            ? v
-            : throw new UsageException("--screenshot: expected a .png file name, got '" + v + "'");
+    static string Png(string v)
+    {
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(v).Length <= 4)
+            throw new UsageException("--screenshot: expected a .png file name, got '" + v + "'");
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new UsageException("--screenshot: cannot use '" + v + "': " + e.Message);
+        }
+        if (Directory.Exists(full)) throw new UsageException("--screenshot: '" + v + "' is a folder");
+        // The folder is made when the picture is saved, at the end; a file in its way is refused now.
+        for (var d = Path.GetDirectoryName(full); d != null && !Directory.Exists(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) throw new UsageException("--screenshot: cannot save '" + v + "': " + d + " is a file, not a folder");
+        return v;
+    }
+
+    /// <summary>
+    /// The race choices against the content: a level, bike or rider the game does not have is refused like
+    /// any other bad value, before anything is created.
+    /// </summary>
+    /// <exception cref="UsageException">The first choice out of range.</exception>
+    public static void CheckChoices(LaunchOptions o, int levels, int bikes, int riders)
+    {
+        InRange("--level", o.Level, levels, "level", "levels.json");
+        InRange("--bike", o.Bike, bikes, "bike", "bikes.json");
+        InRange("--rider", o.Rider, riders, "rider", "riders.json");
+    }
+
+    static void InRange(string name, int? choice, int count, string what, string file)
+    {
+        if (choice is { } n && n >= count)
+            throw new UsageException(FormattableString.Invariant($"{name}: expected a {what} from 0 to {count - 1} (content/{file}), got '{n}'"));
+    }
 
     static readonly string[] isoFormats =
     {

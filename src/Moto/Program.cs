@@ -51,6 +51,22 @@ public static class Program
 
         if (o.Help) { stdout.Write(CommandLine.Usage(scenes)); return ExitOk; }
         if (o.Version) { stdout.WriteLine("Moto " + DesktopShell.BuildVersion()); return ExitOk; }
+        if (o.PrintStore) return PrintStore(o.DataDir, stdout, stderr);
+
+        // All designer data is checked before the first frame, and before anything is created: the race
+        // choices are refused against it like any other bad value.
+        string? contentError = null;
+        try
+        {
+            var content = GameContent.Load();
+            CommandLine.CheckChoices(o, content.Levels.Levels.Count, content.Bikes.Bikes.Count, content.Riders.Riders.Count);
+        }
+        catch (ContentError e) { contentError = e.Message; }
+        catch (UsageException e)
+        {
+            stderr.WriteLine(e.Message);
+            return ExitUsage;
+        }
 
         string dataDir;
         try { dataDir = DataFolder.Prepare(o.DataDir); }
@@ -64,23 +80,19 @@ public static class Program
             return ExitFailure;
         }
 
-        // --print-store owns stdout: only warnings and errors reach the console then (on stderr).
-        rt.Logger.AddSink(new ConsoleLogSink { Minimum = o.PrintStore ? LogLevel.Warning : LogLevel.Info });
+        rt.Logger.AddSink(new ConsoleLogSink { Minimum = LogLevel.Info });
         rt.Logger.AddSink(fileLog);
-        try
-        {
-            if (o.PrintStore) return PrintStore(OpenStore(dataDir), stdout);
-            return RunGame(rt, o, script, dataDir);
-        }
-        catch (ContentError e)
+        if (contentError != null)
         {
             // Broken designer data stops the game at start with the message that names the file.
-            Log.Error(e.Message);
+            Log.Error(contentError);
             return ExitFailure;
         }
+        try { return RunGame(rt, o, script, dataDir); }
         catch (Exception e)
         {
-            Log.Error($"the game stopped on an error: {e}");
+            Log.Error("the game stopped on an error: " + SceneManager.Describe(e));
+            Log.Debug($"the game stopped on an error: {e}");
             return ExitFailure;
         }
     }
@@ -117,10 +129,12 @@ public static class Program
         rt.Screen.FullScreen = o.FullScreen;
         if (o.ScreenshotPath != null) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(o.ScreenshotPath))!);
 
-        // A start scene that cannot be built stops the game now, with its error, rather than running empty.
+        // A start scene that cannot be built stops the game now rather than running empty; the scene manager
+        // has logged why.
         rt.RethrowExceptions = true;
-        rt.Scenes.LoadNow(scene);
-        rt.RethrowExceptions = false;
+        try { rt.Scenes.LoadNow(scene); }
+        catch (Exception) { return ExitFailure; }
+        finally { rt.RethrowExceptions = false; }
 
         int code;
         if (o.Headless)
@@ -144,6 +158,8 @@ public static class Program
                 InputOverride = script,
             });
         }
+        // A scene that failed to build showed its error card; the run still counts as failed.
+        if (code == ExitOk && rt.Scenes.FailedBuilds > 0) code = ExitFailure;
         Log.Info(FormattableString.Invariant($"Moto stopped after {rt.Time.FrameCount} frames, exit code {code}"));
         return code;
     }
@@ -168,10 +184,24 @@ public static class Program
     /// <summary>The preferences store of the data folder, DATA_DIR/prefs.db.</summary>
     static IPreferences OpenStore(string dataDir) => new SqlitePreferences(dataDir);
 
-    static int PrintStore(IPreferences store, TextWriter stdout)
+    /// <summary>Prints the store of the data folder, changing nothing there: no folder, log or journal is made, nothing moved.</summary>
+    static int PrintStore(string? given, TextWriter stdout, TextWriter stderr)
     {
-        try { stdout.Write(StoreText.Format(store)); }
-        finally { (store as IDisposable)?.Dispose(); }
+        string dir;
+        try { dir = DataFolder.Resolve(given); }
+        catch (UsageException e) { stderr.WriteLine(e.Message); return ExitUsage; }
+        catch (IOException e) { stderr.WriteLine(e.Message); return ExitFailure; }
+        if (!Directory.Exists(dir))
+        {
+            stderr.WriteLine("--print-store: no data folder at " + dir + " (nothing is stored there; nothing was created)");
+            return ExitFailure;
+        }
+        try { stdout.Write(StoreText.Format(StoreSnapshot.Read(dir))); }
+        catch (StoreUnreadableException e)
+        {
+            stderr.WriteLine("--print-store: " + e.Message);
+            return ExitFailure;
+        }
         return ExitOk;
     }
 }

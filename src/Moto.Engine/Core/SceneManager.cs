@@ -37,7 +37,15 @@ public sealed class SceneManager
     public string ActiveSceneName { get; private set; } = "";
     public int ActiveSceneIndex { get; private set; } = -1;
     public int LoadCount { get; private set; }
+    /// <summary>Scene builds that threw in this run; the app reports a run that had one as failed.</summary>
+    public int FailedBuilds { get; private set; }
     public event Action<string>? SceneLoaded;
+
+    /// <summary>
+    /// Builds what is shown instead of a scene whose build threw (the scene's name and the error), on a
+    /// cleared scene; without it the failed scene stays empty.
+    /// </summary>
+    public Action<Runtime, string, Exception>? BuildFailed { get; set; }
 
     public void Register(string name, int buildIndex, Action<Runtime> build)
     {
@@ -124,10 +132,29 @@ public sealed class SceneManager
         try { e.Build(runtime); }
         catch (Exception ex)
         {
-            Log.Error($"scene '{e.Name}' failed to build: {ex}");
+            FailedBuilds++;
+            // One line says what broke; the stack is for whoever reads the log file.
+            Log.Error($"scene '{e.Name}' failed to build: {Describe(ex)}");
+            Log.Debug($"scene '{e.Name}' build error: {ex}");
             if (runtime.RethrowExceptions) throw;
+            ShowFailure(e.Name, ex);
         }
         finally { runtime.EndBuild(); }
         SceneLoaded?.Invoke(e.Name);
     }
+
+    void ShowFailure(string scene, Exception error)
+    {
+        if (BuildFailed == null) return;
+        runtime.UnloadSceneObjects();
+        try { BuildFailed(runtime, scene, error); }
+        catch (Exception ex)
+        {
+            Log.Error($"the stand-in for scene '{scene}' failed to build: {Describe(ex)}");
+            Log.Debug($"stand-in build error: {ex}");
+        }
+    }
+
+    /// <summary>An error in one line, its kind and its message, for logs that keep stack traces out of sight.</summary>
+    public static string Describe(Exception e) => e.GetType().Name + ": " + e.Message;
 }

@@ -60,14 +60,28 @@ public sealed class ScriptedInput : IInputSource
             }
             else
             {
-                foreach (var a in args)
-                    if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
-                        throw new FormatException(Where() + ": bad number '" + a + "'");
+                var values = new float[args.Length];
+                for (int i = 0; i < args.Length; i++)
+                    if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+                        throw new FormatException(Where() + ": bad number '" + args[i] + "'");
+                if (OutOfRange(action, values) is { } allowed)
+                    throw new FormatException(Where() + ": '" + action + "' takes " + allowed + ", got '" + string.Join(" ", args) + "'");
             }
             list.Add(new Event(frame, action, args, n));
         }
         return new ScriptedInput(list);
     }
+
+    /// <summary>What the action takes when a value lies outside it, else null: a script means what a device could send.</summary>
+    static string? OutOfRange(string action, float[] v) => action switch
+    {
+        "pad-a" when v[0] is not (0f or 1f) => "0 (released) or 1 (pressed)",
+        "stick" or "tilt" when v.Any(f => f < -1f || f > 1f) => "values from -1 to 1",
+        "trigger" when v.Any(f => f < 0f || f > 1f) => "values from 0 to 1",
+        "pointer-down" or "pointer-up" or "click" or "move" when v[0] < 0f || v[0] > ReferenceWidth || v[1] < 0f || v[1] > ReferenceHeight =>
+            FormattableString.Invariant($"a point on the {ReferenceWidth} x {ReferenceHeight} canvas"),
+        _ => null,
+    };
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 

@@ -130,7 +130,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
     }
 
     /// <summary>A stored value as the kind it was written; null when it cannot be one (edited by hand).</summary>
-    static object? Decode(string kind, object raw) => kind switch
+    internal static object? Decode(string kind, object raw) => kind switch
     {
         "int" => raw switch
         {

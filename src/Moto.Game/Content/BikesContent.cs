@@ -53,6 +53,8 @@ public sealed class BikesFile : IValidated
             check.NotEmpty(s.Tag, entry, "tag");
             if (!string.IsNullOrEmpty(s.Tag) && !tags.Add(s.Tag)) check.Fail(entry, "tag", "'" + s.Tag + "' is listed twice");
             check.Require(ColorText.TryParse(s.BrakeColor, out _), entry, "brakeColor", "must be a colour like \"#RRGGBB\" or \"#RRGGBBAA\", got '" + s.BrakeColor + "'");
+            foreach (var (field, sound) in new[] { ("brakeSound", s.BrakeSound), ("groundSound", s.GroundSound) })
+                check.Require(SurfaceDef.Sounds.Contains(sound), entry, field, "must be one of \"\" (silent), " + string.Join(", ", SurfaceDef.Sounds.Skip(1)) + ", got '" + sound + "'");
         }
     }
 }
@@ -64,6 +66,9 @@ public sealed class SurfaceDef
     /// <summary>Loose ground: wheels raise dust on it whenever they roll above speed 5.</summary>
     public bool Grounded { get; set; }
     public string BrakeColor { get; set; } = "#FFFFFF";
+    /// <summary>The synthesised loops a surface may name; empty is silence.</summary>
+    public static readonly string[] Sounds = { "", "skid", "dust" };
+
     /// <summary>Which synthesised loops play: "skid" or "dust".</summary>
     public string BrakeSound { get; set; } = "skid";
     public string GroundSound { get; set; } = "";

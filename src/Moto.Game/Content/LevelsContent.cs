@@ -5,6 +5,8 @@ public sealed class LevelsFile : IValidated
 {
     public const string FileName = "levels.json";
     public const int MinOpponents = 3, MaxOpponents = 5;
+    /// <summary>The most coins one place of one race may pay: far above any designed reward, far below the coin balance's limit.</summary>
+    public const int MaxReward = 100_000;
 
     public List<LevelData> Levels { get; set; } = new();
 
@@ -55,10 +57,13 @@ public sealed class LevelData
     public int Reward3 { get; set; }
     public int Reward2 { get; set; }
     public int Reward1 { get; set; }
-    public float StartTime { get; set; }
-    public float TimePerCP { get; set; }
-    public float Stars3Time { get; set; }
-    public float Stars2Time { get; set; }
+    // The clock of a checkpoint race; a sprint leaves these out.
+    [OptionalField] public float StartTime { get; set; }
+    [OptionalField] public float TimePerCP { get; set; }
+    [OptionalField] public float Stars3Time { get; set; }
+    [OptionalField] public float Stars2Time { get; set; }
+
+    static readonly string[] ClockFields = { "startTime", "timePerCP", "stars3Time", "stars2Time" };
 
     public bool IsCheckpointRace(int index) => index % 2 == 1;
     public bool IsReverse => EndPoint < StartPoint;
@@ -69,8 +74,11 @@ public sealed class LevelData
         check.NotEmpty(Name, entry, "name");
         check.Require(StartPoint != EndPoint, entry, "endPoint", "must differ from startPoint");
         check.Require(Reward3 >= 0 && Reward3 <= Reward2 && Reward2 <= Reward1, entry, "reward1", "rewards must satisfy 0 <= reward3 <= reward2 <= reward1, got " + Reward3 + ", " + Reward2 + ", " + Reward1);
+        foreach (var (field, reward) in new[] { ("reward1", Reward1), ("reward2", Reward2), ("reward3", Reward3) })
+            check.Range(reward, 0, LevelsFile.MaxReward, entry, field);
         if (IsCheckpointRace(index))
         {
+            foreach (var field in ClockFields) check.Written(this, field, entry, "a checkpoint race (odd index) runs against a clock");
             check.Range(StartTime, 1, 3600, entry, "startTime");
             check.Range(TimePerCP, 0, 600, entry, "timePerCP");
             check.Require(Stars3Time > Stars2Time && Stars2Time >= 0, entry, "stars3Time", "needs stars3Time > stars2Time >= 0, got " + Stars3Time + " and " + Stars2Time);
@@ -78,6 +86,7 @@ public sealed class LevelData
         }
         else
         {
+            foreach (var field in ClockFields) check.NotWritten(this, field, entry, "a sprint race (even index) has no clock");
             check.Require(Opponents.Count >= LevelsFile.MinOpponents && Opponents.Count <= LevelsFile.MaxOpponents, entry, "opponents",
                 "a sprint race (even index) needs " + LevelsFile.MinOpponents + " to " + LevelsFile.MaxOpponents + " opponents, got " + Opponents.Count);
         }
@@ -90,6 +99,6 @@ public sealed class OpponentData
 {
     /// <summary>1-based difficulty row of content/ai.json.</summary>
     public int Skill { get; set; } = 1;
-    /// <summary>Which bike model the opponent rides (index into the bikes list); 0 when unsure.</summary>
+    /// <summary>Which bike model the opponent rides (index into the bikes list).</summary>
     public int Bike { get; set; }
 }

@@ -38,6 +38,7 @@ public sealed class TrackFile : IValidated
     public void Validate(ContentCheck check)
     {
         check.NotEmpty(Name, "track", "name");
+        check.Range(StartHeading, -360, 360, "track", "startHeading");
         check.Range(RoadWidth, 4, 40, "track", "roadWidth");
         check.Range(SampleSpacing, 0.5, 10, "track", "sampleSpacing");
         check.Range(NodeSpacing, 1, 20, "track", "nodeSpacing");
@@ -72,10 +73,24 @@ public sealed class TrackFile : IValidated
         check.Range(Barriers.Height, 0.2, 5, "barriers", "height");
         check.Range(Barriers.Thickness, 0.1, 3, "barriers", "thickness");
         check.Range(Barriers.Offset, 0, 10, "barriers", "offset");
+        check.Range(Barriers.BlockLength, 0.5, 100, "barriers", "blockLength");
         check.Range(Scenery.TreeCount, 0, 5000, "scenery", "treeCount");
         check.Range(Scenery.RockCount, 0, 5000, "scenery", "rockCount");
         check.Range(Scenery.GantryAt, 0, length, "scenery", "gantryAt");
-        for (int i = 0; i < Scenery.Buildings.Count; i++) check.Range(Scenery.Buildings[i].At, 0, length, "building " + i, "at");
+        // The terrain is a grid of this cell over the course's extent: a tiny cell is millions of triangles.
+        check.Range(Scenery.TerrainCell, 2, 100, "scenery", "terrainCell");
+        check.Range(Scenery.TerrainMargin, 0, 1000, "scenery", "terrainMargin");
+        for (int i = 0; i < Scenery.Buildings.Count; i++)
+        {
+            var b = Scenery.Buildings[i];
+            var entry = "building " + i;
+            check.Range(b.At, 0, length, entry, "at");
+            check.Range(b.Side, -500, 500, entry, "side");
+            check.Range(b.Width, 1, 200, entry, "width");
+            check.Range(b.Depth, 1, 200, entry, "depth");
+            check.Range(b.Height, 1, 100, entry, "height");
+            check.Require(BuildingData.Kinds.Contains(b.Kind), entry, "kind", "must be one of " + string.Join(", ", BuildingData.Kinds) + ", got '" + b.Kind + "'");
+        }
         var ins = Instructions;
         check.Range(ins.BrakeRadius, 0, 10000, "instructions", "brakeRadius");
         check.Range(ins.BrakeLead, 0, 500, "instructions", "brakeLead");
@@ -88,6 +103,11 @@ public sealed class TrackFile : IValidated
         check.Range(ins.ThrottleAccel, 0.1, 50, "instructions", "throttleAccel");
         check.Range(ins.JumpSpeed, 1, 150, "instructions", "jumpSpeed");
         check.Range(ins.BoostStraight, 0, 5000, "instructions", "boostStraight");
+        check.Range(ins.BoostTime, 0, 10, "instructions", "boostTime");
+        // The builder draws and tags these two surfaces; the road is asphalt wherever no stretch says otherwise.
+        foreach (var surface in SurfaceTags.Keys)
+            check.Require(surface is "asphalt" or "dirt", "surfaceTags", surface, "the course has the surfaces asphalt and dirt only");
+        check.Require(SurfaceTags.ContainsKey("asphalt"), "surfaceTags", "asphalt", "is missing: the road is asphalt outside the surface stretches");
         var names = new HashSet<string>();
         for (int i = 0; i < ObstacleSets.Count; i++)
         {
@@ -111,20 +131,26 @@ public sealed class SegmentData
 {
     /// <summary>"straight" or "turn".</summary>
     public string Kind { get; set; } = "straight";
-    public float Length { get; set; }
+    /// <summary>A straight's length; a turn's follows from its angle and radius.</summary>
+    [OptionalField] public float Length { get; set; }
     /// <summary>Turn angle in degrees; positive turns right.</summary>
-    public float Angle { get; set; }
-    public float Radius { get; set; }
-    /// <summary>Banking of a turn in degrees, the outside edge raised.</summary>
-    public float Bank { get; set; }
+    [OptionalField] public float Angle { get; set; }
+    [OptionalField] public float Radius { get; set; }
+    /// <summary>Banking of a turn in degrees, the outside edge raised; a flat turn may leave it out.</summary>
+    [OptionalField] public float Bank { get; set; }
 
     public float PathLength() => Kind == "turn" ? MathF.Abs(Angle) * MathF.PI / 180f * Radius : Length;
 
     internal void Validate(ContentCheck check, string entry, float roadWidth)
     {
-        if (Kind == "straight") check.Range(Length, 1, 5000, entry, "length");
+        if (Kind == "straight")
+        {
+            check.Range(Length, 1, 5000, entry, "length");
+            foreach (var field in new[] { "angle", "radius", "bank" }) check.NotWritten(this, field, entry, "a straight has no " + field);
+        }
         else if (Kind == "turn")
         {
+            check.NotWritten(this, "length", entry, "a turn's length follows from its angle and radius");
             check.Require(Angle != 0 && MathF.Abs(Angle) <= 270, entry, "angle", "must be non-zero and at most 270 degrees either way, got " + Angle);
             check.Range(Radius, roadWidth, 5000, entry, "radius");
             check.Range(Bank, 0, 30, entry, "bank");
@@ -186,6 +212,8 @@ public sealed class BuildingData
     public float Height { get; set; } = 8f;
     /// <summary>"house", "garage", "grandstand" or "tower".</summary>
     public string Kind { get; set; } = "house";
+
+    public static readonly string[] Kinds = { "house", "garage", "grandstand", "tower" };
 }
 
 public sealed class InstructionTuning

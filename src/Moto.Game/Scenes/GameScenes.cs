@@ -18,5 +18,6 @@ public static class GameScenes
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
         rt.Scenes.Register("TrackPreview", 4, TrackPreviewScene.Build);
         rt.Scenes.Register("RideTest", 5, RideTestScene.Build);
+        rt.Scenes.BuildFailed = ErrorCard.Build;
     }
 }

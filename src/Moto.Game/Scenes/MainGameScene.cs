@@ -37,11 +37,9 @@ public static class MainGameScene
     public static void Build(Runtime rt)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var bikes = BikesFile.Load();
-        var levelsFile = LevelsFile.Load();
-        var ai = AiFile.Load();
-        var riders = RidersFile.Load();
-        var trackData = TrackFile.Load();
+        // Read again for every race, so a file changed since the start is checked like at the start.
+        var content = GameContent.Load();
+        var (bikes, levelsFile, ai, riders, trackData) = (content.Bikes, content.Levels, content.Ai, content.Riders, content.Track);
 
         var launch = GameLaunch.For(rt);
         CarryChoicesOver(launch, levelsFile.Levels.Count, bikes.Bikes.Count, riders.Riders.Count);
@@ -50,7 +48,6 @@ public static class MainGameScene
         double contentMs = clock.Elapsed.TotalMilliseconds;
         var track = TrackBuilder.Build(trackData);
         double trackMs = clock.Elapsed.TotalMilliseconds - contentMs;
-        levelsFile.CheckAgainstPath(track.Path.Nodes.Count, TrackFile.FileName);
 
         HostNotices.Build(HostBridgeSetup.Install(rt));
 

@@ -65,9 +65,20 @@ public class InputTests
     [InlineData("3 press Foo", "script:1: unknown key 'Foo'")]
     [InlineData("3 click 10", "script:1: 'click' takes 2 argument(s)")]
     [InlineData("3 click 10 abc", "script:1: bad number 'abc'")]
+    [InlineData("3 pad-a 2", "script:1: 'pad-a' takes 0 (released) or 1 (pressed), got '2'")]
+    [InlineData("3 pad-a 0.5", "script:1: 'pad-a' takes 0 (released) or 1 (pressed), got '0.5'")]
+    [InlineData("3 stick 0 1.5", "script:1: 'stick' takes values from -1 to 1, got '0 1.5'")]
+    [InlineData("3 tilt -3", "script:1: 'tilt' takes values from -1 to 1, got '-3'")]
+    [InlineData("3 trigger 1 -0.2", "script:1: 'trigger' takes values from 0 to 1, got '1 -0.2'")]
+    [InlineData("3 click 1921 10", "script:1: 'click' takes a point on the 1920 x 1080 canvas, got '1921 10'")]
+    [InlineData("3 move 10 -1", "script:1: 'move' takes a point on the 1920 x 1080 canvas, got '10 -1'")]
     public void BadScriptsNameTheLineAndTheProblem(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(new[] { line }));
         Assert.StartsWith(message, e.Message);
     }
+
+    [Fact]
+    public void ValuesAtTheEdgesOfTheirRangesAreAccepted() =>
+        ScriptedInput.Parse(["1 pad-a 0", "2 pad-a 1", "3 stick -1 1", "4 tilt 1", "5 trigger 0 1", "6 click 0 0", "7 move 1920 1080"]);
 }

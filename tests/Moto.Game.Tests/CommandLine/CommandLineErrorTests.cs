@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Moto.Game.Tests.CommandLine;
 
 /// <summary>A command line the game cannot run with is refused in one line on stderr, exit code 2, before anything runs.</summary>
@@ -19,10 +21,15 @@ public class CommandLineErrorTests
     [InlineData("--level 1.5", "--level: expected a whole number of at least 0, got '1.5'")]
     [InlineData("--bike x", "--bike: expected a whole number of at least 0, got 'x'")]
     [InlineData("--rider -1", "--rider: expected a whole number of at least 0, got '-1'")]
-    [InlineData("--fixed-dt 0", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '0'")]
-    [InlineData("--fixed-dt 0.5", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '0.5'")]
-    [InlineData("--fixed-dt 1/0", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got '1/0'")]
-    [InlineData("--fixed-dt NaN", "--fixed-dt: expected seconds above 0 and at most 0.333 (like 0.02 or 1/60), got 'NaN'")]
+    [InlineData("--fixed-dt 0", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got '0'")]
+    [InlineData("--fixed-dt 0.5", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got '0.5'")]
+    [InlineData("--fixed-dt 1/0", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got '1/0'")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got 'NaN'")]
+    [InlineData("--fixed-dt 1e-46", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got '1e-46'")]
+    [InlineData("--fixed-dt 0.00001", "--fixed-dt: expected seconds from 0.0001 to 0.333 (like 0.02 or 1/60), got '0.00001'")]
+    [InlineData("--level 9999", "--level: expected a level from 0 to {levels} (content/levels.json), got '9999'")]
+    [InlineData("--bike 9999", "--bike: expected a bike from 0 to {bikes} (content/bikes.json), got '9999'")]
+    [InlineData("--level 0 --rider 9999", "--rider: expected a rider from 0 to {riders} (content/riders.json), got '9999'")]
     [InlineData("--input {dir}/missing.txt", "--input: file not found: {dir}/missing.txt")]
     [InlineData("--input {dir}", "--input: file not found: {dir}")]
     [InlineData("--input {script}", "--input: {script}:2: unknown action 'jump'")]
@@ -36,7 +43,11 @@ public class CommandLineErrorTests
     [InlineData("--host-fill Always", "--host-fill: expected always, limited or never, got 'Always'")]
     [InlineData("--host-fill", "--host-fill: missing value POLICY")]
     [InlineData("--no-host --host-fill always", "--host-fill cannot be used with --no-host: there is no host to show videos")]
+    [InlineData("--input {pad}", "--input: {pad}:1: 'pad-a' takes 0 (released) or 1 (pressed), got '2'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
+    [InlineData("--screenshot {file}/shot.png", "--screenshot: cannot save '{file}/shot.png': {file} is a file, not a folder")]
+    [InlineData("--screenshot {file}/deeper/shot.png", "--screenshot: cannot save '{file}/deeper/shot.png': {file} is a file, not a folder")]
+    [InlineData("--screenshot {dir}/shots.png", "--screenshot: '{dir}/shots.png' is a folder")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
     [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: {scenes})")]
@@ -47,9 +58,15 @@ public class CommandLineErrorTests
         using var tmp = new TempDir();
         var file = tmp.File("plain.txt", "not a folder");
         var script = tmp.File("input.txt", "10 press W", "20 jump");
-        // The scene list grows with the game; the message must name whatever is registered.
+        var pad = tmp.File("pad.txt", "5 pad-a 2");
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "shots.png"));
+        // The scene list and the content grow with the game; the message must name whatever there is.
         var scenes = string.Join(", ", RegisteredScenes());
-        string Fill(string s) => s.Replace("{dir}", tmp.Path).Replace("{file}", file).Replace("{script}", script).Replace("{scenes}", scenes);
+        var content = Moto.Game.Content.GameContent.Load();
+        string Fill(string s) => s.Replace("{dir}", tmp.Path).Replace("{file}", file).Replace("{script}", script).Replace("{pad}", pad)
+            .Replace("{scenes}", scenes).Replace("{levels}", (content.Levels.Levels.Count - 1).ToString(CultureInfo.InvariantCulture))
+            .Replace("{bikes}", (content.Bikes.Bikes.Count - 1).ToString(CultureInfo.InvariantCulture))
+            .Replace("{riders}", (content.Riders.Riders.Count - 1).ToString(CultureInfo.InvariantCulture));
 
         // Every case names a data folder of its own, so a parse that wrongly went on would not touch the user's.
         var args = Fill(line).Split(' ').ToList();

@@ -21,6 +21,9 @@ public class ContentFilesTests
     [InlineData("{\"name\":\"R1\",\"price\":\"cheap\"}", "content/bikes.json at $.price")]
     [InlineData("{\"name\":", "content/bikes.json")]
     [InlineData("null", "content/bikes.json: the file is empty")]
+    [InlineData("{\"name\":\"R1\"}", "content/bikes.json at $ (line 1): field 'price' is missing")]
+    [InlineData("{\"name\":\"R1\",\"price\":5,\"price\":-5}", "content/bikes.json at $.price")]
+    [InlineData("{\"name\":null,\"price\":5}", "content/bikes.json at $.name (line 1): field 'name' must not be null")]
     public void BrokenDataNamesFileEntryAndField(string json, string expectedStart)
     {
         var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<Bike>(json, "bikes.json"));

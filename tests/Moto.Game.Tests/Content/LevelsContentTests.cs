@@ -27,13 +27,29 @@ public class LevelsContentTests
         Assert.Equal(ai.DifficultyLevels.Select(d => d.MaxSpeedMultiplier).Order(), ai.DifficultyLevels.Select(d => d.MaxSpeedMultiplier));
     }
 
+    /// <summary>A sprint and a checkpoint race, every field written; each case breaks one thing.</summary>
+    const string TwoLevels = """
+        {"levels":[
+          {"name":"s","startPoint":1,"endPoint":9,"obstacles":"","opponents":[{"skill":1,"bike":0},{"skill":1,"bike":0},{"skill":1,"bike":0}],
+           "reward3":1,"reward2":2,"reward1":3},
+          {"name":"c","startPoint":9,"endPoint":2,"obstacles":"","opponents":[],"reward3":1,"reward2":2,"reward1":3,
+           "startTime":30,"timePerCP":10,"stars3Time":8,"stars2Time":4}]}
+        """;
+
     [Theory]
-    [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{\"skill\":1}],\"reward3\":1,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'opponents': a sprint race (even index) needs 3 to 5 opponents, got 1")]
-    [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":1,\"opponents\":[{},{},{}],\"reward3\":1,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'endPoint': must differ from startPoint")]
-    [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{},{},{}],\"reward3\":5,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'reward1': rewards must satisfy")]
-    [InlineData("{\"levels\":[{\"name\":\"s\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{},{},{}],\"reward3\":1,\"reward2\":2,\"reward1\":3},{\"name\":\"c\",\"startPoint\":9,\"endPoint\":2,\"reward3\":1,\"reward2\":2,\"reward1\":3,\"startTime\":0}]}", "level 1 'c': field 'startTime'")]
-    public void BrokenLevelsAreNamed(string json, string expected)
+    [InlineData("[{\"skill\":1,\"bike\":0},{\"skill\":1,\"bike\":0},", "[", "level 0 's': field 'opponents': a sprint race (even index) needs 3 to 5 opponents, got 1")]
+    [InlineData("\"endPoint\":9", "\"endPoint\":1", "level 0 's': field 'endPoint': must differ from startPoint")]
+    [InlineData("\"reward3\":1", "\"reward3\":5", "level 0 's': field 'reward1': rewards must satisfy")]
+    [InlineData("\"startTime\":30", "\"startTime\":0", "level 1 'c': field 'startTime'")]
+    [InlineData("\"reward1\":3}", "\"reward1\":2147483647}", "level 0 's': field 'reward1': must be between 0 and 100000, got 2147483647")]
+    [InlineData("\"reward1\":3}", "\"reward1\":3,\"timePerCP\":5}", "level 0 's': field 'timePerCP': must be left out: a sprint race (even index) has no clock")]
+    [InlineData("\"timePerCP\":10,", "", "level 1 'c': field 'timePerCP': is missing: a checkpoint race (odd index) runs against a clock")]
+    public void BrokenLevelsAreNamed(string from, string to, string expected)
     {
+        var at = TwoLevels.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, from);
+        var json = TwoLevels[..at] + to + TwoLevels[(at + from.Length)..];
+        ContentFiles.Parse<LevelsFile>(TwoLevels, LevelsFile.FileName);
         var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<LevelsFile>(json, LevelsFile.FileName));
         Assert.Contains("content/levels.json: " + expected, e.Message);
     }

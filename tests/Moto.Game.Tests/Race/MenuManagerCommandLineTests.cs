@@ -35,19 +35,4 @@ public class MenuManagerCommandLineTests
         Assert.Equal(won ? 1 : 0, store.GetInt(PrefKeys.LevelUnlock(1)));
         if (won) Assert.InRange(store.GetInt(PrefKeys.LevelStars(0)), 1, 3);
     }
-
-    [Theory]
-    [InlineData("--level", "99", "--level 99: the race has levels 0 to")]
-    [InlineData("--bike", "40", "--bike 40: the race has bikes 0 to")]
-    [InlineData("--rider", "17", "--rider 17: the race has riders 0 to")]
-    public void AChoiceOutOfRangeStopsWithItsName(string option, string value, string message)
-    {
-        using var tmp = new TempDir();
-        string[] args = option == "--level"
-            ? ["--headless", "--level", value, "--frames", "5", "--data-dir", tmp.Path]
-            : ["--headless", "--level", "0", option, value, "--frames", "5", "--data-dir", tmp.Path];
-        var (code, _, _) = ProgramRun.Run(args);
-        Assert.NotEqual(0, code);
-        Assert.Contains(message, File.ReadAllText(Path.Combine(tmp.Path, "logs", "game.log")));
-    }
 }

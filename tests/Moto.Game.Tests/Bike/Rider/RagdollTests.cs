@@ -51,9 +51,10 @@ public class RagdollTests
         var file = RidersFile.Load();
         Assert.Equal(5, file.Riders.Count);
         Assert.Same(file.Riders[0], file.Look(99));
-        var e = Assert.Throws<ContentError>(() =>
-            ContentFiles.Parse<RidersFile>("{\"riders\":[{\"name\":\"X\",\"suit\":\"red\"}],\"ragdoll\":{\"kneeBend\":400}}", RidersFile.FileName));
-        Assert.Contains("riders[0] 'X': field 'suit': not a colour: 'red'", e.Message);
+        var broken = File.ReadAllText(Path.Combine(ContentFiles.Directory, RidersFile.FileName))
+            .Replace("\"suit\": \"#C62828\"", "\"suit\": \"red\"").Replace("\"kneeBend\": 145", "\"kneeBend\": 400");
+        var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<RidersFile>(broken, RidersFile.FileName));
+        Assert.Contains("riders[0] '烈焰': field 'suit': not a colour: 'red'", e.Message);
         Assert.Contains("ragdoll: field 'kneeBend'", e.Message);
     }
 }
