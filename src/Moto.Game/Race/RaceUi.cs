@@ -186,10 +186,9 @@ public static class RaceUi
 
     static BonusWidgets BuildBonusDisplays(Transform hud)
     {
-        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), new(380, 96), radius: 26);
+        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), BonusSize, radius: 26);
         air.RaycastTarget = false;
-        Ui.Text(air.Transform, "Title", "空中时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
-        var airText = Ui.Text(air.Transform, "AirTimeText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+        var airText = BonusTexts(air.Transform, "空中时间", "AirTimeText");
         var airAnim = air.GameObject.AddComponent<Animator>();
         airAnim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var landed = UiClips.Scale("3D_Canvas", 1.35f, 1f, 0.4f);
@@ -198,16 +197,24 @@ public static class RaceUi
         controller.AddState("3D_Canvas", landed);
         airAnim.Controller = controller;
 
-        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), new(380, 96), radius: 26);
+        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), BonusSize, radius: 26);
         top.RaycastTarget = false;
-        Ui.Text(top.Transform, "Title", "极速时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
-        var topText = Ui.Text(top.Transform, "MaxSpeedText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+        var topText = BonusTexts(top.Transform, "极速时间", "MaxSpeedText");
 
         var cp = Ui.Panel(hud, "CheckpointTime", Color.FromHex("#2EAD5BE6"), Ui.Center, new(0, 250), new(300, 110), radius: 30);
         cp.RaycastTarget = false;
         var cpText = Ui.Text(cp.Transform, "CPTimeText", "+10s", 72f, Color.White, Ui.Center, Vector2.Zero, new(300, 110), bold: true);
         cpText.ShadowOffset = new(3, 3);
         return new BonusWidgets(air.GameObject, airText, airAnim, top.GameObject, topText, cp.GameObject, cpText);
+    }
+
+    static readonly Vector2 BonusSize = new(420, 96);
+
+    /// <summary>A bonus display's title on its left and its running time on its right.</summary>
+    static Text BonusTexts(Transform panel, string title, string valueName)
+    {
+        Ui.Text(panel, "Title", title, 34f, Muted, Ui.Left, new(26, 0), new(160, 60), TextAnchor.MiddleLeft, bold: true);
+        return Ui.Text(panel, valueName, "0 : 00s", 46f, Accent, Ui.Right, new(-26, 0), new(200, 70), TextAnchor.MiddleRight, bold: true);
     }
 
     // ---------- countdown ----------
@@ -306,14 +313,13 @@ public static class RaceUi
         controller.AddState("Idle", UiClips.Hold("Idle"));
         var swap = new AnimationClip("Game_Complete_UI")
             .Tween("Page1", AnimatedProperty.AnchoredPosition, new(0, 0, 0), new(-2200, 0, 0), 0.45f, components: 2)
-            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 60, 0), new(0, 60, 0), 0.45f, components: 2);
+            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 0, 0), new(0, 0, 0), 0.45f, components: 2);
         controller.AddState("Game_Complete_UI", swap);
         anim.Controller = controller;
         mm.TransitionAnimation = anim;
 
         BuildPage1(mm, screen.Transform);
         BuildPage2(mm, screen.Transform);
-        BuildExtras(mm, screen.Transform);
     }
 
     static void BuildPage1(RaceDirector mm, Transform parent)
@@ -348,7 +354,8 @@ public static class RaceUi
 
     static void BuildPage2(RaceDirector mm, Transform parent)
     {
-        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 840), radius: 40);
+        // Tall enough for both rows of buttons: the page's own and the coin extras under them.
+        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 960), radius: 40);
         var won = Title(page.Transform, "胜利！", -70);
         won.Color = Accent;
         mm.WonHeading = won.GameObject;
@@ -359,6 +366,7 @@ public static class RaceUi
         BuildStarsAndCoins(mm, page.Transform);
         BuildRankTable(mm, page.Transform);
         BuildPage2Buttons(mm, page.Transform);
+        BuildExtras(mm, page.Transform);
     }
 
     /// <summary>Page 2's left column: stars, position, coins; and the victory text.</summary>
@@ -367,29 +375,29 @@ public static class RaceUi
         var stars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            stars[i] = Ui.Image(page, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 230 + (i == 1 ? 25 : 0)), new(130, 130));
+            stars[i] = Ui.Image(page, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 290 + (i == 1 ? 25 : 0)), new(130, 130));
             stars[i].RaycastTarget = false;
         }
         mm.Star1 = stars[0]; mm.Star2 = stars[1]; mm.Star3 = stars[2];
         mm.StarComplete = Icons.Star();
 
-        var circle = Ui.Image(page, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 40), new(190, 190));
+        var circle = Ui.Image(page, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 100), new(190, 190));
         circle.RaycastTarget = false;
         mm.Screen2Circle = circle;
-        mm.PositionText = Ui.Text(page, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 40), new(160, 160), TextAnchor.MiddleRight, bold: true);
-        mm.PositionExtensionText = Ui.Text(page, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 70), new(90, 80), TextAnchor.MiddleLeft, bold: true);
+        mm.PositionText = Ui.Text(page, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 100), new(160, 160), TextAnchor.MiddleRight, bold: true);
+        mm.PositionExtensionText = Ui.Text(page, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 130), new(90, 80), TextAnchor.MiddleLeft, bold: true);
 
-        mm.LevelRewardText = CoinRow(page, "LevelReward", "关卡奖励", -80);
-        mm.BonusRewardText = CoinRow(page, "BonusReward", "特技奖励", -160);
-        mm.TotalText = CoinRow(page, "Total", "总计", -250);
+        mm.LevelRewardText = CoinRow(page, "LevelReward", "关卡奖励", -20);
+        mm.BonusRewardText = CoinRow(page, "BonusReward", "特技奖励", -100);
+        mm.TotalText = CoinRow(page, "Total", "总计", -190);
 
-        mm.VictoryText = Ui.Text(page, "VictoryText", "", 64f, Go, Ui.Center, new(330, 250), new(600, 90), bold: true);
+        mm.VictoryText = Ui.Text(page, "VictoryText", "", 64f, Go, Ui.Center, new(330, 310), new(600, 90), bold: true);
     }
 
     /// <summary>Page 2's right column: the rank table.</summary>
     static void BuildRankTable(RaceDirector mm, Transform page)
     {
-        var table = Ui.Panel(page, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 10), new(640, 330), radius: 24);
+        var table = Ui.Panel(page, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 70), new(640, 330), radius: 24);
         table.RaycastTarget = false;
         var names = new Text[4];
         var times = new Text[4];
@@ -409,15 +417,15 @@ public static class RaceUi
     /// <summary>Page 2's buttons along the bottom: home, retry, next level, replay.</summary>
     static void BuildPage2Buttons(RaceDirector mm, Transform page)
     {
-        var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
+        var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 134), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
-        var retry = Ui.Button(page, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
+        var retry = Ui.Button(page, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 134), new(300, 100), 46f);
         retry.OnClick.Add(() => mm.Replay());
         mm.RetryButton = retry;
-        var next = Ui.Button(page, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
+        var next = Ui.Button(page, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 134), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.NextButtonSecond = next;
-        var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
+        var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 134), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay());
     }
 
@@ -428,10 +436,10 @@ public static class RaceUi
         return Ui.Text(page, name + "Text", "x", 52f, Ink, Ui.Center, new(-140, y), new(200, 70), TextAnchor.MiddleRight, bold: true);
     }
 
-    /// <summary>The panel at the end of the results: double the coins, free coins, or straight on.</summary>
-    static void BuildExtras(RaceDirector mm, Transform parent)
+    /// <summary>The row at the foot of the second page: double the coins, free coins, or straight on.</summary>
+    static void BuildExtras(RaceDirector mm, Transform page)
     {
-        var panel = Ui.Rect("AdReviveObj", parent, Ui.Bottom, new(0, 20), new(1500, 110));
+        var panel = Ui.Rect("AdReviveObj", page, Ui.Bottom, new(0, 20), new(1500, 110));
         panel.Pivot = new(0.5f, 0);
         mm.AdReviveObject = panel.GameObject;
         var dbl = Ui.Button(panel.Transform, "RewardAdsDoubleBTN", "双倍奖励", Accent, Ui.Center, new(-420, 0), new(360, 100), 42f, labelColor: Color.FromHex("#13203A"));
