@@ -65,8 +65,10 @@ public static class RaceUi
         BuildStandingsBoard(rm, hud);
         BuildProgressBar(rm, hud);
         var pause = BuildTopButtons(mm, hud);
-        var (throttle, brake) = BuildPedals(mm, hud);
-        var (left, right) = BuildTouchSteering(mm, hud);
+        BuildTiltIndicator(mm, hud);
+        var touch = TouchControls(hud);
+        var (throttle, brake) = BuildPedals(mm, touch);
+        var (left, right) = BuildTouchSteering(mm, touch);
         BuildInstruments(cam, hud);
         return (throttle, brake, left, right, pause);
     }
@@ -125,6 +127,30 @@ public static class RaceUi
         tilt.OnClick.Add(() => mm.SetControlsTo(1));
         mm.TiltImage = (Image)tilt.Target!;
         return pause;
+    }
+
+    /// <summary>Under the mode buttons, in tilt mode: what steers, and where the tilt stands.</summary>
+    static void BuildTiltIndicator(RaceDirector mm, Transform hud)
+    {
+        var panel = Ui.Panel(hud, "TiltIndicator", Panel, Ui.TopRight, new(-320, -182), new(350, 104), radius: 22);
+        panel.RaycastTarget = false;
+        var indicator = panel.GameObject.AddComponent<TiltIndicator>();
+        indicator.SourceText = Ui.Text(panel.Transform, "Source", TiltIndicator.PointerText, 30f, Ink, Ui.Top, new(0, -8), new(330, 44), bold: true);
+        var track = Ui.Panel(panel.Transform, "Track", Color.FromHex("#FFFFFF26"), Ui.Bottom, new(0, 22), new(2 * indicator.HalfTravel + 20, 12), radius: 6);
+        track.RaycastTarget = false;
+        var marker = Ui.Image(track.Transform, "Marker", Icons.Circle(), Accent, Ui.Center, Vector2.Zero, new(30, 30));
+        marker.RaycastTarget = false;
+        indicator.Marker = marker.RectTransform;
+        mm.TiltIndicator = indicator;
+    }
+
+    /// <summary>The on-screen steering, throttle and brake together, so they can step aside for keys and a pad.</summary>
+    static Transform TouchControls(Transform hud)
+    {
+        var touch = Ui.Fill("TouchControls", hud);
+        var hide = touch.GameObject.AddComponent<TouchControlsAutoHide>();
+        hide.Group = touch.GameObject.AddComponent<CanvasGroup>();
+        return touch.Transform;
     }
 
     /// <summary>Throttle and brake, laid out per steering mode by the director.</summary>
