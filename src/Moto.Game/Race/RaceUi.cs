@@ -45,11 +45,13 @@ public static class RaceUi
 
         var hud = Ui.Fill("BikeUI", root);
         mm.BikeUI = hud.GameObject;
+        var keys = canvas.GameObject.AddComponent<PauseKeys>();
+        keys.Racing = BackAction.On(hud.GameObject, () => mm.PauseGame(true));
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
 
         BuildCountdown(mm, root);
-        BuildPause(mm, root);
+        keys.Paused = BuildPause(mm, root);
         BuildRescue(mm, root);
         var firstLevel = BuildLevelList(mm, root, levelNames);
         BuildResults(mm, root);
@@ -265,11 +267,13 @@ public static class RaceUi
 
     // ---------- pause ----------
 
-    static void BuildPause(RaceDirector mm, Transform root)
+    /// <summary>The pause card; returns its back action (it resumes).</summary>
+    static BackAction BuildPause(RaceDirector mm, Transform root)
     {
         var screen = Ui.Image(root, "PauseUI", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.PauseUI = screen.GameObject;
+        var back = BackAction.On(screen.GameObject, () => mm.PauseGame(false));
         screen.GameObject.SetActive(false);
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 640), radius: 36);
         Title(card.Transform, "暂停", -80);
@@ -282,6 +286,7 @@ public static class RaceUi
         sound.OnClick.Add(mm.ToggleSound);
         var home = Ui.Button(card.Transform, "HomeButton", "返回主页", Stop, Ui.Center, new(0, -180), new(520, 110), 46f);
         home.OnClick.Add(mm.HomePause);
+        return back;
     }
 
     // ---------- rescue ----------
@@ -291,6 +296,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "RewardedSaveScreen", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.RewardedSaveScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.EndGameRewarded);
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(900, 600), radius: 36);
         Title(card.Transform, "时间到了！", -80);
         Ui.Text(card.Transform, "Offer", "观看一段视频，再骑 15 秒！", 44f, Ink, Ui.Center, new(0, 60), new(800, 80));
@@ -307,6 +313,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "LevelSelectionScreen", null, Color.FromHex("#0B1426F0"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.LevelSelectionScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.Home);
         Title(screen.Transform, "选择关卡", -90);
         Button? first = null;
         int perRow = 5;
@@ -332,6 +339,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "GameOverScreen", null, Color.FromHex("#00000080"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.GameOverScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.Home);
         var anim = screen.GameObject.AddComponent<Animator>();
         // The results stay lively while the race behind them slows to a tenth.
         anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -486,6 +494,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "TrialBikePurchasePrompt", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.TrialBikePurchasePrompt = screen.GameObject;
+        BackAction.On(screen.GameObject, () => mm.ShowTrialBikePromptWindow(false));
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(960, 520), radius: 36);
         Title(card.Transform, "喜欢这辆摩托车吗？", -80);
         Ui.Text(card.Transform, "Body", "你刚刚试驾了它。去车库买下它吧！", 42f, Ink, Ui.Center, new(0, 30), new(860, 80));

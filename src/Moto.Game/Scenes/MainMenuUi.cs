@@ -76,6 +76,8 @@ public static class MainMenuUi
             menu.ShowExitPromptScreen();
             exit.Show();
         });
+        // Esc on the bare menu asks to quit, as the exit button does.
+        BackAction.On(canvas.GameObject, quit.Click);
         BuildOfferWindow(root, offer);
 
         var garage = Garage.GarageShowroom.Build(root);
@@ -209,6 +211,7 @@ public static class MainMenuUi
         var close = closeImg.GameObject.AddComponent<Button>();
         close.Target = closeImg;
         Ui.Image(closeImg.Transform, "X", Icons.Cross(), Ink, Ui.Center, Vector2.Zero, new(56, 56)).RaycastTarget = false;
+        BackAction.On(root.GameObject, close.Click);
         root.GameObject.SetActive(false);
         return new Dialog(root.GameObject, window.Transform, close);
     }
@@ -399,6 +402,7 @@ public static class MainMenuUi
     {
         var d = MakeDialog(root, "PermissionScreen", "权限申请", new(1160, 700));
         d.Close.GameObject.SetActive(false);
+        d.Root.GetComponent<BackAction>()!.OnBack = permissions.SkipGivingPermissions;
         Ui.Text(d.Window, "Body", PermissionText, 38f, Ink, Ui.Center, new(0, 20), new(1000, 300), TextAnchor.MiddleLeft).LineSpacing = 1.5f;
         permissions.DebugText = Ui.Text(d.Window, "Outcome", "", 28f, Muted, Ui.Bottom, new(0, 150), new(1000, 44));
         var ok = Ui.Button(d.Window, "Ok", "确定", Accent, Ui.Bottom, new(200, 40), new(320, 96), 42f, AccentInk);

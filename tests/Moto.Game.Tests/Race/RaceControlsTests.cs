@@ -87,4 +87,44 @@ public class RaceControlsTests
         foreach (var hold in new[] { bike.FakeVerticalUp!, bike.FakeVerticalDown!, bike.FakeHorizontalUp!, bike.FakeHorizontalDown! })
             Assert.Equal(shown, Covers(race.Rt, hold));
     }
+    [Theory]
+    [InlineData(true, "+1 tap Esc")]
+    [InlineData(true, "+1 tap P")]
+    [InlineData(true, "+1 pad-start 1")]
+    [InlineData(false, "+1 tap Esc", "+10 tap Esc")]
+    [InlineData(false, "+1 tap P", "+10 tap P")]
+    [InlineData(false, "+1 pad-start 1", "+5 pad-start 0", "+10 pad-b 1")]
+    public void EscPAndStartPauseTheRaceAndResumeIt(bool paused, params string[] keys)
+    {
+        using var race = new Race();
+        race.Play(keys);
+        Assert.Equal(paused, race.Mm.IsPaused);
+        Assert.Equal(paused, race.Mm.PauseUI!.ActiveSelf);
+        Assert.Equal(!paused, race.Mm.BikeUI!.ActiveSelf);
+    }
+
+    /// <summary>Esc over the race's other screens: the rescue ends the race, the results and the trial offer go their way; P does nothing there.</summary>
+    [Theory]
+    [InlineData("rescue", "Esc", "results")]
+    [InlineData("rescue", "P", "rescue")]
+    [InlineData("results", "Esc", "Main_Menu")]
+    [InlineData("results", "P", "results")]
+    [InlineData("trial", "Esc", "results")]
+    public void EscOverTheRescueAndTheResults(string screen, string key, string after)
+    {
+        using var rig = new RaceDirectorRig(screen == "rescue" ? 1 : 0, checkpointStartTime: 1f);
+        rig.ToRace();
+        var mm = rig.Mm;
+        if (screen == "rescue") Assert.True(rig.Rt.RunUntil(() => mm.RewardedSaveScreen!.ActiveSelf, 200, RaceDirectorRig.Dt));
+        else rig.Finish(101f, 4);
+        if (screen == "trial") mm.ShowTrialBikePromptWindow(true);
+        rig.Rt.Input.Source = ScriptedInput.Parse([(rig.Rt.Time.FrameCount + 2) + " tap " + key]);
+        rig.Frames(6);
+        string now = rig.Rt.Scenes.ActiveSceneName == "Main_Menu" ? "Main_Menu"
+            : mm.TrialBikePurchasePrompt!.ActiveSelf ? "trial"
+            : mm.RewardedSaveScreen!.ActiveSelf ? "rescue"
+            : mm.GameOverScreen!.ActiveSelf ? "results" : "race";
+        Assert.Equal(after, now);
+        Assert.False(mm.IsPaused && mm.PauseUI!.ActiveSelf, "paused over " + screen);
+    }
 }
