@@ -218,7 +218,7 @@ public static class MainMenuUi
 
     static GameObject BuildSettings(Transform root, MainMenu menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 760));
+        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 820));
         d.Close.OnClick.Add(() => menu.ShowSettings(false));
 
         Row(d.Window, "音乐", -190);
@@ -239,6 +239,9 @@ public static class MainMenuUi
         controls.OnClick.Add(menu.ToggleControls);
         menu.ControlsButton = controls;
         Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
+        var hint = d.Window.GameObject.AddComponent<ControlsHint>();
+        hint.Menu = menu;
+        hint.Hint = Ui.Text(d.Window, "ControlsListen", ControlsHint.TouchText, 28f, Accent, Ui.Top, new(0, -612), new(900, 44));
 
         var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
