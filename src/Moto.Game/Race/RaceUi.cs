@@ -131,10 +131,10 @@ public static class RaceUi
         return pause;
     }
 
-    /// <summary>Under the mode buttons, in tilt mode: what steers, and where the tilt stands.</summary>
+    /// <summary>At the right edge under the pause button, in tilt mode: what steers, and where the tilt stands.</summary>
     static void BuildTiltIndicator(RaceDirector mm, Transform hud)
     {
-        var panel = Ui.Panel(hud, "TiltIndicator", Panel, Ui.TopRight, new(-320, -182), new(350, 104), radius: 22);
+        var panel = Ui.Panel(hud, "TiltIndicator", Panel, Ui.TopRight, new(-40, -196), new(350, 104), radius: 22);
         panel.RaycastTarget = false;
         var indicator = panel.GameObject.AddComponent<TiltIndicator>();
         indicator.SourceText = Ui.Text(panel.Transform, "Source", TiltIndicator.PointerText, 30f, Ink, Ui.Top, new(0, -8), new(330, 44), bold: true);
@@ -214,7 +214,7 @@ public static class RaceUi
 
     static BonusWidgets BuildBonusDisplays(Transform hud)
     {
-        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), BonusSize, radius: 26);
+        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-360, -210), BonusSize, radius: 26);
         air.RaycastTarget = false;
         var airText = BonusTexts(air.Transform, "空中时间", "AirTimeText");
         var airAnim = air.GameObject.AddComponent<Animator>();
@@ -225,7 +225,7 @@ public static class RaceUi
         controller.AddState("3D_Canvas", landed);
         airAnim.Controller = controller;
 
-        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), BonusSize, radius: 26);
+        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(360, -210), BonusSize, radius: 26);
         top.RaycastTarget = false;
         var topText = BonusTexts(top.Transform, "极速时间", "MaxSpeedText");
 
@@ -236,13 +236,13 @@ public static class RaceUi
         return new BonusWidgets(air.GameObject, airText, airAnim, top.GameObject, topText, cp.GameObject, cpText);
     }
 
-    static readonly Vector2 BonusSize = new(420, 96);
+    static readonly Vector2 BonusSize = new(400, 96);
 
     /// <summary>A bonus display's title on its left and its running time on its right.</summary>
     static Text BonusTexts(Transform panel, string title, string valueName)
     {
-        Ui.Text(panel, "Title", title, 34f, Muted, Ui.Left, new(26, 0), new(160, 60), TextAnchor.MiddleLeft, bold: true);
-        return Ui.Text(panel, valueName, "0 : 00s", 46f, Accent, Ui.Right, new(-26, 0), new(200, 70), TextAnchor.MiddleRight, bold: true);
+        Ui.Text(panel, "Title", title, 34f, Muted, Ui.Left, new(26, 0), new(144, 60), TextAnchor.MiddleLeft, bold: true);
+        return Ui.Text(panel, valueName, "0 : 00s", 46f, Accent, Ui.Right, new(-26, 0), new(196, 70), TextAnchor.MiddleRight, bold: true);
     }
 
     // ---------- countdown ----------

@@ -23,6 +23,18 @@ public class RaceUiLayoutTests
         Assert.True(Inside(title, box) && Inside(number, box), $"{panel}: {title} or {number} leaves the panel {box}");
     }
 
+    /// <summary>The HUD's panels that can be up together keep clear of each other (tilt mode's read-out and a checkpoint's "+10s" included).</summary>
+    [Fact]
+    public void TheHudPanelsDoNotCoverEachOther()
+    {
+        using var rig = new RaceDirectorRig(2);
+        string[] names = ["Standings", "Instruments", "PauseButton", "TouchModeButton", "TiltModeButton", "TiltIndicator", "AirTime", "TopSpeed", "CheckpointTime"];
+        var rects = names.Select(n => (n, r: rig.Object(n).GetComponent<RectTransform>()!.CanvasBounds)).ToList();
+        for (int i = 0; i < rects.Count; i++)
+            for (int k = i + 1; k < rects.Count; k++)
+                Assert.False(Overlap(rects[i].r, rects[k].r), $"{rects[i].n} {rects[i].r} and {rects[k].n} {rects[k].r} overlap");
+    }
+
     [Fact]
     public void ALostRaceShowsNextLevelOffAndKeepsEveryButtonInsideAPage()
     {
