@@ -49,11 +49,13 @@ public sealed class DesktopInput : IInputSource
             into.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
             into.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
             into.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            into.GamepadB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            into.GamepadStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
         }
         else
         {
             into.StickX = into.StickY = into.RightTrigger = into.LeftTrigger = 0f;
-            into.GamepadA = false;
+            into.GamepadA = into.GamepadB = into.GamepadStart = false;
         }
 
         // Tilt stands in for a phone's accelerometer: the stick if there is one, else the mouse's offset from the window's centre.

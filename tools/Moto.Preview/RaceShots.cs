@@ -10,13 +10,13 @@ namespace Moto.Preview;
 
 /// <summary>
 /// Screenshots of the race at its moments, for looking at the race screens: the countdown, racing with the
-/// HUD, pause, the two results pages, and the rescue offer of a timed-out checkpoint race. The autopilot
+/// HUD, the stunt bonus displays, pause, the two results pages, and the rescue offer of a timed-out checkpoint race. The autopilot
 /// rides; the window closes on the moment and saves its last frame.
 /// </summary>
 public sealed class RaceShots : IPreviewTool
 {
     public string Name => "race-shot";
-    public string Description => "screenshot of a race moment: --moment countdown|racing|pause|results1|results2|rescue --screenshot FILE [--level N]";
+    public string Description => "screenshot of a race moment: --moment countdown|racing|bonuses|pause|results1|results2|rescue --screenshot FILE [--level N]";
 
     public int Run(string[] args)
     {
@@ -61,6 +61,10 @@ public sealed class RaceShots : IPreviewTool
                 {
                     case "countdown": done = now > 1.3f; break;
                     case "racing": done = now > 9f; break;
+                    case "bonuses":
+                        if (mark < 0 && now > 8f) { ShowBonuses(mm); mark = t.Frame; }
+                        done = mark >= 0 && t.Frame > mark + 5;
+                        break;
                     case "pause":
                         if (mark < 0 && now > 8f) { mm.PauseGame(true); mark = t.Frame; }
                         done = mark >= 0 && t.Frame > mark + 20;
@@ -82,5 +86,21 @@ public sealed class RaceShots : IPreviewTool
             },
         };
         return DesktopApp.Run(rt, options);
+    }
+
+    /// <summary>
+    /// Every HUD display that can be up at once: air time, top speed and a checkpoint's text with times a jump
+    /// and a fast stretch would show, in tilt mode with its read-out.
+    /// </summary>
+    static void ShowBonuses(RaceDirector mm)
+    {
+        mm.SetControlsTo(SteeringLayout.TiltMode);
+        var b = mm.PlayerBike?.GameObject.GetComponent<StuntBonuses>();
+        if (b == null) return;
+        b.AirTimeObjects?.SetActive(true);
+        if (b.AirTimeText != null) b.AirTimeText.Content = StuntTimeText.Format(1.37f);
+        b.MaxSpeedObject?.SetActive(true);
+        if (b.MaxSpeedText != null) b.MaxSpeedText.Content = StuntTimeText.Format(12.5f);
+        b.ShowCPText("+10s");
     }
 }

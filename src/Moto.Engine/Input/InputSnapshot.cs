@@ -13,7 +13,7 @@ public sealed class InputSnapshot
     public float ScrollDelta;
     public bool HasGamepad;
     public float StickX, StickY, RightTrigger, LeftTrigger;
-    public bool GamepadA;
+    public bool GamepadA, GamepadB, GamepadStart;
     /// <summary>Device tilt for tilt steering; x in −1..1.</summary>
     public Vector3 Acceleration;
 
@@ -26,7 +26,7 @@ public sealed class InputSnapshot
         ScrollDelta = o.ScrollDelta;
         HasGamepad = o.HasGamepad;
         StickX = o.StickX; StickY = o.StickY; RightTrigger = o.RightTrigger; LeftTrigger = o.LeftTrigger;
-        GamepadA = o.GamepadA;
+        GamepadA = o.GamepadA; GamepadB = o.GamepadB; GamepadStart = o.GamepadStart;
         Acceleration = o.Acceleration;
     }
 }

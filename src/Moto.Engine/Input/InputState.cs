@@ -26,6 +26,7 @@ public sealed class InputState
         Source.Poll(now, runtime.Time.FrameCount, runtime.Screen);
         horizontal = Ramp(horizontal, KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), unscaledDt);
         vertical = Ramp(vertical, KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), unscaledDt);
+        if (DeviceUse.Used(now, before) is { } device) LastDevice = device;
     }
 
     float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
@@ -83,9 +84,12 @@ public sealed class InputState
         return 0f;
     }
 
+    // "Cancel" closes or goes back, "Pause" pauses a race.
     bool Button(InputSnapshot s, string name) => name switch
     {
         "Jump" => s.KeysHeld.Contains(Key.Space) || (s.HasGamepad && s.GamepadA),
+        "Cancel" => s.KeysHeld.Contains(Key.Escape) || (s.HasGamepad && s.GamepadB),
+        "Pause" => s.KeysHeld.Contains(Key.P) || (s.HasGamepad && s.GamepadStart),
         _ => false,
     };
 
@@ -108,6 +112,9 @@ public sealed class InputState
     /// <summary>The device's acceleration for tilt steering (x in −1..1).</summary>
     public Vector3 Acceleration => now.Acceleration;
 
+    /// <summary>The device the player last pressed or pushed something on; None until then.</summary>
+    public InputDevice LastDevice { get; private set; }
+
     /// <summary>The raw state of this frame (backends and diagnostics).</summary>
     public InputSnapshot Current => now;
 }
@@ -129,4 +136,5 @@ public static class Input
     public static bool GetPointerUp(int button = 0) => S.GetPointerUp(button);
     public static Vector2 PointerPosition => S.PointerPosition;
     public static Vector3 Acceleration => S.Acceleration;
+    public static InputDevice LastDevice => S.LastDevice;
 }

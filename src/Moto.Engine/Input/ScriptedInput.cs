@@ -6,8 +6,8 @@ namespace Moto.Engine;
 /// <summary>
 /// Input read from a script, one event a line: "FRAME ACTION [ARGS]". Actions: press KEY, release KEY,
 /// tap KEY (held for one frame), pointer-down X Y, pointer-up X Y, click X Y (down for one frame),
-/// move X Y, stick X Y, trigger R L, pad-a 0|1, tilt X. Pointer coordinates are on the 1920×1080
-/// reference canvas, so a script works at any window size. '#' starts a comment.
+/// move X Y, stick X Y, trigger R L, pad-a 0|1, pad-b 0|1, pad-start 0|1, tilt X. Pointer coordinates
+/// are on the 1920×1080 reference canvas, so a script works at any window size. '#' starts a comment.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -50,7 +50,7 @@ public sealed class ScriptedInput : IInputSource
             {
                 "press" or "release" or "tap" => 1,
                 "pointer-down" or "pointer-up" or "click" or "move" or "stick" or "trigger" => 2,
-                "pad-a" or "tilt" => 1,
+                "pad-a" or "pad-b" or "pad-start" or "tilt" => 1,
                 _ => throw new FormatException(Where() + ": unknown action '" + parts[1] + "'"),
             };
             if (args.Length != want) throw new FormatException(Where() + ": '" + action + "' takes " + want + " argument(s)");
@@ -115,6 +115,8 @@ public sealed class ScriptedInput : IInputSource
                 case "stick": into.HasGamepad = true; into.StickX = F(e.Args[0]); into.StickY = F(e.Args[1]); break;
                 case "trigger": into.HasGamepad = true; into.RightTrigger = F(e.Args[0]); into.LeftTrigger = F(e.Args[1]); break;
                 case "pad-a": into.HasGamepad = true; into.GamepadA = F(e.Args[0]) != 0f; break;
+                case "pad-b": into.HasGamepad = true; into.GamepadB = F(e.Args[0]) != 0f; break;
+                case "pad-start": into.HasGamepad = true; into.GamepadStart = F(e.Args[0]) != 0f; break;
                 case "tilt": into.Acceleration = new Vector3(Math.Clamp(F(e.Args[0]), -1f, 1f), 0f, 0f); break;
             }
         }

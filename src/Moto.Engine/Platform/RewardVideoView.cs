@@ -37,6 +37,7 @@ public sealed class RewardVideoView : IRewardVideoView
 
         var close = Ui.Button(root, "Close", "关闭", new Color(0.85f, 0.25f, 0.25f, 1f), Ui.TopRight, new Vector2(-40f, -40f), new Vector2(200f, 90f));
         close.OnClick.Add(video.Close);
+        BackAction.On(canvas.GameObject, video.Close);
         Refresh(video);
     }
 

@@ -2,7 +2,8 @@ namespace Moto.Engine;
 
 /// <summary>
 /// A clickable widget: runs its <see cref="OnClick"/> list when pressed and released over it, and tints its
-/// <see cref="Target"/> for hover, press and the disabled state (fading quickly between them).
+/// <see cref="Target"/> for hover, press and the disabled state (fading quickly between them); while it is
+/// disabled its <see cref="Label"/> fades too, so it does not read as live.
 /// </summary>
 public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -12,11 +13,14 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public bool Interactable { get; set; } = true;
     /// <summary>The graphic that is tinted; the object's own image when not set.</summary>
     public Graphic? Target { get; set; }
+    /// <summary>The caption, if any: drawn in <see cref="DisabledLabelColor"/> while the button is disabled.</summary>
+    public Graphic? Label { get; set; }
 
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(0.9f, 0.9f, 0.9f);
     public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.55f);
+    public Color DisabledLabelColor { get; set; } = new(1f, 1f, 1f, 0.4f);
 
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
@@ -32,6 +36,7 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     {
         UiSystem.For(Runtime).Register(this);
         if (TintTarget is { } g) g.Tint = Wanted;
+        TintLabel();
     }
 
     protected internal override void OnDisable()
@@ -43,6 +48,7 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     /// <summary>Moves the tint toward the colour of the current state (called once a frame).</summary>
     internal void RefreshTint(float dt)
     {
+        TintLabel();
         var g = TintTarget;
         if (g == null) return;
         var want = Wanted;
@@ -52,6 +58,11 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
         var t = g.Tint;
         g.Tint = new Color(MathUtil.MoveTowards(t.R, want.R, step), MathUtil.MoveTowards(t.G, want.G, step),
             MathUtil.MoveTowards(t.B, want.B, step), MathUtil.MoveTowards(t.A, want.A, step));
+    }
+
+    void TintLabel()
+    {
+        if (Label != null) Label.Tint = IsInteractable ? Color.White : DisabledLabelColor;
     }
 
     /// <summary>Clicks the button as the pointer would (keyboard shortcuts, scripts).</summary>

@@ -95,6 +95,7 @@ public static class Ui
             t.RectTransform.Stretch(12, 4, 12, 4);
             t.AutoShrink = true;
             t.Wrap = false;
+            b.Label = t;
         }
         return b;
     }

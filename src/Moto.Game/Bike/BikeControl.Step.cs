@@ -226,14 +226,15 @@ public sealed partial class BikeControl
         if (horizontal != 0f) Steer = MathUtil.MoveTowards(Steer, horizontal, 0.1f);
         else if (FakeHorizontalUp != null)
             Steer = MathUtil.MoveTowards(Steer, FakeHorizontalUp.Input + (FakeHorizontalDown?.Input ?? 0f), 0.1f);
-        if (TiltControls) Steer = Input.Acceleration.X * TiltSen;
+        // Keys and the pad win over the tilt while they are held: a tilt mode chosen by a click keeps them working.
+        if (TiltControls && Input.GetAxisRaw("Horizontal") == 0f) Steer = Input.Acceleration.X * TiltSen;
 
         var vertical = Input.GetAxis("Vertical");
         if (vertical != 0f) Accel = vertical;
         else if (FakeVerticalDown != null) Accel = (FakeVerticalUp?.Input ?? 0f) + FakeVerticalDown.Input;
         else Accel = 0f;
 
-        if (Input.GetKey(Key.Space)) Brake = Input.GetButton("Jump");
+        if (Input.GetKey(Key.Space) || Input.GetButton("Jump")) Brake = Input.GetButton("Jump");
         else if (FakeJump != null) Brake = FloatToBool(FakeJump.Input);
         else Brake = false;
 

@@ -80,6 +80,8 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
     bool soundOn;
     public Text? SoundStatusText;
     public GameObject? NoTiltControls;
+    /// <summary>Shown in tilt mode only: says what steers.</summary>
+    public TiltIndicator? TiltIndicator;
     public RectTransform? RaceButton, BrakeButton;
     int noTimesFirst;
     int noRacesWithoutCrashing;
@@ -426,6 +428,7 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         if (TchImage != null) TchImage.Color = layout.TouchImage;
         if (TiltImage != null) TiltImage.Color = layout.TiltImage;
         NoTiltControls?.SetActive(layout.ShowTouchSteering);
+        TiltIndicator?.GameObject.SetActive(layout.Tilt);
         layout.Place(RaceButton, BrakeButton);
     }
 

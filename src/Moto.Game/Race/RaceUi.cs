@@ -45,11 +45,13 @@ public static class RaceUi
 
         var hud = Ui.Fill("BikeUI", root);
         mm.BikeUI = hud.GameObject;
+        var keys = canvas.GameObject.AddComponent<PauseKeys>();
+        keys.Racing = BackAction.On(hud.GameObject, () => mm.PauseGame(true));
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
 
         BuildCountdown(mm, root);
-        BuildPause(mm, root);
+        keys.Paused = BuildPause(mm, root);
         BuildRescue(mm, root);
         var firstLevel = BuildLevelList(mm, root, levelNames);
         BuildResults(mm, root);
@@ -65,8 +67,10 @@ public static class RaceUi
         BuildStandingsBoard(rm, hud);
         BuildProgressBar(rm, hud);
         var pause = BuildTopButtons(mm, hud);
-        var (throttle, brake) = BuildPedals(mm, hud);
-        var (left, right) = BuildTouchSteering(mm, hud);
+        BuildTiltIndicator(mm, hud);
+        var touch = TouchControls(hud);
+        var (throttle, brake) = BuildPedals(mm, touch);
+        var (left, right) = BuildTouchSteering(mm, touch);
         BuildInstruments(cam, hud);
         return (throttle, brake, left, right, pause);
     }
@@ -125,6 +129,30 @@ public static class RaceUi
         tilt.OnClick.Add(() => mm.SetControlsTo(1));
         mm.TiltImage = (Image)tilt.Target!;
         return pause;
+    }
+
+    /// <summary>At the right edge under the pause button, in tilt mode: what steers, and where the tilt stands.</summary>
+    static void BuildTiltIndicator(RaceDirector mm, Transform hud)
+    {
+        var panel = Ui.Panel(hud, "TiltIndicator", Panel, Ui.TopRight, new(-40, -196), new(350, 104), radius: 22);
+        panel.RaycastTarget = false;
+        var indicator = panel.GameObject.AddComponent<TiltIndicator>();
+        indicator.SourceText = Ui.Text(panel.Transform, "Source", TiltIndicator.PointerText, 30f, Ink, Ui.Top, new(0, -8), new(330, 44), bold: true);
+        var track = Ui.Panel(panel.Transform, "Track", Color.FromHex("#FFFFFF26"), Ui.Bottom, new(0, 22), new(2 * indicator.HalfTravel + 20, 12), radius: 6);
+        track.RaycastTarget = false;
+        var marker = Ui.Image(track.Transform, "Marker", Icons.Circle(), Accent, Ui.Center, Vector2.Zero, new(30, 30));
+        marker.RaycastTarget = false;
+        indicator.Marker = marker.RectTransform;
+        mm.TiltIndicator = indicator;
+    }
+
+    /// <summary>The on-screen steering, throttle and brake together, so they can step aside for keys and a pad.</summary>
+    static Transform TouchControls(Transform hud)
+    {
+        var touch = Ui.Fill("TouchControls", hud);
+        var hide = touch.GameObject.AddComponent<TouchControlsAutoHide>();
+        hide.Group = touch.GameObject.AddComponent<CanvasGroup>();
+        return touch.Transform;
     }
 
     /// <summary>Throttle and brake, laid out per steering mode by the director.</summary>
@@ -186,10 +214,9 @@ public static class RaceUi
 
     static BonusWidgets BuildBonusDisplays(Transform hud)
     {
-        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-300, -210), new(380, 96), radius: 26);
+        var air = Ui.Panel(hud, "AirTime", Panel, Ui.Top, new(-360, -210), BonusSize, radius: 26);
         air.RaycastTarget = false;
-        Ui.Text(air.Transform, "Title", "空中时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
-        var airText = Ui.Text(air.Transform, "AirTimeText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+        var airText = BonusTexts(air.Transform, "空中时间", "AirTimeText");
         var airAnim = air.GameObject.AddComponent<Animator>();
         airAnim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var landed = UiClips.Scale("3D_Canvas", 1.35f, 1f, 0.4f);
@@ -198,16 +225,24 @@ public static class RaceUi
         controller.AddState("3D_Canvas", landed);
         airAnim.Controller = controller;
 
-        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(300, -210), new(380, 96), radius: 26);
+        var top = Ui.Panel(hud, "TopSpeed", Panel, Ui.Top, new(360, -210), BonusSize, radius: 26);
         top.RaycastTarget = false;
-        Ui.Text(top.Transform, "Title", "极速时间", 34f, Muted, Ui.Left, new(100, 0), new(170, 60), bold: true);
-        var topText = Ui.Text(top.Transform, "MaxSpeedText", "0 : 00s", 46f, Accent, Ui.Right, new(-95, 0), new(180, 70), bold: true);
+        var topText = BonusTexts(top.Transform, "极速时间", "MaxSpeedText");
 
         var cp = Ui.Panel(hud, "CheckpointTime", Color.FromHex("#2EAD5BE6"), Ui.Center, new(0, 250), new(300, 110), radius: 30);
         cp.RaycastTarget = false;
         var cpText = Ui.Text(cp.Transform, "CPTimeText", "+10s", 72f, Color.White, Ui.Center, Vector2.Zero, new(300, 110), bold: true);
         cpText.ShadowOffset = new(3, 3);
         return new BonusWidgets(air.GameObject, airText, airAnim, top.GameObject, topText, cp.GameObject, cpText);
+    }
+
+    static readonly Vector2 BonusSize = new(400, 96);
+
+    /// <summary>A bonus display's title on its left and its running time on its right.</summary>
+    static Text BonusTexts(Transform panel, string title, string valueName)
+    {
+        Ui.Text(panel, "Title", title, 34f, Muted, Ui.Left, new(26, 0), new(144, 60), TextAnchor.MiddleLeft, bold: true);
+        return Ui.Text(panel, valueName, "0 : 00s", 46f, Accent, Ui.Right, new(-26, 0), new(196, 70), TextAnchor.MiddleRight, bold: true);
     }
 
     // ---------- countdown ----------
@@ -232,11 +267,13 @@ public static class RaceUi
 
     // ---------- pause ----------
 
-    static void BuildPause(RaceDirector mm, Transform root)
+    /// <summary>The pause card; returns its back action (it resumes).</summary>
+    static BackAction BuildPause(RaceDirector mm, Transform root)
     {
         var screen = Ui.Image(root, "PauseUI", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.PauseUI = screen.GameObject;
+        var back = BackAction.On(screen.GameObject, () => mm.PauseGame(false));
         screen.GameObject.SetActive(false);
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 640), radius: 36);
         Title(card.Transform, "暂停", -80);
@@ -249,6 +286,7 @@ public static class RaceUi
         sound.OnClick.Add(mm.ToggleSound);
         var home = Ui.Button(card.Transform, "HomeButton", "返回主页", Stop, Ui.Center, new(0, -180), new(520, 110), 46f);
         home.OnClick.Add(mm.HomePause);
+        return back;
     }
 
     // ---------- rescue ----------
@@ -258,6 +296,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "RewardedSaveScreen", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.RewardedSaveScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.EndGameRewarded);
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(900, 600), radius: 36);
         Title(card.Transform, "时间到了！", -80);
         Ui.Text(card.Transform, "Offer", "观看一段视频，再骑 15 秒！", 44f, Ink, Ui.Center, new(0, 60), new(800, 80));
@@ -274,6 +313,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "LevelSelectionScreen", null, Color.FromHex("#0B1426F0"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.LevelSelectionScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.Home);
         Title(screen.Transform, "选择关卡", -90);
         Button? first = null;
         int perRow = 5;
@@ -299,6 +339,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "GameOverScreen", null, Color.FromHex("#00000080"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.GameOverScreen = screen.GameObject;
+        BackAction.On(screen.GameObject, mm.Home);
         var anim = screen.GameObject.AddComponent<Animator>();
         // The results stay lively while the race behind them slows to a tenth.
         anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -306,14 +347,13 @@ public static class RaceUi
         controller.AddState("Idle", UiClips.Hold("Idle"));
         var swap = new AnimationClip("Game_Complete_UI")
             .Tween("Page1", AnimatedProperty.AnchoredPosition, new(0, 0, 0), new(-2200, 0, 0), 0.45f, components: 2)
-            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 60, 0), new(0, 60, 0), 0.45f, components: 2);
+            .Tween("Page2", AnimatedProperty.AnchoredPosition, new(2200, 0, 0), new(0, 0, 0), 0.45f, components: 2);
         controller.AddState("Game_Complete_UI", swap);
         anim.Controller = controller;
         mm.TransitionAnimation = anim;
 
         BuildPage1(mm, screen.Transform);
         BuildPage2(mm, screen.Transform);
-        BuildExtras(mm, screen.Transform);
     }
 
     static void BuildPage1(RaceDirector mm, Transform parent)
@@ -348,7 +388,8 @@ public static class RaceUi
 
     static void BuildPage2(RaceDirector mm, Transform parent)
     {
-        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 840), radius: 40);
+        // Tall enough for both rows of buttons: the page's own and the coin extras under them.
+        var page = Ui.Panel(parent, "Page2", PanelSolid, Ui.Center, new(2200, 0), new(1500, 960), radius: 40);
         var won = Title(page.Transform, "胜利！", -70);
         won.Color = Accent;
         mm.WonHeading = won.GameObject;
@@ -359,6 +400,7 @@ public static class RaceUi
         BuildStarsAndCoins(mm, page.Transform);
         BuildRankTable(mm, page.Transform);
         BuildPage2Buttons(mm, page.Transform);
+        BuildExtras(mm, page.Transform);
     }
 
     /// <summary>Page 2's left column: stars, position, coins; and the victory text.</summary>
@@ -367,29 +409,29 @@ public static class RaceUi
         var stars = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            stars[i] = Ui.Image(page, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 230 + (i == 1 ? 25 : 0)), new(130, 130));
+            stars[i] = Ui.Image(page, "Star" + (i + 1), Icons.Ring(), StarOff, Ui.Center, new(-520 + i * 150, 290 + (i == 1 ? 25 : 0)), new(130, 130));
             stars[i].RaycastTarget = false;
         }
         mm.Star1 = stars[0]; mm.Star2 = stars[1]; mm.Star3 = stars[2];
         mm.StarComplete = Icons.Star();
 
-        var circle = Ui.Image(page, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 40), new(190, 190));
+        var circle = Ui.Image(page, "Screen2Circle", Icons.Circle(), Color.FromHex("#FFB52E33"), Ui.Center, new(-430, 100), new(190, 190));
         circle.RaycastTarget = false;
         mm.Screen2Circle = circle;
-        mm.PositionText = Ui.Text(page, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 40), new(160, 160), TextAnchor.MiddleRight, bold: true);
-        mm.PositionExtensionText = Ui.Text(page, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 70), new(90, 80), TextAnchor.MiddleLeft, bold: true);
+        mm.PositionText = Ui.Text(page, "PositionText", "", 120f, Accent, Ui.Center, new(-450, 100), new(160, 160), TextAnchor.MiddleRight, bold: true);
+        mm.PositionExtensionText = Ui.Text(page, "PositionExtensionText", "", 54f, Accent, Ui.Center, new(-330, 130), new(90, 80), TextAnchor.MiddleLeft, bold: true);
 
-        mm.LevelRewardText = CoinRow(page, "LevelReward", "关卡奖励", -80);
-        mm.BonusRewardText = CoinRow(page, "BonusReward", "特技奖励", -160);
-        mm.TotalText = CoinRow(page, "Total", "总计", -250);
+        mm.LevelRewardText = CoinRow(page, "LevelReward", "关卡奖励", -20);
+        mm.BonusRewardText = CoinRow(page, "BonusReward", "特技奖励", -100);
+        mm.TotalText = CoinRow(page, "Total", "总计", -190);
 
-        mm.VictoryText = Ui.Text(page, "VictoryText", "", 64f, Go, Ui.Center, new(330, 250), new(600, 90), bold: true);
+        mm.VictoryText = Ui.Text(page, "VictoryText", "", 64f, Go, Ui.Center, new(330, 310), new(600, 90), bold: true);
     }
 
     /// <summary>Page 2's right column: the rank table.</summary>
     static void BuildRankTable(RaceDirector mm, Transform page)
     {
-        var table = Ui.Panel(page, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 10), new(640, 330), radius: 24);
+        var table = Ui.Panel(page, "RankTable", Color.FromHex("#FFFFFF14"), Ui.Center, new(330, 70), new(640, 330), radius: 24);
         table.RaycastTarget = false;
         var names = new Text[4];
         var times = new Text[4];
@@ -409,15 +451,15 @@ public static class RaceUi
     /// <summary>Page 2's buttons along the bottom: home, retry, next level, replay.</summary>
     static void BuildPage2Buttons(RaceDirector mm, Transform page)
     {
-        var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 24), new(300, 100), 46f);
+        var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 134), new(300, 100), 46f);
         home.OnClick.Add(mm.Home);
-        var retry = Ui.Button(page, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 24), new(300, 100), 46f);
+        var retry = Ui.Button(page, "RetryBTN", "重试", Blue, Ui.Bottom, new(-120, 134), new(300, 100), 46f);
         retry.OnClick.Add(() => mm.Replay());
         mm.RetryButton = retry;
-        var next = Ui.Button(page, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 24), new(300, 100), 46f);
+        var next = Ui.Button(page, "NextButtonSecond", "下一关", Go, Ui.Bottom, new(210, 134), new(300, 100), 46f);
         next.OnClick.Add(mm.PlayNextRace);
         mm.NextButtonSecond = next;
-        var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 24), new(300, 100), 42f);
+        var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 134), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay());
     }
 
@@ -428,10 +470,10 @@ public static class RaceUi
         return Ui.Text(page, name + "Text", "x", 52f, Ink, Ui.Center, new(-140, y), new(200, 70), TextAnchor.MiddleRight, bold: true);
     }
 
-    /// <summary>The panel at the end of the results: double the coins, free coins, or straight on.</summary>
-    static void BuildExtras(RaceDirector mm, Transform parent)
+    /// <summary>The row at the foot of the second page: double the coins, free coins, or straight on.</summary>
+    static void BuildExtras(RaceDirector mm, Transform page)
     {
-        var panel = Ui.Rect("AdReviveObj", parent, Ui.Bottom, new(0, 20), new(1500, 110));
+        var panel = Ui.Rect("AdReviveObj", page, Ui.Bottom, new(0, 20), new(1500, 110));
         panel.Pivot = new(0.5f, 0);
         mm.AdReviveObject = panel.GameObject;
         var dbl = Ui.Button(panel.Transform, "RewardAdsDoubleBTN", "双倍奖励", Accent, Ui.Center, new(-420, 0), new(360, 100), 42f, labelColor: Color.FromHex("#13203A"));
@@ -452,6 +494,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "TrialBikePurchasePrompt", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.TrialBikePurchasePrompt = screen.GameObject;
+        BackAction.On(screen.GameObject, () => mm.ShowTrialBikePromptWindow(false));
         var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(960, 520), radius: 36);
         Title(card.Transform, "喜欢这辆摩托车吗？", -80);
         Ui.Text(card.Transform, "Body", "你刚刚试驾了它。去车库买下它吧！", 42f, Ink, Ui.Center, new(0, 30), new(860, 80));

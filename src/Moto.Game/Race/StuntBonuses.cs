@@ -36,6 +36,7 @@ public sealed class StuntBonuses : Behaviour, ICheckpointTextDisplay
     float grandTotalMaxSpeedTime;
     bool updatedAirTime;
     bool updatedMS;
+    readonly PendingHides airTimeHides = new(), cpTextHides = new();
 
     internal float AirTime => airTime;
     internal float StretchTime => msTime;
@@ -57,6 +58,8 @@ public sealed class StuntBonuses : Behaviour, ICheckpointTextDisplay
 
     protected override void Update()
     {
+        if (cpTextHides.TakeDue(Time.Now)) HideCPText();
+        if (airTimeHides.TakeDue(Time.Now)) StopShowingCanvas();
         if (bike == null) return;
         float dt = Time.DeltaTime;
         AirTimeStep(dt);
@@ -98,7 +101,7 @@ public sealed class StuntBonuses : Behaviour, ICheckpointTextDisplay
         }
         AirTimeAnimator?.Play("3D_Canvas");
         airTime = 0f;
-        Invoke(StopShowingCanvas, 0.5f);
+        airTimeHides.Add(Time.Now + 0.5f);
         updatedAirTime = false;
     }
 
@@ -136,7 +139,7 @@ public sealed class StuntBonuses : Behaviour, ICheckpointTextDisplay
         CpTextObject?.SetActive(true);
         if (CpTimeText != null) CpTimeText.Content = s;
         // Not cancelled by a newer text: two checkpoints within a second share the first hide.
-        Invoke(HideCPText, 1f);
+        cpTextHides.Add(Time.Now + 1f);
     }
 
     public void HideCPText() => CpTextObject?.SetActive(false);

@@ -82,6 +82,8 @@ public static class MainMenuUi
             menu.ShowExitPromptScreen();
             exit.Show();
         });
+        // Esc on the bare menu asks to quit, as the exit button does.
+        BackAction.On(canvas.GameObject, quit.Click);
         BuildOfferWindow(root, offer);
 
         BuildPermissionScreen(root, permissions);
@@ -204,13 +206,14 @@ public static class MainMenuUi
         var close = closeImg.GameObject.AddComponent<Button>();
         close.Target = closeImg;
         Ui.Image(closeImg.Transform, "X", Icons.Cross(), Ink, Ui.Center, Vector2.Zero, new(56, 56)).RaycastTarget = false;
+        BackAction.On(root.GameObject, close.Click);
         root.GameObject.SetActive(false);
         return new Dialog(root.GameObject, window.Transform, close);
     }
 
     static GameObject BuildSettings(Transform root, MainMenu menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 760));
+        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 820));
         d.Close.OnClick.Add(() => menu.ShowSettings(false));
 
         Row(d.Window, "音乐", -190);
@@ -231,6 +234,9 @@ public static class MainMenuUi
         controls.OnClick.Add(menu.ToggleControls);
         menu.ControlsButton = controls;
         Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
+        var hint = d.Window.GameObject.AddComponent<ControlsHint>();
+        hint.Menu = menu;
+        hint.Hint = Ui.Text(d.Window, "ControlsListen", ControlsHint.TouchText, 28f, Accent, Ui.Top, new(0, -612), new(900, 44));
 
         var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
@@ -383,6 +389,7 @@ public static class MainMenuUi
     {
         var d = MakeDialog(root, "PermissionScreen", "权限申请", new(1160, 700));
         d.Close.GameObject.SetActive(false);
+        d.Root.GetComponent<BackAction>()!.OnBack = permissions.SkipGivingPermissions;
         Ui.Text(d.Window, "Body", PermissionText, 38f, Ink, Ui.Center, new(0, 20), new(1000, 300), TextAnchor.MiddleLeft).LineSpacing = 1.5f;
         permissions.DebugText = Ui.Text(d.Window, "Outcome", "", 28f, Muted, Ui.Bottom, new(0, 150), new(1000, 44));
         var ok = Ui.Button(d.Window, "Ok", "确定", Accent, Ui.Bottom, new(200, 40), new(320, 96), 42f, AccentInk);

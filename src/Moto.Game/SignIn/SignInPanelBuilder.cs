@@ -135,6 +135,7 @@ public static class SignInPanelBuilder
 
         BuildMessage(window, Footer);
         var close = BuildClose(window);
+        BackAction.On(layoutRoot.GameObject, close.Click);
         var dialog = BuildDialog(layoutRoot.Transform, landscape ? LandscapeDialogName : PortraitDialogName);
         return new BuiltLayout(layoutRoot.GameObject, days.GameObject, dialog, close, seven);
     }
@@ -218,6 +219,8 @@ public static class SignInPanelBuilder
         var dim = root.GameObject.AddComponent<Image>();
         dim.Color = Color.FromHex("#000000A0");
         var dialog = root.GameObject.AddComponent<DoubleClaimDialog>();
+        // Esc closes it unclaimed; the day stays open on the calendar.
+        BackAction.On(root.GameObject, () => root.GameObject.SetActive(false));
 
         var panel = Ui.Panel(root.Transform, "Panel", WindowColor, Ui.Center, Vector2.Zero, new(860, 620), radius: 36).Transform;
         Ui.Panel(panel, "Header", HeaderColor, Ui.Top, new(0, -14), new(832, 104), radius: 26).RaycastTarget = false;

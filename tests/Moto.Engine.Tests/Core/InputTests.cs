@@ -60,6 +60,36 @@ public class InputTests
     }
 
     [Theory]
+    [InlineData(InputDevice.None, "1 stick 0.1 0", "2 move 300 300")]
+    [InlineData(InputDevice.Keyboard, "1 press W")]
+    [InlineData(InputDevice.Pointer, "1 press W", "2 click 300 300")]
+    [InlineData(InputDevice.Gamepad, "1 click 300 300", "2 stick 0.6 0")]
+    [InlineData(InputDevice.Gamepad, "1 trigger 0.9 0", "2 click 300 300", "3 pad-b 1")]
+    [InlineData(InputDevice.Pointer, "1 stick 0.6 0", "2 click 300 300", "3 stick 0.7 0")]
+    public void TheLastDeviceIsTheOneLastTakenUp(InputDevice expected, params string[] script)
+    {
+        var (rt, input) = With(script);
+        using var _ = rt;
+        rt.RunFrames(5, 0.016f);
+        Assert.Equal(expected, input.LastDevice);
+    }
+
+    [Theory]
+    [InlineData("Cancel", "2 tap Escape")]
+    [InlineData("Cancel", "2 pad-b 1")]
+    [InlineData("Pause", "2 tap P")]
+    [InlineData("Pause", "2 pad-start 1")]
+    public void EscAndTheBButtonCancelPAndStartPause(string button, string line)
+    {
+        var (rt, input) = With(line);
+        using var _ = rt;
+        rt.RunFrames(2, 0.016f);
+        Assert.False(input.GetButton(button));
+        rt.Tick(0.016f);
+        Assert.True(input.GetButtonDown(button));
+    }
+
+    [Theory]
     [InlineData("x press W", "script:1: expected 'FRAME ACTION [ARGS]'")]
     [InlineData("3 jump W", "script:1: unknown action 'jump'")]
     [InlineData("3 press Foo", "script:1: unknown key 'Foo'")]

@@ -27,13 +27,16 @@ public class RewardVideoViewTests
         Assert.True(f.Log.Contains("参数异常或未注册Action:RewardGiveMoney"));
     }
 
-    [Fact]
-    public void ClickingCloseEndsTheVideoWithoutReward()
+    // The close button sits 40 units in from the top-right corner of the 1920 × 1080 canvas; Esc and the pad's B close too.
+    [Theory]
+    [InlineData("30 click 1780 85")]
+    [InlineData("30 tap Esc")]
+    [InlineData("30 pad-b 1")]
+    public void ClosingEndsTheVideoWithoutReward(string close)
     {
         using var f = new HostFixture();
         var host = HostBridgeSetup.UseDesktopHost(f.Rt);
-        // The close button sits 40 units in from the top-right corner of the 1920 × 1080 canvas.
-        f.Rt.Input.Source = ScriptedInput.Parse(["30 click 1780 85"]);
+        f.Rt.Input.Source = ScriptedInput.Parse([close]);
         f.Rt.Scenes.LoadNow("Bridge");
         int paid = 0;
         f.Bridge.ClickWatchAdButton("GiveMoney", () => paid++);

@@ -171,4 +171,36 @@ public class StuntBonusesTests
         t.Rig.Frames(10);
         Assert.False(t.B.CpTextObject.ActiveSelf);
     }
+    /// <summary>A fall and the rescue put the bike back by switching it off and on again; its texts still go on time.</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void TextsHideOnTimeThroughABikeReset(bool checkpointText, bool fall)
+    {
+        using var t = new Bonus();
+        GameObject shown;
+        if (checkpointText)
+        {
+            t.B.ShowCPText("+10s");
+            shown = t.B.CpTextObject!;
+        }
+        else
+        {
+            t.Air(40);
+            t.Land();
+            shown = t.B.AirTimeObjects!;
+        }
+        Assert.True(shown.ActiveSelf);
+        if (fall)
+        {
+            t.Rig.Bike.Transform.Position = new Vector3(0f, t.Rig.Tracker.LastTop - t.Rig.Tracker.FallHeight - 1f, 0f);
+            t.Rig.Frames(1);
+            Assert.Contains(t.Rig.Log.Messages, m => m.StartsWith("Resetted the player"));
+        }
+        else t.Rig.Tracker.ForcedResetPosition();
+        t.Rig.Frames(checkpointText ? 55 : 30);
+        Assert.False(shown.ActiveSelf);
+    }
 }

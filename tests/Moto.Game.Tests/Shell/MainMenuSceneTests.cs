@@ -150,4 +150,19 @@ public class MainMenuSceneTests
         Assert.Equal(200, store.GetInt("PL_Money"));
         Assert.Equal(1, rig.Count("Found an old offer!"));
     }
+    [Fact]
+    public void TheControlsTileSaysWhatTheChosenModeSteersWith()
+    {
+        using var rig = Start();
+        rig.Frames(2);
+        Find(rig, "MenuCanvas").SetActive(true);
+        Click(rig, "Settings");
+        rig.Frames(1);
+        var hint = Find(rig, "ControlsListen").GetComponent<Text>()!;
+        Assert.Equal(ControlsHint.TouchText, hint.Content);
+        Click(rig, "ControlsButton");
+        rig.Frames(1);
+        Assert.Equal(1, rig.Store.GetInt(PrefKeys.Controls));
+        Assert.Equal(ControlsHint.TiltText, hint.Content);
+    }
 }

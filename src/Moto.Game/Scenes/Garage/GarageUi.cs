@@ -30,6 +30,8 @@ public static class GarageUi
     {
         var root = Ui.Fill("Garage", canvas);
         root.GameObject.AddComponent<CanvasGroup>();
+        // Back from a close-up is back to the overview; from there or the rider stand, one screen back.
+        BackAction.On(root.GameObject, () => { if (g.CurrentPos is GarageManager.Overview or GarageManager.RiderStand) g.GoBack(); else g.ResetCamera(); });
 
         // Shades top and bottom keep the panels legible over the bright hall.
         Shade(root.Transform, "Top Shade", Ui.Top, 260, true);
@@ -256,6 +258,7 @@ public static class GarageUi
         g.PurchaseText = text;
         Ui.Button(w, "Confirm", "确定", Good, Ui.Bottom, new(-190, 44), new(330, 104), 46f, radius: 52).OnClick.Add(g.ConfirmBuying);
         Ui.Button(w, "Cancel", "取消", GlassLight, Ui.Bottom, new(190, 44), new(330, 104), 46f, Ink, radius: 52).OnClick.Add(g.CancelBuying);
+        BackAction.On(d, g.CancelBuying);
         return d;
     }
 
@@ -267,6 +270,7 @@ public static class GarageUi
         var shop = Ui.Button(w, "Shop", "去商店", Accent, Ui.Bottom, new(-190, 44), new(330, 104), 46f, AccentInk, radius: 52);
         shop.OnClick.Add(() => OpenCoinShop(g, menu));
         Ui.Button(w, "Close", "关闭", GlassLight, Ui.Bottom, new(190, 44), new(330, 104), 46f, Ink, radius: 52).OnClick.Add(g.DisableIAPPrompt);
+        BackAction.On(d, g.DisableIAPPrompt);
         return d;
     }
 

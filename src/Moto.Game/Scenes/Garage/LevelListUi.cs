@@ -26,6 +26,7 @@ public static class LevelListUi
         Ui.Text(root.Transform, "Subtitle", "SELECT LEVEL", 28f, GarageUi.Accent, Ui.Top, new(0, -128), new(600, 40), bold: true);
         var back = Ui.Button(root.Transform, "Back", "‹  返回", GarageUi.GlassLight, Ui.TopLeft, new(50, -44), new(240, 96), 40f, GarageUi.Ink, radius: 48);
         back.OnClick.Add(g.LevelsBack);
+        BackAction.On(root.GameObject, g.LevelsBack);
 
         var list = new GameObject("Level_Manager").AddComponent<LevelList>();
         var grid = Ui.Rect("Grid", root.Transform, Ui.Center, new(0, -50), new(Columns * 400, 800));
@@ -116,6 +117,8 @@ public static class LevelListUi
         Ui.Text(tipPanel.Transform, "Tip Caption", "小提示", 30f, GarageUi.Accent, Ui.Top, new(0, -14), new(400, 40), bold: true);
         var tip = Ui.Text(tipPanel.Transform, "Tip", "", 38f, GarageUi.Ink, Ui.Center, new(0, -20), new(1300, 70));
         tip.AutoShrink = true;
+        // The race is on its way: nothing to go back to.
+        BackAction.On(screen.GameObject, null);
         screen.GameObject.SetActive(false);
         return (screen.GameObject, tip, bar);
     }
