@@ -75,7 +75,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>What the action takes when a value lies outside it, else null: a script means what a device could send.</summary>
     static string? OutOfRange(string action, float[] v) => action switch
     {
-        "pad-a" when v[0] is not (0f or 1f) => "0 (released) or 1 (pressed)",
+        "pad-a" or "pad-b" or "pad-start" when v[0] is not (0f or 1f) => "0 (released) or 1 (pressed)",
         "stick" or "tilt" when v.Any(f => f < -1f || f > 1f) => "values from -1 to 1",
         "trigger" when v.Any(f => f < 0f || f > 1f) => "values from 0 to 1",
         "pointer-down" or "pointer-up" or "click" or "move" when v[0] < 0f || v[0] > ReferenceWidth || v[1] < 0f || v[1] > ReferenceHeight =>

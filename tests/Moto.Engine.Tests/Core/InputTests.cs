@@ -97,6 +97,7 @@ public class InputTests
     [InlineData("3 click 10 abc", "script:1: bad number 'abc'")]
     [InlineData("3 pad-a 2", "script:1: 'pad-a' takes 0 (released) or 1 (pressed), got '2'")]
     [InlineData("3 pad-a 0.5", "script:1: 'pad-a' takes 0 (released) or 1 (pressed), got '0.5'")]
+    [InlineData("3 pad-start 2", "script:1: 'pad-start' takes 0 (released) or 1 (pressed), got '2'")]
     [InlineData("3 stick 0 1.5", "script:1: 'stick' takes values from -1 to 1, got '0 1.5'")]
     [InlineData("3 tilt -3", "script:1: 'tilt' takes values from -1 to 1, got '-3'")]
     [InlineData("3 trigger 1 -0.2", "script:1: 'trigger' takes values from 0 to 1, got '1 -0.2'")]
