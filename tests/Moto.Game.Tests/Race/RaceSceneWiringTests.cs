@@ -1,0 +1,65 @@
+using Moto.Engine;
+using Moto.Game.Bike;
+using Moto.Game.Host;
+using Moto.Game.Race;
+using Moto.Game.Scenes;
+using Moto.Game.Tests.Bike;
+
+namespace Moto.Game.Tests.Race;
+
+/// <summary>What the real "Main_Game" scene on level 0 wires together around the player's bike and the camera.</summary>
+public class RaceSceneWiringTests
+{
+    sealed class Race : IDisposable
+    {
+        public readonly Runtime Rt;
+        public readonly HeldKeys Keys = new();
+
+        public Race(bool autopilot)
+        {
+            Rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+            Rt.Input.Source = Keys;
+            GameLaunch.Set(Rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0, Autopilot = autopilot });
+            HostBridgeSetup.ConfigureDesktop(Rt, developer: false, noHost: true, new MemoryAchievementLedger());
+            GameScenes.RegisterAll(Rt);
+            Rt.Scenes.LoadNow(GameScenes.MainGame);
+        }
+
+        public RaceDirector Mm => Rt.FindObjectOfType<RaceDirector>()!;
+        public BikeControl Player => Mm.PlayerBike!;
+        public GameObject[] Opponents => Mm.AllLevelObjects[0].Opponents;
+        public Camera Drawing => RenderWorld.Of(Rt).MainCamera!;
+
+        public void Seconds(float s, float dt = 0.02f) => Rt.RunFrames((int)MathF.Round(s / dt), dt);
+
+        public void Tap(Key key)
+        {
+            Keys.Held.Add(key);
+            Rt.RunFrames(1, 0.02f);
+            Keys.Held.Remove(key);
+            Rt.RunFrames(1, 0.02f);
+        }
+
+        public void Dispose() => Rt.Dispose();
+    }
+
+    [Fact]
+    public void EveryBikeInTheRaceLaysSkidMarksWhenItSlides()
+    {
+        using var race = new Race(autopilot: false);
+        race.Seconds(0.5f); // standing on the grid
+        var marks = race.Rt.FindObjectOfType<Skidmarks>();
+        Assert.NotNull(marks);
+        var field = new[] { race.Player.GameObject }.Concat(race.Opponents).ToArray();
+        Assert.True(field.Length > 1);
+        foreach (var bike in field)
+        {
+            int before = marks.MarkCount;
+            var body = bike.GetComponent<Rigidbody>()!;
+            body.Velocity += bike.Transform.Right * 3f;
+            race.Rt.RunFrames(3, 0.02f);
+            Assert.True(marks.MarkCount > before, bike.Name + " slid sideways and laid no mark");
+        }
+        Assert.True(marks.MarkMesh!.TriangleCount > 0);
+    }
+}
