@@ -62,4 +62,24 @@ public class RaceSceneWiringTests
         }
         Assert.True(marks.MarkMesh!.TriangleCount > 0);
     }
+
+    [Fact]
+    public void TheRaceHudTurnsTheRevNeedleWithTheEngine()
+    {
+        using var race = new Race(autopilot: true);
+        race.Seconds(4f);
+        var needle = race.Mm.BikeCamera!.BikeUI.TachometerNeedle;
+        Assert.NotNull(needle);
+        Assert.True(needle.Transform.IsChildOf(race.Mm.BikeUI!.Transform), "the needle is not in the race HUD");
+        Assert.True(needle.GameObject.ActiveInHierarchy);
+        var angles = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            race.Seconds(0.5f);
+            var angle = MathUtil.Wrap180(needle.Transform.EulerAngles.Z);
+            Assert.InRange(MathUtil.Wrap180(angle + CameraMath.NeedleAngle(race.Player.MotorRPM)), -0.5f, 0.5f);
+            angles.Add(angle);
+        }
+        Assert.True(angles.Max() - angles.Min() > 5f, "the needle stood still: " + string.Join(", ", angles));
+    }
 }
