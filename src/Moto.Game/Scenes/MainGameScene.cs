@@ -16,8 +16,8 @@ namespace Moto.Game.Scenes;
 /// <summary>
 /// The race scene, built from the content: the course with every level's obstacle set, the skid-mark mesh,
 /// every player bike (inactive until chosen) with its progress and bonus trackers, every level's AI riders, the
-/// chase camera with the fly-through and its image effects, the race director with the standings, and all race
-/// widgets.
+/// chase camera with the fly-through and its image effects, the point camera on N, the race director with the
+/// standings, and all race widgets.
 /// </summary>
 public static class MainGameScene
 {
@@ -75,6 +75,7 @@ public static class MainGameScene
 
         var cam = RaceCamera();
         mm.BikeCamera = cam;
+        PointCamera(cam, mm);
 
         var ui = RaceUi.Build(mm, rm, cam, levelsFile.Levels.Select(l => l.Name).ToList());
 
@@ -168,6 +169,26 @@ public static class MainGameScene
         go.AddComponent<GreyscaleEffect>().Enabled = false;
         go.AddComponent<BlurEffect>().Enabled = false;
         return chase;
+    }
+
+    /// <summary>The point view on N: its own camera over the chase camera, glided by the point cycler.</summary>
+    static void PointCamera(BikeCamera chase, RaceDirector mm)
+    {
+        var go = new GameObject("Point Camera");
+        var cam = go.AddComponent<Camera>();
+        var main = chase.GameObject.GetComponent<Camera>()!;
+        cam.FarClip = main.FarClip;
+        cam.Background = main.Background;
+        cam.Depth = main.Depth + 1f;
+        cam.Enabled = false;
+        var view = go.AddComponent<PointCameraView>();
+        // After the view, so each glide aims at where the bike's points are this frame.
+        var cycler = go.AddComponent<CameraPointCycler>();
+        cycler.ViewCamera = cam;
+        view.Director = mm;
+        view.Cycler = cycler;
+        view.ChaseCamera = main;
+        view.PointCamera = cam;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Host;
@@ -81,5 +82,52 @@ public class RaceSceneWiringTests
             angles.Add(angle);
         }
         Assert.True(angles.Max() - angles.Min() > 5f, "the needle stood still: " + string.Join(", ", angles));
+    }
+
+    [Fact]
+    public void NGlidesAPointCameraRoundThePlayersBikeAndBackToTheChaseView()
+    {
+        using var race = new Race(autopilot: false);
+        var chase = race.Mm.BikeCamera!.GetComponent<Camera>()!;
+        race.Tap(Key.N); // in the countdown the fly-through keeps the view
+        Assert.Same(chase, race.Drawing);
+        race.Seconds(4f);
+        Assert.True(race.Mm.HasBegun);
+        Assert.Same(chase, race.Drawing);
+
+        // The bike stands on its hand brake, so each glide settles on its point.
+        race.Keys.Held.Add(Key.Space);
+        race.Seconds(1f);
+        var points = race.Player.Transform.Find("Cam_Points")!.Children;
+        for (int i = 0; i < points.Count; i++)
+        {
+            race.Tap(Key.N);
+            race.Seconds(1f);
+            var view = race.Drawing;
+            Assert.NotSame(chase, view);
+            Assert.True(Vector3.Distance(points[i].Position, view.Transform.Position) < 0.05f, "point " + i);
+            Assert.True(Vector3.Dot(points[i].Forward, view.Transform.Forward) > 0.999f, "point " + i + " looks elsewhere");
+        }
+        race.Tap(Key.N);
+        Assert.Same(chase, race.Drawing);
+    }
+
+    [Fact]
+    public void AFallenRiderIsShownByTheChaseCameraWhateverPointTheViewWasOn()
+    {
+        using var race = new Race(autopilot: true);
+        var chase = race.Mm.BikeCamera!.GetComponent<Camera>()!;
+        Assert.True(race.Rt.RunUntil(() => race.Mm.PlayerBike is { Speed: > 60f }, 1500, 0.02f), "the autopilot never got going");
+        race.Tap(Key.N);
+        Assert.NotSame(chase, race.Drawing);
+
+        // A wall right in front of the bike: the rider is thrown.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = race.Player.Transform.Position + race.Player.Transform.Forward * 2.2f + new Vector3(0f, 1f, 0f);
+        wall.Transform.Rotation = race.Player.Transform.Rotation;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.5f);
+        Assert.True(race.Rt.RunUntil(() => race.Player.Crash, 50, 0.02f), "no crash");
+        race.Rt.RunFrames(1, 0.02f);
+        Assert.Same(chase, race.Drawing);
     }
 }
