@@ -130,4 +130,49 @@ public class RaceSceneWiringTests
         race.Rt.RunFrames(1, 0.02f);
         Assert.Same(chase, race.Drawing);
     }
+
+    [Fact]
+    public void TheCountdownViewsStayClearOfTheRidersAndEachNumberIsReadable()
+    {
+        const float Dt = 1f / 60f; // the number fades per frame, so a fast frame rate is the hard case
+        using var race = new Race(autopilot: true);
+        var count = race.Mm.CountDownText!;
+        var cam = race.Mm.BikeCamera!.Transform;
+        foreach (var number in new[] { "3", "2", "1" })
+        {
+            Assert.True(race.Rt.RunUntil(() => count.Content == number, 300, Dt), "no " + number);
+            race.Rt.RunFrames(54, Dt); // the glide has settled
+            Assert.Equal(number, count.Content);
+            Assert.True(count.Color.A >= 0.5f, number + " has faded to " + count.Color.A);
+            var target = race.Player.Transform.Position + new Vector3(0f, 0.8f, 0f);
+            foreach (var opponent in race.Opponents)
+                foreach (var part in opponent.GetComponentsInChildren<MeshRenderer>())
+                {
+                    var (min, max) = Frustum.TransformBounds(part.Mesh!.Bounds().Min, part.Mesh.Bounds().Max, part.Transform.LocalToWorldMatrix);
+                    var gap = Vector3.Distance(cam.Position, Vector3.Clamp(cam.Position, min, max));
+                    Assert.True(gap > 1f, FormattableString.Invariant($"at {number} the camera is {gap:0.00} m from {opponent.Name}/{part.Name}"));
+                    Assert.False(SegmentMeetsBox(cam.Position, target, min, max), "at " + number + " " + opponent.Name + "/" + part.Name + " stands in front of the player's bike");
+                }
+        }
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box (slab test).</summary>
+    static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], d = b[axis] - a[axis];
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (from < min[axis] || from > max[axis]) return false;
+                continue;
+            }
+            float t1 = (min[axis] - from) / d, t2 = (max[axis] - from) / d;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            leave = MathF.Min(leave, MathF.Max(t1, t2));
+            if (enter > leave) return false;
+        }
+        return true;
+    }
 }
