@@ -350,7 +350,13 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
     void SetCount(string text, bool resetScale = true)
     {
         if (CountDownText == null) return;
-        if (resetScale) CountDownText.Transform.LocalScale = Vector3.One;
+        if (resetScale)
+        {
+            CountDownText.Transform.LocalScale = Vector3.One;
+            // Each number fades on its own: one fade across the whole countdown leaves "1" see-through at 60 frames a second.
+            colorAlpha = 1f;
+            CountDownText.Color = Color.White;
+        }
         CountDownText.GameObject.SetActive(true);
         CountDownText.Content = text;
     }

@@ -177,22 +177,30 @@ public static class RaceUi
         return (left, right);
     }
 
-    /// <summary>The bike's instruments, top centre: the bottom centre is where the bike is.</summary>
+    /// <summary>Diameter of the race's rev dial; it overhangs the instrument panel above and below.</summary>
+    public const float RevDialSize = 200f;
+
+    /// <summary>
+    /// The bike's instruments, top centre (the bottom centre is where the bike is): the rev dial, then speed,
+    /// gear and the boost bar, narrow enough to clear the steering-mode buttons.
+    /// </summary>
     static void BuildInstruments(BikeCamera cam, Transform hud)
     {
-        var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Top, new(0, -36), new(430, 150), radius: 30);
+        var dash = Ui.Panel(hud, "Instruments", Panel, Ui.Top, new(0, -36), new(540, 150), radius: 30);
         dash.RaycastTarget = false;
-        var speed = Ui.Text(dash.Transform, "SpeedText", "0", 84f, Ink, Ui.Left, new(20, 8), new(220, 110), TextAnchor.MiddleRight, bold: true);
-        Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(248, -22), new(90, 40), TextAnchor.MiddleLeft);
-        var gear = Ui.Text(dash.Transform, "GearText", "N", 70f, Accent, Ui.Right, new(-24, 8), new(80, 100), bold: true);
-        var shiftBack = Ui.Image(dash.Transform, "ShiftBar", null, Color.FromHex("#FFFFFF26"), Ui.Bottom, new(0, 18), new(360, 12));
+        var (_, needle) = BikeHud.RevDial(dash.Transform, Ui.Left, new(10, 0), RevDialSize);
+        var speed = Ui.Text(dash.Transform, "SpeedText", "0", 80f, Ink, Ui.Left, new(214, 10), new(160, 100), TextAnchor.MiddleRight, bold: true);
+        Ui.Text(dash.Transform, "SpeedUnit", "km/h", 28f, Muted, Ui.Left, new(380, -22), new(80, 40), TextAnchor.MiddleLeft);
+        var gear = Ui.Text(dash.Transform, "GearText", "N", 70f, Accent, Ui.Right, new(-14, 8), new(80, 100), bold: true);
+        var shiftBack = Ui.Image(dash.Transform, "ShiftBar", null, Color.FromHex("#FFFFFF26"), Ui.Bottom, new(106, 18), new(300, 12));
         shiftBack.RaycastTarget = false;
-        var shift = Ui.Image(shiftBack.Transform, "Fill", null, Accent, Ui.Left, new(0, 0), new(360, 12));
+        var shift = Ui.Image(shiftBack.Transform, "Fill", null, Accent, Ui.Left, new(0, 0), new(300, 12));
         shift.RectTransform.Pivot = new(0, 0.5f);
         shift.RaycastTarget = false;
         cam.BikeUI.SpeedText = speed;
         cam.BikeUI.GearText = gear;
         cam.BikeUI.BarShiftGUI = shift;
+        cam.BikeUI.TachometerNeedle = needle;
     }
 
     static TouchHoldButton HoldButton(Transform parent, string name, string label, Color color, Vector2 anchor, int direction)

@@ -14,9 +14,10 @@ using Moto.Game.Track;
 namespace Moto.Game.Scenes;
 
 /// <summary>
-/// The race scene, built from the content: the course with every level's obstacle set, every player bike
-/// (inactive until chosen) with its progress and bonus trackers, every level's AI riders, the chase camera
-/// with the fly-through and its image effects, the race director with the standings, and all race widgets.
+/// The race scene, built from the content: the course with every level's obstacle set, the skid-mark mesh,
+/// every player bike (inactive until chosen) with its progress and bonus trackers, every level's AI riders, the
+/// chase camera with the fly-through and its image effects, the point camera on N, the race director with the
+/// standings, and all race widgets.
 /// </summary>
 public static class MainGameScene
 {
@@ -24,6 +25,11 @@ public static class MainGameScene
     public const float FallHeight = 12f;
     /// <summary>Growth of the countdown number's scale and loss of its opacity, per frame.</summary>
     public const float CountDownGrowth = 0.012f, CountDownFade = 0.008f;
+    /// <summary>
+    /// Mark sections the race keeps. Up to seven bikes mark at once, two wheels each at 50 steps a second,
+    /// so a sliding field needs more than the ground's single bike.
+    /// </summary>
+    public const int SkidmarkCount = 2048;
 
     /// <summary>
     /// Whether the AI bikes carry riders. They are light riders without ragdoll bodies: a rider with bodies
@@ -50,6 +56,7 @@ public static class MainGameScene
         double trackMs = clock.Elapsed.TotalMilliseconds - contentMs;
 
         HostNotices.Build(HostBridgeSetup.Install(rt));
+        SkidmarkLayer.Build(SkidmarkCount);
 
         var director = new GameObject("Race_Manager");
         var mm = director.AddComponent<RaceDirector>();
@@ -65,6 +72,7 @@ public static class MainGameScene
 
         var cam = RaceCamera();
         mm.BikeCamera = cam;
+        PointCamera(cam, mm);
 
         var ui = RaceUi.Build(mm, rm, cam, levelsFile.Levels.Select(l => l.Name).ToList());
 
@@ -158,6 +166,26 @@ public static class MainGameScene
         go.AddComponent<GreyscaleEffect>().Enabled = false;
         go.AddComponent<BlurEffect>().Enabled = false;
         return chase;
+    }
+
+    /// <summary>The point view on N: its own camera over the chase camera, glided by the point cycler.</summary>
+    static void PointCamera(BikeCamera chase, RaceDirector mm)
+    {
+        var go = new GameObject("Point Camera");
+        var cam = go.AddComponent<Camera>();
+        var main = chase.GameObject.GetComponent<Camera>()!;
+        cam.FarClip = main.FarClip;
+        cam.Background = main.Background;
+        cam.Depth = main.Depth + 1f;
+        cam.Enabled = false;
+        var view = go.AddComponent<PointCameraView>();
+        // After the view, so each glide aims at where the bike's points are this frame.
+        var cycler = go.AddComponent<CameraPointCycler>();
+        cycler.ViewCamera = cam;
+        view.Director = mm;
+        view.Cycler = cycler;
+        view.ChaseCamera = main;
+        view.PointCamera = cam;
     }
 
     /// <summary>

@@ -362,7 +362,11 @@ public static class BikeModel
             p.BlueLights = blueLamps.ToArray();
         }
 
-        /// <summary>The rider seat, fly-through points and viewpoints; the points sit on the root, so they do not lean.</summary>
+        /// <summary>
+        /// The rider seat, fly-through points and viewpoints; the points sit on the root, so they do not lean. On the
+        /// starting grid a rider stands a lane to each side and a row behind: the points keep out of them and look
+        /// past them.
+        /// </summary>
         void SeatAndViewpoints()
         {
             p.RiderSeat = new GameObject("RiderSeat", chassis).Transform;
@@ -371,8 +375,9 @@ public static class BikeModel
             foreach (var (name, pos, look) in new[]
                      {
                          ("Cam_Point_0", new Vector3(5.5f, 1.6f, 6f), new Vector3(0, 0.7f, 0)),
-                         ("Cam_Point_1", new Vector3(-3.5f, 1.2f, 3.2f), new Vector3(0, 0.8f, 0.3f)),
-                         ("Cam_Point_2", new Vector3(0.6f, 1.6f, -4.5f), new Vector3(0, 0.9f, 0.5f)),
+                         ("Cam_Point_1", new Vector3(-1.8f, 1.3f, 4.4f), new Vector3(0, 0.8f, 0.3f)),
+                         // High over the shoulder, above the rider behind.
+                         ("Cam_Point_2", new Vector3(0.8f, 3.2f, -2.8f), new Vector3(0, 0.9f, 1.5f)),
                          ("Cam_Point_3", new Vector3(2.4f, 0.5f, -1.6f), new Vector3(0, 0.6f, 0.6f)),
                      })
                 Point(p.CamPoints, name, pos, look);

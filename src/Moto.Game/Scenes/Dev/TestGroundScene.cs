@@ -24,6 +24,8 @@ public static class TestGroundScene
     public static readonly Vector3 DirtSize = new(40f, 0f, 60f);
     public static readonly Vector3 RampFoot = new(30f, 0f, -60f);
     public const float StraightLength = 2400f;
+    /// <summary>Mark sections the ground keeps: one bike rides here at a time.</summary>
+    public const int MarkCount = 1024;
 
     static readonly SceneLighting Lighting = new()
     {
@@ -140,11 +142,7 @@ public static class TestGroundScene
         Solid("End wall", "Untagged", new Vector3(300f, 3f, 2f), new Vector3(0f, 1.5f, asphaltCentre.Z + StraightLength / 2f - 1f), Quaternion.Identity,
             new Material(new Color(0.85f, 0.2f, 0.15f)) { Name = "barrier", Glossiness = 0.2f, Texture = ProceduralTextures.Stripes(64, 8, Color.White, new Color(0.85f, 0.15f, 0.1f)) });
 
-        var marks = new GameObject("Skidmarks");
-        var markRenderer = marks.AddComponent<MeshRenderer>();
-        markRenderer.Material = new Material(Color.White) { Name = "skid marks", UseVertexColors = true, Transparent = true, Glossiness = 0f };
-        markRenderer.CastShadows = false;
-        marks.AddComponent<Skidmarks>();
+        SkidmarkLayer.Build(MarkCount);
     }
 
     static void Ground(string name, string tag, Vector3 centre, Vector3 size, float lift, Material material, float uvTile)
