@@ -5,6 +5,8 @@ public sealed class LevelsFile : IValidated
 {
     public const string FileName = "levels.json";
     public const int MinOpponents = 3, MaxOpponents = 5;
+    /// <summary>The most coins one race may pay (reward and bonus each): far above any level, far below the balance's int range.</summary>
+    public const int MaxReward = 1_000_000;
 
     public List<LevelData> Levels { get; set; } = new();
 
@@ -69,6 +71,7 @@ public sealed class LevelData
         check.NotEmpty(Name, entry, "name");
         check.Require(StartPoint != EndPoint, entry, "endPoint", "must differ from startPoint");
         check.Require(Reward3 >= 0 && Reward3 <= Reward2 && Reward2 <= Reward1, entry, "reward1", "rewards must satisfy 0 <= reward3 <= reward2 <= reward1, got " + Reward3 + ", " + Reward2 + ", " + Reward1);
+        check.Range(Reward1, 0, LevelsFile.MaxReward, entry, "reward1");
         if (IsCheckpointRace(index))
         {
             check.Range(StartTime, 1, 3600, entry, "startTime");

@@ -31,6 +31,7 @@ public class LevelsContentTests
     [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{\"skill\":1}],\"reward3\":1,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'opponents': a sprint race (even index) needs 3 to 5 opponents, got 1")]
     [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":1,\"opponents\":[{},{},{}],\"reward3\":1,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'endPoint': must differ from startPoint")]
     [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{},{},{}],\"reward3\":5,\"reward2\":2,\"reward1\":3}]}", "level 0 'a': field 'reward1': rewards must satisfy")]
+    [InlineData("{\"levels\":[{\"name\":\"a\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{},{},{}],\"reward3\":1,\"reward2\":2,\"reward1\":2147483647}]}", "level 0 'a': field 'reward1': must be between 0 and 1000000, got 2147483647")]
     [InlineData("{\"levels\":[{\"name\":\"s\",\"startPoint\":1,\"endPoint\":9,\"opponents\":[{},{},{}],\"reward3\":1,\"reward2\":2,\"reward1\":3},{\"name\":\"c\",\"startPoint\":9,\"endPoint\":2,\"reward3\":1,\"reward2\":2,\"reward1\":3,\"startTime\":0}]}", "level 1 'c': field 'startTime'")]
     public void BrokenLevelsAreNamed(string json, string expected)
     {
