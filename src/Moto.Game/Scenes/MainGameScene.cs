@@ -9,6 +9,7 @@ using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
+using Moto.Game.Shell;
 using Moto.Game.Track;
 
 namespace Moto.Game.Scenes;
@@ -53,6 +54,7 @@ public static class MainGameScene
         levelsFile.CheckAgainstPath(track.Path.Nodes.Count, TrackFile.FileName);
 
         HostBridgeSetup.Install(rt);
+        StoreNotice.Install();
 
         var director = new GameObject("Race_Manager");
         var mm = director.AddComponent<RaceDirector>();
