@@ -6,8 +6,9 @@ namespace Moto.Game.Shell;
 
 /// <summary>
 /// What the player must know about the saved progress, over every scene: a small notice that stays while
-/// nothing can be saved (a full disk, a folder that cannot be written), and in the menu, what start-up did
-/// with a damaged store. It lives across scene loads; every scene builder installs it, and the first one stays.
+/// nothing can be saved (a full disk, a folder that cannot be written), and in the menu until the first race,
+/// what start-up did with a damaged store. It lives across scene loads; every scene builder installs it, and
+/// the first one stays.
 /// </summary>
 public sealed class StoreNotice : Behaviour
 {
@@ -23,6 +24,7 @@ public sealed class StoreNotice : Behaviour
     public GameObject? NotSaving;
     public GameObject? Recovered;
     public Text? RecoveredText;
+    bool raced;
 
     /// <summary>The live notice, or null.</summary>
     public static StoreNotice? Instance => instanceSlot.Value.IsAlive() ? instanceSlot.Value : null;
@@ -43,8 +45,10 @@ public sealed class StoreNotice : Behaviour
         if (Instance is { } live) return live;
         var canvas = Ui.Canvas("Store_Notice", SortOrder);
         var notice = canvas.GameObject.AddComponent<StoreNotice>();
-        notice.NotSaving = Line(canvas.Transform, "NotSaving", NotSavingText, Ui.TopRight, new Vector2(-24f, -24f), new Vector2(360f, 64f)).GameObject;
-        var recovered = Line(canvas.Transform, "Recovered", "", Ui.Top, new Vector2(0f, -24f), new Vector2(1000f, 64f));
+        // Places no control uses: the right edge below the middle in every scene (race, results, menu, garage),
+        // and the bottom middle of the menu.
+        notice.NotSaving = Line(canvas.Transform, "NotSaving", NotSavingText, Ui.Right, new Vector2(-24f, -150f), new Vector2(300f, 60f)).GameObject;
+        var recovered = Line(canvas.Transform, "Recovered", "", Ui.Bottom, new Vector2(0f, 92f), new Vector2(700f, 60f));
         notice.Recovered = recovered.GameObject;
         notice.RecoveredText = recovered.GameObject.GetComponentInChildren<Text>();
         notice.NotSaving.SetActive(false);
@@ -79,7 +83,9 @@ public sealed class StoreNotice : Behaviour
     {
         var health = Runtime.Platform.Prefs as IStoreHealth;
         Show(NotSaving, health is { IsSaving: false });
-        var text = Runtime.Scenes.ActiveSceneName == "Main_Menu" ? RecoveryText(health?.Recovery) : null;
+        var scene = Runtime.Scenes.ActiveSceneName;
+        raced |= scene == "Main_Game";
+        var text = scene == "Main_Menu" && !raced ? RecoveryText(health?.Recovery) : null;
         if (RecoveredText != null && text != null) RecoveredText.Content = text;
         Show(Recovered, text != null);
     }

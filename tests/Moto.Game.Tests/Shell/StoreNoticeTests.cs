@@ -58,16 +58,20 @@ public class StoreNoticeTests
     }
 
     [Fact]
-    public void TheNoticeLivesAcrossSceneLoadsOnce()
+    public void TheNoticeLivesAcrossSceneLoadsOnceAndTheRecoveryIsToldUntilTheFirstRace()
     {
-        var store = new RecordingPreferences { IsSaving = false };
+        var store = new RecordingPreferences { IsSaving = false, Recovery = new StoreRecovery(StoreRecoveryKind.StartedEmpty, "/data/prefs.db.damaged-20261223-090000", null) };
         using var rt = Start(GameScenes.MainMenu, store);
         var notice = StoreNotice.Instance;
+        Assert.Equal((true, StoreNotice.StartedEmptyText), Shown(rt));
         rt.Scenes.LoadNow(GameScenes.MainGame);
         rt.RunFrames(2, 0.02f);
         Assert.Same(notice, StoreNotice.Instance);
         Assert.Single(rt.FindObjectsOfType<StoreNotice>());
-        Assert.True(Shown(rt).NotSaving);
+        Assert.Equal((true, null), Shown(rt));
+        rt.Scenes.LoadNow(GameScenes.MainMenu);
+        rt.RunFrames(2, 0.02f);
+        Assert.Equal((true, null), Shown(rt));
     }
 
     [Fact]
