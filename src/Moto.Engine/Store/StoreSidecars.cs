@@ -14,9 +14,17 @@ internal static class StoreSidecars
     public static void Settle(string path, StoreBackups backups)
     {
         var wal = path + "-wal";
-        if (HasContent(wal)) SettleLog(path, wal, backups);
         var journal = path + "-journal";
-        if (HasContent(journal)) RollBack(path, journal, backups);
+        try
+        {
+            if (HasContent(wal)) SettleLog(path, wal, backups);
+            if (HasContent(journal)) RollBack(path, journal, backups);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a copy kept first nothing is set aside; SQLite then replays what it finds, as it always did.
+            Log.Warning($"store: the files beside {path} are left as they are: they could not be kept first ({e.Message})");
+        }
     }
 
     static bool HasContent(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
