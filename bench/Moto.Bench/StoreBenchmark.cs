@@ -5,13 +5,13 @@ namespace Moto.Bench;
 
 /// <summary>
 /// Cost of the SQLite preferences store in a temporary folder: a durable write (one committed upsert,
-/// WAL with synchronous=FULL), a cached read, and opening a store of a few hundred keys.
+/// WAL with synchronous=FULL), a cached read, opening a store of a few hundred keys, and a checked backup.
 /// Usage: store [WRITES]
 /// </summary>
 public sealed class StoreBenchmark : IBenchmark
 {
     public string Name => "store";
-    public string Description => "preferences store: durable write, cached read and open latency";
+    public string Description => "preferences store: durable write, cached read, open and backup latency";
 
     const int Keys = 300;            // about as many keys as the game keeps
     const int ReadBatch = 1000;      // reads are timed in batches: one is shorter than the timer's own cost
@@ -62,8 +62,21 @@ public sealed class StoreBenchmark : IBenchmark
                 }
                 openMs.Sort();
 
-                Console.WriteLine(writes + " writes over " + Keys + " keys, " + readUs.Count * ReadBatch + " reads, 20 opens");
+                // The game keeps a checked backup after every race result, on the main thread.
+                var backupMs = new List<double>();
+                using (var b = new SqlitePreferences(dir, exclusive: true))
+                    for (int i = 0; i < 20; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        b.CreateBackup(evenIfUnchanged: true);
+                        backupMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    }
+                backupMs.Sort();
+
+                Console.WriteLine(writes + " writes over " + Keys + " keys, " + readUs.Count * ReadBatch + " reads, 20 opens, 20 backups");
                 Figures.Print("store.open.median", Figures.Percentile(openMs, 50), "ms");
+                Figures.Print("store.backup.median", Figures.Percentile(backupMs, 50), "ms");
+                Figures.Print("store.backup.p99", Figures.Percentile(backupMs, 99), "ms");
                 Figures.Print("store.write.median", Figures.Percentile(writeUs, 50), "us");
                 Figures.Print("store.write.p99", Figures.Percentile(writeUs, 99), "us");
                 Figures.Print("store.read.median", Figures.Percentile(readUs, 50), "us");

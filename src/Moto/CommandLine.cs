@@ -27,6 +27,8 @@ public sealed class LaunchOptions
     public int? WindowHeight { get; set; }
     public bool FullScreen { get; set; }
     public bool PrintStore { get; set; }
+    public bool ListBackups { get; set; }
+    public string? RestoreBackup { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
 }
@@ -66,6 +68,8 @@ public static class CommandLine
         new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
         new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
         new("--print-store", null, "print every stored key as 'KEY kind value', one per line, and exit", (o, _) => o.PrintStore = true),
+        new("--list-backups", null, "list the store's backups, newest first, and exit", (o, _) => o.ListBackups = true),
+        new("--restore-backup", "NAME|latest", "put a backup (a name from --list-backups, or latest) in place of the store, and exit", (o, v) => o.RestoreBackup = BackupName(v)),
         new("--version", null, "print the version and exit", (o, _) => o.Version = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
     };
@@ -108,6 +112,9 @@ public static class CommandLine
 
         if (o.Scene != null && !scenes.Contains(o.Scene))
             throw new UsageException("--scene: unknown scene '" + o.Scene + "' (scenes: " + string.Join(", ", scenes) + ")");
+        var alone = new[] { (o.PrintStore, "--print-store"), (o.ListBackups, "--list-backups"), (o.RestoreBackup != null, "--restore-backup") }
+            .Where(c => c.Item1).Select(c => c.Item2).ToList();
+        if (alone.Count > 1) throw new UsageException(alone[0] + " cannot be used with " + alone[1] + ": each is a run of its own");
         if (o.Headless && o.ScreenshotPath != null)
             throw new UsageException("--headless cannot be used with --screenshot: nothing is drawn without a window");
         if (o.Headless && o.FullScreen)
@@ -198,6 +205,12 @@ public static class CommandLine
         if (choice is { } n && n >= count)
             throw new UsageException(FormattableString.Invariant($"{name}: expected a {what} from 0 to {count - 1} (content/{file}), got '{n}'"));
     }
+
+    /// <summary>"latest" or a plain file name, as --list-backups prints them; never a path out of the backups folder.</summary>
+    static string BackupName(string v) =>
+        v.IndexOfAny(['/', '\\']) < 0 && v is not ("." or "..")
+            ? v
+            : throw new UsageException("--restore-backup: expected a backup name from --list-backups or 'latest', got '" + LogText.Input(v) + "'");
 
     static readonly string[] isoFormats =
     {

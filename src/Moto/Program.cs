@@ -22,16 +22,18 @@ public static class Program
         // The runtime exists before parsing so that --scene is checked against the registered scenes.
         var rt = new Runtime(new Logger());
         FileLogSink? fileLog = null;
-        try { return Run(rt, args, stdout, stderr, ref fileLog); }
+        DataFolderLock? folderLock = null;
+        try { return Run(rt, args, stdout, stderr, ref fileLog, ref folderLock); }
         finally
         {
-            // The store may still log while it closes, so the log file goes last.
+            // The store may still log while it closes, so the log file goes last; the folder is free once both are closed.
             rt.Dispose();
             fileLog?.Dispose();
+            folderLock?.Dispose();
         }
     }
 
-    static int Run(Runtime rt, string[] args, TextWriter stdout, TextWriter stderr, ref FileLogSink? fileLog)
+    static int Run(Runtime rt, string[] args, TextWriter stdout, TextWriter stderr, ref FileLogSink? fileLog, ref DataFolderLock? folderLock)
     {
         GameScenes.RegisterAll(rt);
         var scenes = rt.Scenes.Names.ToList();
@@ -73,15 +75,27 @@ public static class Program
         catch (UsageException e) { stderr.WriteLine(e.Message); return ExitUsage; }
         catch (IOException e) { stderr.WriteLine(e.Message); return ExitFailure; }
 
+        // Listing backups only reads, so it works beside a running game; everything else holds the folder for
+        // the whole run, and a second copy stops here having touched nothing.
+        if (o.ListBackups) return BackupCommands.List(dataDir, stdout);
+        folderLock = DataFolderLock.TryTake(dataDir);
+        if (folderLock == null) { stderr.WriteLine(DataFolderLock.InUse(dataDir)); return ExitUsage; }
+
+        // A folder that cannot be written (read-only, full) still plays: the log stays on the console and the
+        // player is told that progress is not being saved.
+        string? noLogFile = null;
         try { fileLog = OpenLogFile(Path.Combine(dataDir, "logs", "game.log")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine("cannot write the log in " + Path.Combine(dataDir, "logs") + ": " + e.Message);
-            return ExitFailure;
+            noLogFile = "cannot write the log in " + Path.Combine(dataDir, "logs") + ": " + e.Message + "; logging to the console only";
         }
 
-        rt.Logger.AddSink(new ConsoleLogSink { Minimum = LogLevel.Info });
-        rt.Logger.AddSink(fileLog);
+        // --restore-backup owns stdout: only warnings and errors reach the console then (on stderr).
+        rt.Logger.AddSink(new ConsoleLogSink { Minimum = o.RestoreBackup != null ? LogLevel.Warning : LogLevel.Info });
+        if (fileLog != null) rt.Logger.AddSink(fileLog);
+        if (noLogFile != null) Log.Warning(noLogFile);
+        if (folderLock.Problem is { } unlocked) Log.Warning($"data folder not locked: {unlocked}");
+        if (o.RestoreBackup != null) return BackupCommands.Restore(dataDir, o.RestoreBackup, stdout, stderr);
         if (contentError != null)
         {
             // Broken designer data stops the game at start with the message that names the file.
@@ -104,7 +118,7 @@ public static class Program
         Log.Info("Moto " + shell.Version + " starting: data dir " + dataDir + ", scene " + scene
                  + (o.Headless ? ", headless" : ", windowed"));
 
-        rt.Platform.Prefs = OpenStore(dataDir);
+        rt.Platform.Prefs = OpenStore(dataDir, exclusive: true);
         if (o.Clock is { } start)
         {
             rt.Platform.Clock = new OffsetClock(start);
@@ -181,8 +195,8 @@ public static class Program
         return new FileLogSink(path);
     }
 
-    /// <summary>The preferences store of the data folder, DATA_DIR/prefs.db.</summary>
-    static IPreferences OpenStore(string dataDir) => new SqlitePreferences(dataDir);
+    /// <summary>The preferences store of the data folder, DATA_DIR/prefs.db; <paramref name="exclusive"/> when this run holds the folder.</summary>
+    static IPreferences OpenStore(string dataDir, bool exclusive) => new SqlitePreferences(dataDir, exclusive);
 
     /// <summary>Prints the store of the data folder, changing nothing there: no folder, log or journal is made, nothing moved.</summary>
     static int PrintStore(string? given, TextWriter stdout, TextWriter stderr)

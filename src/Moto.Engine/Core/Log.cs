@@ -7,8 +7,9 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message)
 {
+    /// <summary>The entry as one line; control characters in the message are escaped (<see cref="LogText.Escape"/>).</summary>
     public string Format() =>
-        Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + LevelName(Level) + "] " + Message;
+        Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + LevelName(Level) + "] " + LogText.Escape(Message);
 
     static string LevelName(LogLevel l) => l switch
     {
@@ -32,32 +33,91 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (entry.Level < Minimum) return;
         var w = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-        w.WriteLine(entry.Format());
+        // A console that cannot be written (a closed pipe, a full disk behind a redirect) has nowhere to complain to.
+        try { w.WriteLine(entry.Format()); }
+        catch (IOException) { }
     }
 }
 
-/// <summary>Appends to a log file, flushed per line so a crash loses nothing already logged.</summary>
+/// <summary>
+/// Appends to a log file, each line written through to the file so a crash loses nothing already logged.
+/// It never throws: a line that cannot be written (a full disk) is dropped whole, counted, and reported by the
+/// first line that can be written again.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
-    public string Path { get; }
+    static readonly UTF8Encoding Utf8 = new(false);
+    readonly Stream stream;
+    readonly object gate = new();
+    long dropped;
+    bool disposed;
 
-    public FileLogSink(string path)
+    public string Path { get; }
+    /// <summary>Lines dropped since the last line that could be written.</summary>
+    public long Dropped { get { lock (gate) return dropped; } }
+
+    public FileLogSink(string path) : this(path, Open(path)) { }
+
+    /// <summary>Writes to <paramref name="stream"/>, an appending stream standing for the file at <paramref name="path"/>.</summary>
+    internal FileLogSink(string path, Stream stream)
     {
         Path = path;
+        this.stream = stream;
+    }
+
+    static FileStream Open(string path)
+    {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        // Unbuffered, so a failed write leaves nothing behind to come out later in the middle of another line.
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (writer) writer.WriteLine(entry.Format());
+        lock (gate)
+        {
+            if (disposed) return;
+            var text = entry.Format() + "\n";
+            if (dropped > 0)
+                text = new LogEntry(entry.Time, LogLevel.Warning,
+                    FormattableString.Invariant($"log: {dropped} line(s) could not be written and were dropped")).Format() + "\n" + text;
+            long start = -1;
+            try
+            {
+                start = stream.Position;
+                stream.Write(Utf8.GetBytes(text));
+                stream.Flush();
+                dropped = 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                dropped++;
+                TakeBack(start);
+            }
+        }
+    }
+
+    /// <summary>Removes the part of a line that made it to the file before the write failed.</summary>
+    void TakeBack(long start)
+    {
+        if (start < 0) return;
+        try
+        {
+            if (stream.Length > start) stream.SetLength(start);
+            stream.Position = start;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 
     public void Dispose()
     {
-        lock (writer) writer.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            try { stream.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }
 
@@ -89,7 +149,12 @@ public sealed class Logger
         var entry = new LogEntry(DateTime.Now, level, message);
         ILogSink[] copy;
         lock (sinks) copy = sinks.ToArray();
-        foreach (var s in copy) s.Write(entry);
+        // Logging never breaks the caller: a sink that fails loses the line, the others still get it.
+        foreach (var s in copy)
+        {
+            try { s.Write(entry); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        }
     }
 }
 

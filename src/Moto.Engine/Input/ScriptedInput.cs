@@ -43,7 +43,7 @@ public sealed class ScriptedInput : IInputSource
             if (parts.Length == 0) continue;
             string Where() => source + ":" + n;
             if (parts.Length < 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame))
-                throw new FormatException(Where() + ": expected 'FRAME ACTION [ARGS]', got '" + raw.Trim() + "'");
+                throw new FormatException(Where() + ": expected 'FRAME ACTION [ARGS]', got '" + LogText.Echo(raw.Trim()) + "'");
             var action = parts[1].ToLowerInvariant();
             var args = parts[2..];
             int want = action switch
@@ -51,21 +51,21 @@ public sealed class ScriptedInput : IInputSource
                 "press" or "release" or "tap" => 1,
                 "pointer-down" or "pointer-up" or "click" or "move" or "stick" or "trigger" => 2,
                 "pad-a" or "pad-b" or "pad-start" or "tilt" => 1,
-                _ => throw new FormatException(Where() + ": unknown action '" + parts[1] + "'"),
+                _ => throw new FormatException(Where() + ": unknown action '" + LogText.Echo(parts[1]) + "'"),
             };
             if (args.Length != want) throw new FormatException(Where() + ": '" + action + "' takes " + want + " argument(s)");
             if (want == 1 && action is "press" or "release" or "tap")
             {
-                if (!KeyNames.TryParse(args[0], out _)) throw new FormatException(Where() + ": unknown key '" + args[0] + "'");
+                if (!KeyNames.TryParse(args[0], out _)) throw new FormatException(Where() + ": unknown key '" + LogText.Echo(args[0]) + "'");
             }
             else
             {
                 var values = new float[args.Length];
                 for (int i = 0; i < args.Length; i++)
                     if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
-                        throw new FormatException(Where() + ": bad number '" + args[i] + "'");
+                        throw new FormatException(Where() + ": bad number '" + LogText.Echo(args[i]) + "'");
                 if (OutOfRange(action, values) is { } allowed)
-                    throw new FormatException(Where() + ": '" + action + "' takes " + allowed + ", got '" + string.Join(" ", args) + "'");
+                    throw new FormatException(Where() + ": '" + action + "' takes " + allowed + ", got '" + LogText.Echo(string.Join(" ", args)) + "'");
             }
             list.Add(new Event(frame, action, args, n));
         }

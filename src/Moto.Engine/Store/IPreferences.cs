@@ -17,6 +17,26 @@ public interface IPreferences
     void DeleteAll();
     /// <summary>Every stored entry, sorted by key: (key, kind "int"/"float"/"text", value).</summary>
     IReadOnlyList<(string Key, string Kind, object Value)> Entries();
+    /// <summary>
+    /// Groups writes into one: until the outermost open batch is disposed, writes are seen by reads at once but
+    /// reach the disk together, in one transaction, when it ends. Nothing of a batch is saved if the game dies in it.
+    /// </summary>
+    StoreBatch BeginBatch();
+    /// <summary>Keeps a checked copy of the saved store, where there is one on disk.</summary>
+    void Backup();
+}
+
+/// <summary>An open batch of writes (<see cref="IPreferences.BeginBatch"/>); disposing it ends it, once.</summary>
+public sealed class StoreBatch(Action? end) : IDisposable
+{
+    Action? end = end;
+
+    public void Dispose()
+    {
+        var e = end;
+        end = null;
+        e?.Invoke();
+    }
 }
 
 /// <summary>An in-memory store for tests and for runs without a data folder.</summary>
@@ -32,6 +52,8 @@ public sealed class MemoryPreferences : IPreferences
     public void SetString(string key, string value) => values[key] = value ?? "";
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteAll() => values.Clear();
+    public StoreBatch BeginBatch() => new(null);
+    public void Backup() { }
 
     public IReadOnlyList<(string Key, string Kind, object Value)> Entries() =>
         values.OrderBy(p => p.Key, StringComparer.Ordinal)
@@ -51,4 +73,6 @@ public static class Prefs
     public static void SetString(string key, string value) => S.SetString(key, value);
     public static bool HasKey(string key) => S.HasKey(key);
     public static void DeleteAll() => S.DeleteAll();
+    public static StoreBatch BeginBatch() => S.BeginBatch();
+    public static void Backup() => S.Backup();
 }

@@ -6,27 +6,38 @@ namespace Moto.Engine;
 /// <summary>
 /// The desktop preferences store and achievement ledger: one SQLite file, DIR/prefs.db.
 /// Reads come from a cache loaded at open; every write is committed (WAL, synchronous=FULL) before
-/// it returns. Nothing here throws into the game: a damaged file is moved aside and replaced, a
-/// folder that cannot be written gives a store kept in memory, and a write that fails is logged,
-/// kept in memory and retried with the next write and at close.
-/// A second copy of the game on the same folder waits for the file's lock; each copy's cache does
-/// not see the other's later writes, and the last write of a key wins on disk.
+/// it returns, or at the end of its batch. Nothing here throws into the game: a damaged file is moved aside
+/// and replaced, from the newest whole backup where there is one; a folder that cannot be written gives a
+/// store kept in memory, and a write that fails is logged, kept in memory and retried with the next write
+/// and at close. Every commit also rewrites the file's header with its id and commit count, so that a journal
+/// found beside the file at open can be told to be its own (see <see cref="StoreSidecars"/>).
+/// Opened <c>exclusive</c>, by the one game that holds the data folder, the store also settles what a stopped
+/// run left beside the file, restores backups and rebuilds damaged tables; a shared open (a second reader,
+/// the tests' second writer) only moves a damaged file aside. Each copy's cache does not see another's later
+/// writes, and the last write of a key wins on disk.
 /// </summary>
-public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDisposable
+public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStoreHealth, IDisposable
 {
     public const string FileName = "prefs.db";
 
     readonly object gate = new();
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, double> achievements = new(StringComparer.Ordinal);
+    readonly bool exclusive;
+    readonly StoreBackups backups;
 
-    // Changes not yet on disk because a write failed; the next write carries them too.
+    // Changes not yet on disk because a write failed or a batch is open; the next commit carries them too.
     readonly HashSet<string> unsavedKeys = new(StringComparer.Ordinal);
     readonly Dictionary<string, DateTime> unsavedAchievements = new(StringComparer.Ordinal);
     bool unsavedDeleteAll;
+    int batchDepth;
+    bool writeFailed;
+    // Backups are made only when something changed since the last one of this run.
+    int commitsSinceBackup;
+    bool backedUp;
 
     SqliteConnection? connection;
-    SqliteCommand? upsert, upsertAchievement, deleteAll;
+    SqliteCommand? upsert, upsertAchievement, deleteAll, readCommits;
     bool disposed;
 
     /// <summary>The store file, DIR/prefs.db.</summary>
@@ -35,10 +46,21 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
     public bool IsPersistent { get { lock (gate) return connection != null; } }
     /// <summary>Where a damaged file found at open was moved, or null.</summary>
     public string? DamagedCopy { get; private set; }
+    public StoreRecovery? Recovery { get; private set; }
+    public bool IsSaving { get { lock (gate) return connection != null && !writeFailed; } }
+    /// <summary>The data folder's backups.</summary>
+    public StoreBackups Backups => backups;
+    /// <summary>The open file, for tests that make its writes fail.</summary>
+    internal SqliteConnection? Connection { get { lock (gate) return connection; } }
 
-    public SqlitePreferences(string dataDirectory)
+    /// <param name="dataDirectory">The data folder; created if missing.</param>
+    /// <param name="exclusive">True when the caller holds the data folder for itself (no other process has the
+    /// file open), so files beside the store may be replayed, set aside or replaced.</param>
+    public SqlitePreferences(string dataDirectory, bool exclusive = false)
     {
         Path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataDirectory, FileName));
+        this.exclusive = exclusive;
+        backups = new StoreBackups(dataDirectory);
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
@@ -58,7 +80,11 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         SqliteConnection? c = null;
         try
         {
-            if (File.Exists(Path) && !LoadOrMoveAside()) return null;
+            if (File.Exists(Path))
+            {
+                if (exclusive) StoreSidecars.Settle(Path, backups);
+                if (!LoadOrRecover()) return null;
+            }
             c = StoreFile.Connect(Path);
             Prepare(c);
             return c;
@@ -71,22 +97,48 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         }
     }
 
-    /// <summary>Checks and loads an existing file; a damaged one is moved aside. False when it had to stay.</summary>
-    bool LoadOrMoveAside()
+    /// <summary>
+    /// Checks and loads an existing file. A damaged one is moved aside and, when exclusive, replaced by the newest
+    /// whole backup; one whose prefs table is whole but another table is not keeps prefs in a new file.
+    /// False when the file had to stay where it was.
+    /// </summary>
+    bool LoadOrRecover()
     {
+        string? minor;
         try
         {
             using var c = StoreFile.Connect(Path, readOnly: true);
-            StoreFile.Verify(c);
-            Load(c);
-            return true;
+            minor = StoreFile.Verify(c);
+            if (minor != null && !exclusive) throw new StoreFile.DamagedException(minor);
+            StoreFile.LoadPrefs(c, values);
+            if (minor == null) StoreFile.LoadAchievements(c, achievements);
+            else TryLoadAchievements(c);
         }
         catch (Exception e) when (e is StoreFile.DamagedException || e is SqliteException s && StoreFile.IsDamage(s))
         {
             values.Clear();
             achievements.Clear();
-            return MoveAside(e.Message);
+            if (!MoveAside(e.Message)) return false;
+            if (exclusive && RestoreNewestBackup(e.Message)) return true;
+            Log.Error($"store damaged: {Path} moved aside as {DamagedCopy}; starting with an empty store ({e.Message})");
+            Recovery = new StoreRecovery(StoreRecoveryKind.StartedEmpty, DamagedCopy!, null);
+            return true;
         }
+        if (minor == null) return true;
+
+        // Everything read is written into a new file once it is open.
+        if (!MoveAside(minor)) return false;
+        foreach (var key in values.Keys) unsavedKeys.Add(key);
+        foreach (var id in achievements.Keys) unsavedAchievements[id] = DateTime.UtcNow;
+        Log.Error($"store damaged: {Path} moved aside as {DamagedCopy}; its prefs were kept and the other tables made anew ({minor})");
+        Recovery = new StoreRecovery(StoreRecoveryKind.TablesRebuilt, DamagedCopy!, null);
+        return true;
+    }
+
+    void TryLoadAchievements(SqliteConnection c)
+    {
+        try { StoreFile.LoadAchievements(c, achievements); }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or InvalidOperationException) { achievements.Clear(); }
     }
 
     bool MoveAside(string reason)
@@ -94,64 +146,38 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         try
         {
             DamagedCopy = StoreFile.MoveAside(Path, DateTime.Now);
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"store damaged: {Path} ({reason}) could not be moved aside ({e.Message}); progress is kept in memory only this run");
             return false;
         }
-        Log.Error($"store damaged: {Path} moved aside as {DamagedCopy}; starting with an empty store ({reason})");
-        return true;
     }
 
-    void Load(SqliteConnection c)
+    /// <summary>Puts the newest backup that passes its check in place of the file moved aside. False when there is none.</summary>
+    bool RestoreNewestBackup(string reason)
     {
-        if (StoreFile.Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name = 'prefs'") == "1")
+        foreach (var b in backups.List())
         {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT key, kind, value FROM prefs";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
+            var problem = StoreBackups.Problem(b);
+            if (problem != null)
             {
-                if (r.IsDBNull(0)) continue;
-                string key = r.GetString(0), kind = r.IsDBNull(1) ? "" : r.GetString(1);
-                var v = Decode(kind, r.GetValue(2));
-                if (v != null) values[key] = v;
-                else Log.Warning($"store: entry {key} ({kind}) has an unreadable value and reads as missing");
+                Log.Warning($"store: backup {b.Name} cannot be restored ({problem})");
+                continue;
             }
+            StoreBackups.Install(StoreBackups.CopyBeside(b, Path), Path);
+            using (var c = StoreFile.Connect(Path, readOnly: true))
+            {
+                StoreFile.LoadPrefs(c, values);
+                StoreFile.LoadAchievements(c, achievements);
+            }
+            Log.Error($"store damaged: {Path} moved aside as {DamagedCopy}; restored from backup {b.Name} ({reason})");
+            Recovery = new StoreRecovery(StoreRecoveryKind.RestoredFromBackup, DamagedCopy!, b);
+            return true;
         }
-        if (StoreFile.Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE name = 'achievements'") == "1")
-        {
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT id, progress FROM achievements WHERE id IS NOT NULL AND progress IS NOT NULL";
-            using var r = cmd.ExecuteReader();
-            while (r.Read()) achievements[r.GetString(0)] = r.GetDouble(1);
-        }
+        return false;
     }
-
-    /// <summary>A stored value as the kind it was written; null when it cannot be one (edited by hand).</summary>
-    internal static object? Decode(string kind, object raw) => kind switch
-    {
-        "int" => raw switch
-        {
-            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
-            _ => null,
-        },
-        "float" => raw switch
-        {
-            double d => (float)d,
-            long l => (float)l,
-            DBNull => float.NaN, // SQLite stores NaN as NULL
-            _ => null,
-        },
-        "text" => raw switch
-        {
-            string s => s,
-            long or double => Convert.ToString(raw, CultureInfo.InvariantCulture),
-            _ => null,
-        },
-        _ => null,
-    };
 
     void Prepare(SqliteConnection c)
     {
@@ -161,6 +187,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         StoreFile.Exec(c, "PRAGMA synchronous = FULL");
         StoreFile.Exec(c, StoreFile.PrefsTable);
         StoreFile.Exec(c, StoreFile.AchievementsTable);
+        GiveIdentity(c);
 
         upsert = c.CreateCommand();
         upsert.CommandText =
@@ -181,6 +208,25 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
 
         deleteAll = c.CreateCommand();
         deleteAll.CommandText = "DELETE FROM prefs";
+
+        readCommits = c.CreateCommand();
+        readCommits.CommandText = "PRAGMA user_version";
+
+        connection = c;
+        if (HasUnsaved) Flush();
+    }
+
+    /// <summary>A file without an id gets a random one, held from then on in every commit's header.</summary>
+    void GiveIdentity(SqliteConnection c)
+    {
+        using (var tx = c.BeginTransaction(deferred: false))
+        {
+            if (StoreFile.Scalar(c, "PRAGMA application_id") == "0")
+                StoreFile.Exec(c, "PRAGMA application_id = " + Random.Shared.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture));
+            tx.Commit();
+        }
+        // Into the file itself at once, so that a log beside it can be checked even after this first run is stopped.
+        if (exclusive) StoreFile.Scalar(c, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     // ---- reads -------------------------------------------------------------------------------
@@ -220,7 +266,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             values[key] = value;
             if (Unstored(key)) return;
             unsavedKeys.Add(key);
-            Flush();
+            FlushUnlessBatched();
         }
     }
 
@@ -233,7 +279,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             unsavedKeys.Clear();
             if (Unstored("all keys")) return;
             unsavedDeleteAll = true;
-            Flush();
+            FlushUnlessBatched();
         }
     }
 
@@ -244,6 +290,28 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         return true;
     }
 
+    public StoreBatch BeginBatch()
+    {
+        lock (gate) batchDepth++;
+        return new StoreBatch(EndBatch);
+    }
+
+    void EndBatch()
+    {
+        lock (gate)
+        {
+            if (--batchDepth > 0 || connection == null) return;
+            if (HasUnsaved) Flush();
+        }
+    }
+
+    bool HasUnsaved => unsavedDeleteAll || unsavedKeys.Count > 0 || unsavedAchievements.Count > 0;
+
+    void FlushUnlessBatched()
+    {
+        if (batchDepth == 0) Flush();
+    }
+
     /// <summary>Writes every unsaved change in one transaction; on failure they stay unsaved.</summary>
     void Flush()
     {
@@ -251,6 +319,15 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         try
         {
             using var tx = c.BeginTransaction(deferred: false);
+            // The commit count in the header; setting it rewrites the first page, id included, with every commit.
+            readCommits!.Transaction = tx;
+            long commits = Convert.ToInt64(readCommits.ExecuteScalar(), CultureInfo.InvariantCulture);
+            using (var count = c.CreateCommand())
+            {
+                count.Transaction = tx;
+                count.CommandText = "PRAGMA user_version = " + (commits >= int.MaxValue ? 1 : commits + 1).ToString(CultureInfo.InvariantCulture);
+                count.ExecuteNonQuery();
+            }
             if (unsavedDeleteAll)
             {
                 deleteAll!.Transaction = tx;
@@ -284,9 +361,13 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             unsavedDeleteAll = false;
             unsavedKeys.Clear();
             unsavedAchievements.Clear();
+            commitsSinceBackup++;
+            if (writeFailed) Log.Info($"store: writing to {Path} works again; every change is saved");
+            writeFailed = false;
         }
         catch (Exception e)
         {
+            writeFailed = true;
             int n = unsavedKeys.Count + unsavedAchievements.Count + (unsavedDeleteAll ? 1 : 0);
             Log.Error(FormattableString.Invariant($"store write failed: {Path} ({e.Message}); {n} unsaved change(s) kept in memory and retried with the next write"));
         }
@@ -303,7 +384,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
             achievements[id] = progress;
             if (Unstored("achievement " + id)) return;
             unsavedAchievements[id] = DateTime.UtcNow;
-            Flush();
+            FlushUnlessBatched();
         }
     }
 
@@ -318,15 +399,73 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IDispo
         lock (gate) return new Dictionary<string, double>(achievements, StringComparer.Ordinal);
     }
 
+    // ---- backups -----------------------------------------------------------------------------
+
+    void IPreferences.Backup() => CreateBackup();
+
+    /// <summary>
+    /// A checked copy of the store in the backups folder, the newest ten kept. Made only when something was
+    /// saved since this run's last one, unless <paramref name="evenIfUnchanged"/>. Null when none was made.
+    /// </summary>
+    public StoreBackup? CreateBackup(bool evenIfUnchanged = false)
+    {
+        lock (gate)
+        {
+            if (connection == null) return null;
+            if (HasUnsaved && batchDepth == 0) Flush();
+            if (backedUp && commitsSinceBackup == 0 && !evenIfUnchanged) return null;
+            try
+            {
+                var b = backups.Create(connection, DateTime.Now);
+                backedUp = true;
+                commitsSinceBackup = 0;
+                Log.Info($"store: backup {b.Path}");
+                return b;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or StoreFile.DamagedException)
+            {
+                Log.Error($"store backup failed: {backups.Folder} ({e.Message})");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="backup"/> in place of the store of <paramref name="dataDirectory"/>, after keeping the
+    /// store as it is as a new backup, which is returned (null when there was no store). Only for the one
+    /// process that holds the data folder. Throws <see cref="IOException"/> when the store cannot be kept first.
+    /// </summary>
+    public static StoreBackup? Restore(string dataDirectory, StoreBackup backup)
+    {
+        var path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataDirectory, FileName));
+        // Copied first: keeping the store as a new backup may drop the oldest, which could be this one.
+        var copy = StoreBackups.CopyBeside(backup, path);
+        StoreBackup? kept = null;
+        if (File.Exists(path))
+        {
+            using var current = new SqlitePreferences(dataDirectory, exclusive: true);
+            kept = current.CreateBackup(evenIfUnchanged: true);
+            if (kept == null && current.DamagedCopy == null)
+            {
+                File.Delete(copy);
+                throw new IOException("the store could not be kept as a backup before it is replaced (see the log)");
+            }
+        }
+        StoreBackups.Install(copy, path);
+        Log.Info($"store: backup {backup.Name} restored into {path}" + (kept != null ? $"; the store it replaced is kept as {kept.Name}" : ""));
+        return kept;
+    }
+
     public void Dispose()
     {
         lock (gate)
         {
             if (connection == null) { disposed = true; return; }
-            if (unsavedDeleteAll || unsavedKeys.Count > 0 || unsavedAchievements.Count > 0) Flush();
+            if (HasUnsaved) Flush();
             upsert?.Dispose();
             upsertAchievement?.Dispose();
             deleteAll?.Dispose();
+            readCommits?.Dispose();
             connection.Dispose();
             connection = null;
             disposed = true;

@@ -77,7 +77,7 @@ public static class StoreSnapshot
         while (r.Read())
         {
             var key = r.GetString(0);
-            switch (SqlitePreferences.Decode(r.IsDBNull(1) ? "" : r.GetString(1), r.GetValue(2)))
+            switch (StoreFile.Decode(r.IsDBNull(1) ? "" : r.GetString(1), r.GetValue(2)))
             {
                 case int i: into.SetInt(key, i); break;
                 case float f: into.SetFloat(key, f); break;

@@ -51,7 +51,7 @@ public sealed class HostReceiver : Behaviour
         var act = bridge?.TakeReward(rewardType);
         if (act == null)
         {
-            Log.Error($"参数异常或未注册Action:{rewardType}");
+            Log.Error($"参数异常或未注册Action:{LogText.Input(rewardType)}");
             return;
         }
         act();

@@ -64,7 +64,7 @@ public sealed partial class GarageManager
             return;
         }
         Log.Info(part switch { Part.Engine => "Player upgraded engine.", Part.Tyres => "Player upgraded tyres.", _ => "Player upgraded Brakes." });
-        Prefs.SetInt(PrefKeys.Money, Prefs.GetInt(PrefKeys.Money) - cost);
+        PrefOps.SubtractInt(PrefKeys.Money, cost);
 
         var p = CurrentBike.PricesUpgrades;
         var key = part switch { Part.Engine => p.EngineUGPF, Part.Tyres => p.TyresUGPF, _ => p.BrakesUGPF };

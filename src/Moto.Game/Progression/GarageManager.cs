@@ -457,7 +457,7 @@ public sealed partial class GarageManager : Behaviour
     void BuyShownRider(int price)
     {
         Log.Info("Player purchased a rider.");
-        PrefOps.AddInt(PrefKeys.Money, -price);
+        PrefOps.SubtractInt(PrefKeys.Money, price);
         Prefs.SetInt(RiderUnlockKeys[CurrentRiderIndex - 1], 1);
         InitializeRiderLocks();
         PurchaseWindow?.SetActive(false);
@@ -467,7 +467,7 @@ public sealed partial class GarageManager : Behaviour
     {
         var bike = CurrentBike!;
         Log.Info($"Player purchased {ShownModel!.Name}");
-        PrefOps.AddInt(PrefKeys.Money, -price);
+        PrefOps.SubtractInt(PrefKeys.Money, price);
         Prefs.SetInt(bike.PricesUpgrades.BikeLockKey, 1);
         bike.LockedInitially = false;
         FillValuesForCurrentBike();

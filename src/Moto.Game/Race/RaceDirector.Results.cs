@@ -47,6 +47,18 @@ public sealed partial class RaceDirector
         float t = rm?.PassedTime ?? 0f;
         int p = rm?.LastPlayerRank ?? 1;
         int n = SavedLevel;
+        RaceResult r;
+        // Stars, best time, coins, unlock, counters and achievement flags reach the disk together or not at all.
+        using (Prefs.BeginBatch()) r = ShowAndSaveResult(t, p, n, rm);
+        Prefs.Backup();
+
+        AdReviveObject?.SetActive(true);
+        Bridge?.GameOver();
+        LogRaceOver(r, n, p, t);
+    }
+
+    RaceResult ShowAndSaveResult(float t, int p, int n, Standings? rm)
+    {
         var r = ComputeResult(t, p, n);
         lastResult = r;
 
@@ -63,10 +75,7 @@ public sealed partial class RaceDirector
         ShowOutcome();
         if (hasWon) ShowWon(n);
         else ShowLost();
-
-        AdReviveObject?.SetActive(true);
-        Bridge?.GameOver();
-        LogRaceOver(r, n, p, t);
+        return r;
     }
 
     /// <summary>The results of the race in play, against what level <paramref name="n"/> has stored.</summary>
@@ -279,7 +288,7 @@ public sealed partial class RaceDirector
                 return;
             }
             PrefOps.AddInt(PrefKeys.Money, a);
-            if (TotalText != null) TotalText.Content = (2 * a).ToString(CultureInfo.InvariantCulture);
+            if (TotalText != null) TotalText.Content = CoinMath.Times(a, 2).ToString(CultureInfo.InvariantCulture);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Moto.Game.Progression;
 
 namespace Moto.Game.Race;
 
@@ -41,7 +42,7 @@ public sealed class RaceResult
     public string CpTimeText = "";
     public string CpRemark = "";
 
-    public int Total => Reward + Bonus;
+    public int Total => CoinMath.Add(Reward, Bonus);
     public string RewardText => Coins(Reward);
     public string BonusText => Coins(Bonus);
     public string TotalText => Coins(Total);

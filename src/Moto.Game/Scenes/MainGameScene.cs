@@ -9,6 +9,7 @@ using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Progression;
 using Moto.Game.Race;
+using Moto.Game.Shell;
 using Moto.Game.Track;
 
 namespace Moto.Game.Scenes;
@@ -57,6 +58,7 @@ public static class MainGameScene
 
         HostNotices.Build(HostBridgeSetup.Install(rt));
         SkidmarkLayer.Build(SkidmarkCount);
+        StoreNotice.Install();
 
         var director = new GameObject("Race_Manager");
         var mm = director.AddComponent<RaceDirector>();

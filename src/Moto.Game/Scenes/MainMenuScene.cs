@@ -68,6 +68,7 @@ public static class MainMenuScene
     {
         new GameObject("Player_DB").AddComponent<CarryOverChoices>();
         new GameObject("Info_Prompter").AddComponent<TrialBikeRecord>();
+        StoreNotice.Install();
 
         var saver = new GameObject("Sprite_Saver").AddComponent<ExitPromotions>();
         saver.S = [MenuPictures.Poster(0), MenuPictures.Poster(1), MenuPictures.Poster(2)];

@@ -106,6 +106,9 @@ public sealed class MainMenu : Behaviour
         if (Prefs.GetInt(PrefKeys.Money) > KaChingAbove && Prefs.GetInt(PrefKeys.KaChing) == 0)
             Achievement.KaChing.Unlock();
 
+        // A checked copy of the store at every menu start, so a file damaged later can be restored from it.
+        Prefs.Backup();
+
         TrialRecord = TrialBikeRecord.Instance ?? Runtime.FindObjectOfType<TrialBikeRecord>();
         if (TrialRecord != null && TrialRecord.GoDirectlyToGarage)
         {

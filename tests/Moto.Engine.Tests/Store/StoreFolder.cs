@@ -12,7 +12,10 @@ sealed class StoreFolder : IDisposable
 
     public StoreFolder() => rt = new Runtime(new Logger(Log));
 
-    public SqlitePreferences Open() => new(Dir);
+    public string BackupsDir => Path.Combine(Dir, StoreBackups.FolderName);
+
+    /// <summary>The store of this folder; <paramref name="exclusive"/> as the game opens it, holding the folder.</summary>
+    public SqlitePreferences Open(bool exclusive = false) => new(Dir, exclusive);
 
     public IEnumerable<string> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 
@@ -24,6 +27,16 @@ sealed class StoreFolder : IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check";
         return (string)cmd.ExecuteScalar()!;
+    }
+
+    /// <summary>What another connection reads from the file now (what is committed).</summary>
+    public string Scalar(string sql)
+    {
+        using var c = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
     public void Exec(string sql)

@@ -33,10 +33,12 @@ public sealed class RaceDirectorRig : IDisposable
     public StuntBonuses Bonuses = null!;
     public readonly List<AiRider> Riders = new();
 
-    public RaceDirectorRig(int? level = 0, Action<IPreferences>? store = null, float checkpointStartTime = 30f, string bikeUnlockKey = "")
+    public RaceDirectorRig(int? level = 0, Action<IPreferences>? store = null, float checkpointStartTime = 30f, string bikeUnlockKey = "",
+        IPreferences? prefs = null)
     {
         Rt = new Runtime(new Logger(Log)) { RethrowExceptions = true };
         Rt.Platform.Host = Host;
+        if (prefs != null) Rt.Platform.Prefs = prefs;
         Achievements = Rt.UseLocalAchievements(new MemoryAchievementLedger(), "rider");
         store?.Invoke(Rt.Platform.Prefs);
         if (level is int l)
