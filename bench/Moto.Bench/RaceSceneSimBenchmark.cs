@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Ai;
@@ -7,6 +6,7 @@ using Moto.Game.Bike;
 using Moto.Game.Host;
 using Moto.Game.Race;
 using Moto.Game.Scenes;
+using Moto.Game.Scenes.Dev;
 
 namespace Moto.Bench;
 
@@ -67,7 +67,7 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
                 if (due[i] == 0f && b.GetComponent<AiRider>()!.StartRacing) due[i] = t + FirstCrash;
                 if (due[i] == 0f || t < due[i] || b.Crash || b.Speed < WallSpeed || !b.GameObject.ActiveInHierarchy) continue;
                 due[i] = t + CrashEvery;
-                walls.Add((b, WallAhead(b)));
+                walls.Add((b, CrashWall.Ahead(b)));
             }
             step.Restart();
             rt.Tick(Dt);
@@ -91,16 +91,5 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         Figures.Print("sim.race_scene.step.p99", Figures.Percentile(steps, 99), "us");
         Figures.Print("sim.race_scene.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
         return 0;
-    }
-
-    /// <summary>A static wall where the bike's crash ray meets it after the next step.</summary>
-    static GameObject WallAhead(BikeControl bike)
-    {
-        var eye = bike.GetComponent<BikeAnimation>()?.EventPoint ?? bike.Transform;
-        var wall = new GameObject("CrashWall");
-        wall.Transform.Position = eye.Position + eye.Forward * (0.6f + bike.Body.Velocity.Length() * 0.02f);
-        wall.Transform.Rotation = eye.Rotation;
-        wall.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1.5f, 0.2f);
-        return wall;
     }
 }
