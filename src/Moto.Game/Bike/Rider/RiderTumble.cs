@@ -18,6 +18,8 @@ public sealed class RiderTumble : Behaviour
     const float ProbeUp = 0.6f, WallProbe = 0.4f, WallReach = 0.25f;
     // Falling faster than this (m/s) a landing bounces; slower it stays on the road.
     const float BounceSpeed = 1.5f;
+    // A hit surface tilted less than this from upright (normal's height) is a wall; each impact leaves this share of the spin.
+    const float WallSlope = 0.7f, SpinAfterImpact = 0.5f;
 
     Transform[] bones = Array.Empty<Transform>();
     Quaternion[] target = Array.Empty<Quaternion>();
@@ -75,13 +77,13 @@ public sealed class RiderTumble : Behaviour
 
         var flat = new Vector3(velocity.X, 0f, velocity.Z);
         float reach = flat.Length() * dt;
-        if (reach > 1e-5f && Solid(world, at + Vector3.UnitY * WallProbe, flat, reach + WallReach, out var wall) && MathF.Abs(wall.Normal.Y) < 0.7f)
+        if (reach > 1e-5f && Solid(world, at + Vector3.UnitY * WallProbe, flat, reach + WallReach, out var wall) && MathF.Abs(wall.Normal.Y) < WallSlope)
         {
             // Off a barrier: the speed into it comes back as a bounce.
             var n = Vector3.Normalize(new Vector3(wall.Normal.X, 0f, wall.Normal.Z));
             float into = Vector3.Dot(velocity, n);
             if (into < 0f) velocity -= (1f + Def.Bounce) * into * n;
-            spin *= 0.5f;
+            spin *= SpinAfterImpact;
         }
         at += velocity * dt;
 
@@ -98,7 +100,7 @@ public sealed class RiderTumble : Behaviour
                 if (velocity.Y < -BounceSpeed)
                 {
                     velocity.Y = -velocity.Y * Def.Bounce;
-                    spin *= 0.5f;
+                    spin *= SpinAfterImpact;
                 }
                 else if (velocity.Y < 0f) velocity.Y = 0f;
                 Landed = true;
@@ -124,6 +126,7 @@ public sealed class RiderTumble : Behaviour
         Transform.SetPositionAndRotation(at, rotation);
         Pose(settle);
 
+        // Still on the road and the pose blended in: nothing left to move, cast or blend until it is seated again.
         if (Landed && touching && velocity.LengthSquared() < 1e-4f && rate < 2f && time > 1f / Def.Settle + 1f) resting = true;
     }
 
