@@ -12,12 +12,13 @@ namespace Moto.Bench;
 /// <summary>
 /// What the riders add to a frame: six bikes ride the test ground with a seated rider each (state
 /// machine, hand and foot pinning, crash ray), then the same six with every rider thrown off and
-/// tumbling as a ragdoll. Reports both frame costs and the bytes allocated per frame while riding.
+/// tumbling as a ragdoll, and once more with light riders (no ragdoll bodies, as on the opponents' bikes)
+/// thrown off. Reports the frame costs and the bytes allocated per frame while riding.
 /// </summary>
 public sealed class RiderBenchmark : IBenchmark
 {
     public string Name => "riders";
-    public string Description => "six bikes with riders: frame cost seated and as tumbling ragdolls";
+    public string Description => "six bikes with riders: frame cost seated, as tumbling ragdolls and as thrown light riders";
 
     const int Bikes = 6, Warmup = 200, Measured = 800;
 
@@ -26,15 +27,18 @@ public sealed class RiderBenchmark : IBenchmark
         Measure(false);
         var (seated, alloc) = Measure(false);
         var (tumbling, _) = Measure(true);
+        var (light, _) = Measure(true, ragdoll: false);
         Figures.Print("riders.seated.frame.median", Figures.Percentile(seated, 50), "us");
         Figures.Print("riders.seated.frame.p99", Figures.Percentile(seated, 99), "us");
         Figures.Print("riders.ragdoll.frame.median", Figures.Percentile(tumbling, 50), "us");
         Figures.Print("riders.ragdoll.frame.p99", Figures.Percentile(tumbling, 99), "us");
+        Figures.Print("riders.light.thrown.frame.median", Figures.Percentile(light, 50), "us");
+        Figures.Print("riders.light.thrown.frame.p99", Figures.Percentile(light, 99), "us");
         Figures.Print("riders.seated.alloc.per.frame", alloc, "bytes");
         return 0;
     }
 
-    static (List<double> times, double alloc) Measure(bool thrown)
+    static (List<double> times, double alloc) Measure(bool thrown, bool ragdoll = true)
     {
         using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
         TestGroundScene.BuildGround(rt);
@@ -45,7 +49,7 @@ public sealed class RiderBenchmark : IBenchmark
         {
             var bc = BikeFactory.Create(bikes.Bikes[i % bikes.Bikes.Count], bikes.Surfaces, TestGroundScene.Start + new Vector3(-10f + 4f * i, 0f, 0f), Quaternion.Identity, active: false);
             bc.IsAIControlled = true;
-            var anim = RiderMount.Attach(bc, riders.Look(i), riders.Ragdoll);
+            var anim = RiderMount.Attach(bc, riders.Look(i), riders.Ragdoll, ragdoll, riders.Tumble);
             anim.RestTime = 1000f;
             bc.GameObject.SetActive(true);
             list.Add((bc, anim));
@@ -74,7 +78,7 @@ public sealed class RiderBenchmark : IBenchmark
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             times.Add(sw.Elapsed.TotalMilliseconds * 1000.0);
         }
-        if (thrown) Console.WriteLine("riders down: " + list.Count(p => p.bike.Crash) + " of " + list.Count);
+        if (thrown) Console.WriteLine((ragdoll ? "ragdolls" : "light riders") + " down: " + list.Count(p => p.bike.Crash) + " of " + list.Count);
         times.Sort();
         return (times, allocated / (double)Measured);
     }

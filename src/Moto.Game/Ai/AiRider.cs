@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike;
 
 namespace Moto.Game.Ai;
 
@@ -190,6 +191,8 @@ public sealed class AiRider : Behaviour
         Place(at + Vector3.UnitY, facing + Vector3.UnitY);
         Speed = 1f;
         GameObject.SetActive(true);
+        // Back on the path the rider is back in the saddle, even while it still lay where it was thrown.
+        GameObject.GetComponent<BikeAnimation>()?.EndCrash();
 
         if (timer <= 0f) timer = WaitTime;
     }

@@ -41,6 +41,8 @@ public class BikeAnimation : Behaviour
     // The rider's bodies and colliders, gathered once: the ragdoll switch runs every frame.
     List<Rigidbody> ragdollBodies = new();
     List<Collider> ragdollColliders = new();
+    // A light rider's worked-out fall, in place of the ragdoll.
+    RiderTumble? tumble;
     readonly List<(AvatarIKGoal goal, Transform point)> pinned = new(4);
 
     /// <summary>Share of the bike's velocity the rider keeps when thrown off, at most <see cref="MaxThrow"/> m/s, and the lift added (m/s).</summary>
@@ -65,6 +67,7 @@ public class BikeAnimation : Behaviour
             (Player.GetComponent<RiderIKRelay>() ?? Player.AddComponent<RiderIKRelay>()).Owner = this;
             ragdollBodies = Player.GetComponentsInChildren<Rigidbody>(true);
             ragdollColliders = Player.GetComponentsInChildren<Collider>(true);
+            tumble = Player.GetComponent<RiderTumble>();
         }
         bikeRigidbody = Controller?.GetComponent<Rigidbody>();
         KeepRiderOffBike();
@@ -147,8 +150,7 @@ public class BikeAnimation : Behaviour
         if (!Physics.Raycast(EventPoint.Position, direction, out var hit, 1f)) return;
         if (!IsCrash(hit.Collider, bikeScript.Speed)) return;
 
-        // A light rider has no bodies to tumble with; it rides the crash out on its bike.
-        if (Player!.Transform.Parent != null && ragdollBodies.Count > 0)
+        if (Player!.Transform.Parent != null && (ragdollBodies.Count > 0 || tumble != null))
         {
             if (CrashSound != null) { CrashSound.Stop(); CrashSound.Play(); }
             Player.Transform.SetParent(null, true);
@@ -169,16 +171,25 @@ public class BikeAnimation : Behaviour
     /// <summary>The rider flies on with most of the bike's speed and a little lift, so it tumbles instead of dropping.</summary>
     void Throw()
     {
-        if (bikeRigidbody == null) return;
-        var v = bikeRigidbody.Velocity * ThrowShare;
+        var v = bikeRigidbody != null ? bikeRigidbody.Velocity * ThrowShare : Vector3.Zero;
         if (v.Length() > MaxThrow) v = Vector3.Normalize(v) * MaxThrow;
         v += Vector3.UnitY * ThrowLift;
+        tumble?.Throw(v);
         foreach (var rb in ragdollBodies) if (!rb.IsDestroyed) rb.Velocity = v;
+    }
+
+    /// <summary>Ends a crash at once, as when the rest time runs out: the rider is back in the saddle and the bike stands up.</summary>
+    public void EndCrash()
+    {
+        if (timer == 0f || bikeScript == null || !Player.IsAlive()) return;
+        timer = 0f;
+        Seat();
     }
 
     void Seat()
     {
         if (Animator != null) Animator.Enabled = true;
+        if (tumble != null && tumble.Enabled) tumble.Stop();
         DisableRagdoll(false);
         var seat = bikeScript!.Settings.MainBody;
         if (seat != null && Player!.Transform.Parent != seat) Player.Transform.SetParent(seat, false);

@@ -2,13 +2,14 @@ using Moto.Engine;
 
 namespace Moto.Game.Content;
 
-/// <summary>content/riders.json: the rider looks, in rider-choice order, and how the ragdoll holds together.</summary>
+/// <summary>content/riders.json: the rider looks, in rider-choice order, how the ragdoll holds together and how a light rider tumbles.</summary>
 public sealed class RidersFile : IValidated
 {
     public const string FileName = "riders.json";
 
     public List<RiderLook> Riders { get; set; } = new();
     public RagdollDef Ragdoll { get; set; } = new();
+    public TumbleDef Tumble { get; set; } = new();
 
     public static RidersFile Load() => ContentFiles.Load<RidersFile>(FileName);
 
@@ -30,6 +31,7 @@ public sealed class RidersFile : IValidated
             }
         }
         Ragdoll.Validate(check);
+        Tumble.Validate(check);
     }
 }
 
@@ -92,5 +94,35 @@ public sealed class RagdollDef
         check.Range(ThrowLift, 0, 20, E, "throwLift");
         check.Range(MaxThrow, 0, 30, E, "maxThrow");
         check.Range(MaxSpin, 1, 100, E, "maxSpin");
+    }
+}
+
+/// <summary>How a light rider (one without ragdoll bodies) flies off its bike, hits the road and comes to rest.</summary>
+public sealed class TumbleDef
+{
+    /// <summary>Head-over-heels turn at the throw and the most sideways roll added to it, degrees per second.</summary>
+    public float Spin { get; set; } = 600f;
+    public float SideSpin { get; set; } = 150f;
+    /// <summary>Share of the falling speed a landing sends back up.</summary>
+    public float Bounce { get; set; } = 0.3f;
+    /// <summary>Speed the road takes off a sliding rider, m/s².</summary>
+    public float Slide { get; set; } = 7f;
+    /// <summary>Height of the rider's root above the road while lying (half the body's thickness), metres.</summary>
+    public float RestHeight { get; set; } = 0.14f;
+    /// <summary>How quickly, on the road, the body turns to lie flat and the limbs go limp (1/s).</summary>
+    public float Settle { get; set; } = 4f;
+    /// <summary>Arm and leg flailing in the air, swings per second.</summary>
+    public float Flail { get; set; } = 2.2f;
+
+    public void Validate(ContentCheck check)
+    {
+        const string E = "tumble";
+        check.Range(Spin, 0, 2000, E, "spin");
+        check.Range(SideSpin, 0, 2000, E, "sideSpin");
+        check.Range(Bounce, 0, 0.9, E, "bounce");
+        check.Range(Slide, 0.5, 50, E, "slide");
+        check.Range(RestHeight, 0, 1, E, "restHeight");
+        check.Range(Settle, 0.1, 50, E, "settle");
+        check.Range(Flail, 0, 10, E, "flail");
     }
 }

@@ -34,7 +34,8 @@ public static class MainGameScene
 
     /// <summary>
     /// Whether the AI bikes carry riders. They are light riders without ragdoll bodies: a rider with bodies
-    /// costs about 0.2 ms a physics step seated and tens of milliseconds thrown, which would sink the race.
+    /// costs about 0.2 ms a physics step seated and tens of milliseconds thrown, which would sink the race;
+    /// thrown off, a light rider tumbles along a worked-out arc instead.
     /// </summary>
     public static bool RidersOnOpponents { get; set; } = true;
 
@@ -106,7 +107,7 @@ public static class MainGameScene
             {
                 opponents[k] = Opponent(bikes, l.Opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
                 if (RidersOnOpponents)
-                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.Riders.Count), riders.Ragdoll, ragdoll: false);
+                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.Riders.Count), riders.Ragdoll, ragdoll: false, riders.Tumble);
             }
             mm.AllLevelObjects[i] = new LevelObjects { Obstacles = set, Opponents = opponents };
         }

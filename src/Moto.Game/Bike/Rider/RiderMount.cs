@@ -14,8 +14,10 @@ public static class RiderMount
     /// <param name="bike">The bike the rider sits on.</param>
     /// <param name="look">Suit, helmet and skin colours.</param>
     /// <param name="rag">The ragdoll's body, joint and spring values.</param>
-    /// <param name="ragdoll">False seats a light rider without ragdoll bodies: it stays on its bike in a crash (opponents).</param>
-    public static BikeAnimation Attach(BikeControl bike, RiderLook look, RagdollDef rag, bool ragdoll = true)
+    /// <param name="ragdoll">False seats a light rider without ragdoll bodies (opponents): thrown off, it tumbles
+    /// along a worked-out arc instead (<see cref="RiderTumble"/>).</param>
+    /// <param name="tumble">How a light rider tumbles (none: the defaults).</param>
+    public static BikeAnimation Attach(BikeControl bike, RiderLook look, RagdollDef rag, bool ragdoll = true, TumbleDef? tumble = null)
     {
         var go = bike.GameObject;
         // Wake the new behaviours with their references in place: set up while inactive.
@@ -28,6 +30,12 @@ public static class RiderMount
         rider.Root.Transform.LocalPosition = seat != null ? main.InverseTransformPoint(seat.Position) : new Vector3(0f, 0.85f, -0.2f);
         rider.Root.Transform.LocalRotation = Quaternion.Identity;
         bike.Settings.BikerMan = rider.Root;
+        if (!ragdoll)
+        {
+            var fall = rider.Root.AddComponent<RiderTumble>();
+            fall.Def = tumble ?? new TumbleDef();
+            fall.Enabled = false;
+        }
 
         var anim = go.AddComponent<BikeAnimation>();
         anim.Controller = go;

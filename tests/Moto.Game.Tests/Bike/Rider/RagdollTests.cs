@@ -46,15 +46,56 @@ public class RagdollTests
     }
 
     [Fact]
+    public void AThrownLightRiderFliesOnSpinningLandsOnItsBackAndIsSeatedAfterTheRestTime()
+    {
+        using var f = new RiderRigFixture(ragdoll: false);
+        f.Wall(1.1f, height: 0.2f, topBelowRay: -0.1f, depth: 0.2f);
+        var seat = f.Rider.Transform.LocalPosition;
+        var arm = f.Rider.GetComponent<RiderRig>()!.UpperArmL;
+        f.RollAt(90f);
+        Assert.True(f.Bike.Crash);
+        Assert.Null(f.Rider.Transform.Parent);
+        var start = f.Rider.Transform.Position;
+        var up = f.Rider.Transform.Up;
+
+        float lowest = float.MaxValue, highest = float.MinValue, turned = 0f;
+        for (int i = 0; i < 230; i++)
+        {
+            f.Rig.Steps(1);
+            var p = f.Rider.Transform.Position;
+            lowest = MathF.Min(lowest, p.Y);
+            highest = MathF.Max(highest, p.Y);
+            turned = MathF.Max(turned, MathF.Acos(Math.Clamp(Vector3.Dot(up, f.Rider.Transform.Up), -1f, 1f)) * 180f / MathF.PI);
+        }
+        var t = f.Rider.Transform;
+        Assert.True(highest > start.Y + 0.2f, "no arc: highest " + highest);
+        Assert.True(turned > 120f, "turned only " + turned + " degrees");
+        Assert.True(lowest > -0.05f, "sank to " + lowest);
+        Assert.True(t.Position.Z - start.Z > 3f, "flew only " + (t.Position.Z - start.Z) + " m");
+        Assert.InRange(t.Position.Y, 0f, 0.4f);
+        // On its back: face to the sky, head and feet along the road, an arm flung out.
+        Assert.True(t.Forward.Y > 0.9f && MathF.Abs(t.Up.Y) < 0.3f, "lies facing " + t.Forward + " head " + t.Up);
+        Assert.True(MathF.Abs(MathUtil.Wrap180(arm.LocalEulerAngles.Z)) > 40f, "arm at " + arm.LocalEulerAngles);
+
+        for (int i = 0; i < 100 && f.Bike.Crash; i++) f.Rig.Steps(1);
+        Assert.False(f.Bike.Crash);
+        Assert.Same(f.Bike.Settings.MainBody, f.Rider.Transform.Parent);
+        Assert.Equal(seat, f.Rider.Transform.LocalPosition);
+        Assert.False(f.Rider.GetComponent<RiderTumble>()!.Enabled);
+    }
+
+    [Fact]
     public void RidersFileHasFiveLooksAndABrokenColourIsNamed()
     {
         var file = RidersFile.Load();
         Assert.Equal(5, file.Riders.Count);
         Assert.Same(file.Riders[0], file.Look(99));
         var broken = File.ReadAllText(Path.Combine(ContentFiles.Directory, RidersFile.FileName))
-            .Replace("\"suit\": \"#C62828\"", "\"suit\": \"red\"").Replace("\"kneeBend\": 145", "\"kneeBend\": 400");
+            .Replace("\"suit\": \"#C62828\"", "\"suit\": \"red\"").Replace("\"kneeBend\": 145", "\"kneeBend\": 400")
+            .Replace("\"bounce\": 0.3", "\"bounce\": 2");
         var e = Assert.Throws<ContentError>(() => ContentFiles.Parse<RidersFile>(broken, RidersFile.FileName));
         Assert.Contains("riders[0] '烈焰': field 'suit': not a colour: 'red'", e.Message);
         Assert.Contains("ragdoll: field 'kneeBend'", e.Message);
+        Assert.Contains("tumble: field 'bounce'", e.Message);
     }
 }
