@@ -87,24 +87,32 @@ public static class GroundFigures
         Figures.Print("feel.topspeed.reach." + def.Id + ".m", reached ? Vector3.Distance(start, r.Position) : float.NaN, "m");
     }
 
-    /// <summary>From 100 km/h on the first bike: S, Space and nothing held, until the HUD shows 0.</summary>
+    /// <summary>From 100 km/h on the first bike: S, Space and nothing held, until the HUD shows 0; then S at each brake upgrade.</summary>
     static void Stops(BikesFile bikes)
     {
         foreach (var (name, key) in new (string, Key?)[] { ("brake", Key.S), ("handbrake", Key.Space), ("coast", null) })
         {
-            using var r = new GroundRide(bikes.Bikes[0], bikes.Surfaces);
-            r.Until(() => r.Kmh >= 100f, 30f, () => r.Press(Key.W));
-            r.ReleaseAll();
-            if (key is Key k) r.Press(k);
-            var from = r.Position;
-            float rearSlip = 0f;
-            r.Until(() => r.Kmh < 1f, 120f, () =>
-            {
-                if (r.Bike.RearCollider.GetGroundHit(out var hit)) rearSlip = MathF.Max(rearSlip, MathF.Abs(hit.ForwardSlip));
-            });
-            Figures.Print("feel." + name + ".100_0.m", Vector3.Distance(from, r.Position), "m");
-            if (name == "handbrake") Figures.Print("feel.handbrake.rear_slip.max", rearSlip, "");
+            var (metres, rearSlip) = Stop(bikes, key, 0);
+            Figures.Print("feel." + name + ".100_0.m", metres, "m");
+            if (key == Key.Space) Figures.Print("feel.handbrake.rear_slip.max", rearSlip, "");
         }
+        for (int level = 1; level <= 3; level++) Figures.Print("feel.brake.100_0.brakes" + level + ".m", Stop(bikes, Key.S, level).metres, "m");
+    }
+
+    /// <summary>Metres from 100 km/h to a standstill, and the rear tyre's largest forward slip on the way.</summary>
+    static (float metres, float rearSlip) Stop(BikesFile bikes, Key? key, int brakesLevel)
+    {
+        using var r = new GroundRide(bikes.Bikes[0], bikes.Surfaces, brakesLevel: brakesLevel);
+        r.Until(() => r.Kmh >= 100f, 30f, () => r.Press(Key.W));
+        r.ReleaseAll();
+        if (key is Key k) r.Press(k);
+        var from = r.Position;
+        float rearSlip = 0f;
+        r.Until(() => r.Kmh < 1f, 120f, () =>
+        {
+            if (r.Bike.RearCollider.GetGroundHit(out var hit)) rearSlip = MathF.Max(rearSlip, MathF.Abs(hit.ForwardSlip));
+        });
+        return (Vector3.Distance(from, r.Position), rearSlip);
     }
 
     /// <summary>

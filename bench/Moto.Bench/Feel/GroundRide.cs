@@ -30,7 +30,7 @@ public sealed class GroundRide : IDisposable
     public readonly BikeControl Bike;
     public readonly HeldKeys Keys = new();
 
-    public GroundRide(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, int engineLevel = 0, Vector3? at = null, Quaternion? facing = null)
+    public GroundRide(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, int engineLevel = 0, Vector3? at = null, Quaternion? facing = null, int brakesLevel = 0)
     {
         Rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
         Rt.Input.Source = Keys;
@@ -40,6 +40,7 @@ public sealed class GroundRide : IDisposable
         var upgrades = Bike.GameObject.GetComponent<BikeUpgrades>()!;
         upgrades.Overwrite = true;
         upgrades.EngineLevel = engineLevel;
+        upgrades.BrakesLevel = brakesLevel;
         // Settle on the wheels before anything is pressed.
         Seconds(1f);
     }

@@ -10,13 +10,13 @@ namespace Moto.Bench.Feel;
 /// acts on what it saw 0.15 s ago. It follows the race path by looking ahead along it: it steers toward a
 /// point a little ahead (allowing for how fast the heading already swings), brakes when the bends ahead are
 /// too tight for its speed, backs off when it stands still against something and, as a last resort, presses
-/// G. It also counts what a player would complain about: crashes, getting stuck, spins.
+/// G. It also counts what a player would complain about: getting stuck, spins.
 /// </summary>
 public sealed class KeyboardBot : IInputSource
 {
     public const float MinPress = 0.1f, Reaction = 0.15f;
     /// <summary>What the bot believes the bike can do: sideways grip in bends and braking, m/s².</summary>
-    const float LateralGrip = 7f, BrakeDecel = 6f;
+    const float LateralGrip = 10f, BrakeDecel = 12f;
     const float SlowKmh = 5f, StuckSeconds = 5f;
 
     readonly struct Seen(float time, Vector3 position, Vector3 forward, Vector3 right, float kmh, float yaw)
@@ -40,9 +40,8 @@ public sealed class KeyboardBot : IInputSource
     bool resetPressed;
 
     float stuckClock;
-    bool stuckCounted, wasCrashed;
+    bool stuckCounted;
 
-    public int Crashes { get; private set; }
     public int Stuck { get; private set; }
     public int Spins { get; private set; }
     public int GPresses { get; private set; }
@@ -89,8 +88,6 @@ public sealed class KeyboardBot : IInputSource
     void Count()
     {
         float dt = GroundRide.FrameTime;
-        if (bike.Crash && !wasCrashed) Crashes++;
-        wasCrashed = bike.Crash;
         if (!Racing) return;
 
         if (!bike.Crash && bike.SpeedKilometresPerHour < SlowKmh)
@@ -152,8 +149,11 @@ public sealed class KeyboardBot : IInputSource
         SetPedal(now, v > allowed + 1f ? Key.S : v > allowed - 1.5f ? null : Key.W);
         if (Trace != null && (int)(now * 10f) != (int)((now - GroundRide.FrameTime) * 10f))
             Trace.WriteLine(FormattableString.Invariant(
-                $"{now:0.0} node {index} km/h {last.Kmh:0} allowed {allowed * 3.6f:0} error {error:0.0} lead {lead:0.0} yaw/s {yawRate:0} keys {steerKey}{pedalKey} steer {bike.Steer:0.00} crash {bike.Crash} at {last.Position.X:0.0},{last.Position.Z:0.0}"));
+                $"{now:0.0} node {index} km/h {last.Kmh:0} allowed {allowed * 3.6f:0} error {error:0.0} lead {lead:0.0} yaw/s {yawRate:0} keys {steerKey}{pedalKey} steer {bike.Steer:0.00} crash {bike.Crash} at {last.Position.X:0.0},{last.Position.Y:0.0},{last.Position.Z:0.0} wheels {(bike.FrontCollider.IsGrounded ? "F" : "-")}{(bike.RearCollider.IsGrounded ? "R" : "-")} gear {bike.CurrentGear} rear {RearSlips()}"));
     }
+
+    string RearSlips() => bike.RearCollider.GetGroundHit(out var h)
+        ? FormattableString.Invariant($"{h.ForwardSlip:0.00}/{h.SidewaysSlip:0.00}") : "air";
 
     /// <summary>The newest sight at or before a time (the oldest kept when none is that old).</summary>
     Seen Latest(float time)

@@ -13,7 +13,8 @@ namespace Moto.Bench.Feel;
 /// (finishes, crashes, getting stuck, spins, how jumps land, whether the AI riders crash into each other
 /// at the start) and the autopilot on level 0 and on every checkpoint level. The races run side by side; the
 /// physics does not repeat a race exactly, so the figures move a little from run to run. FEEL_TRACE=SEED
-/// prints the bot's view ten times a second for the race of that seed (1000 is level 0's first).
+/// prints the bot's view ten times a second for the race of that seed (1000 is level 0's first); FEEL_CRASHES=1
+/// prints where and how each crash of the player's bike happened.
 /// </summary>
 public static class RaceFigures
 {
@@ -58,6 +59,9 @@ public static class RaceFigures
 
         var autopilot = Parallel(5, i => Race(0, 2000 + i, withBot: false));
         Figures.Print("feel.autopilot.level0.win.percent", 100.0 * autopilot.Count(r => r.Won) / autopilot.Length, "%");
+        Figures.Print("feel.autopilot.level0.position.mean", autopilot.Average(r => (double)r.Position), "");
+        Figures.Print("feel.autopilot.level0.time.mean", autopilot.Where(r => r.Finished).Select(r => (double)r.Time).DefaultIfEmpty(double.NaN).Average(), "s");
+        Figures.Print("feel.autopilot.level0.crashes.per_race", autopilot.Average(r => (double)r.Crashes), "crashes");
         int[] checkpointLevels = { 1, 3, 5, 7 };
         var cp = Parallel(checkpointLevels.Length, i => Race(checkpointLevels[i], 3000 + i, withBot: false));
         for (int i = 0; i < cp.Length; i++)
@@ -96,6 +100,7 @@ public static class RaceFigures
         var landing = new LandingWatch(bike);
         List<(BikeControl bike, bool was)>? opponents = null;
         float t = 0f, begun = -1f;
+        bool crashed = false;
         while (t < MaxRaceSeconds)
         {
             rt.Tick(FrameTime);
@@ -115,6 +120,18 @@ public static class RaceFigures
                     opponents[i] = (b, b.Crash);
                 }
             if (begun >= 0f) landing.Frame(FrameTime);
+            if (bike.Crash && !crashed)
+            {
+                run.Crashes++;
+                if (Environment.GetEnvironmentVariable("FEEL_CRASHES") != null)
+                {
+                    var p = bike.Transform.Position;
+                    var e = MathUtil.ToEuler(bike.Transform.Rotation);
+                    Console.WriteLine(FormattableString.Invariant(
+                        $"crash: level {level} seed {seed} at {t - begun:0.0} s, {p.X:0.0},{p.Y:0.0},{p.Z:0.0}, {bike.SpeedKilometresPerHour:0} km/h, pitch {MathUtil.Wrap180(e.X):0} yaw {e.Y:0}, wheels {(bike.FrontCollider.IsGrounded ? "F" : "-")}{(bike.RearCollider.IsGrounded ? "R" : "-")}, grounded {bike.Grounded}"));
+                }
+            }
+            crashed = bike.Crash;
             if (mm.Result != null) { run.Finished = true; break; }
             if (mm.RewardedSaveScreen != null && mm.RewardedSaveScreen.ActiveSelf) break;
         }
@@ -125,7 +142,6 @@ public static class RaceFigures
         run.Position = rm.LastPlayerRank;
         if (bot != null)
         {
-            run.Crashes = bot.Crashes;
             run.Stuck = bot.Stuck;
             run.Spins = bot.Spins;
             run.Resets = bot.GPresses;

@@ -16,7 +16,8 @@ public sealed partial class BikeControl
 
     /// <summary>The player's keys and stick through the steering response: what the "Horizontal" axis asks for.</summary>
     float PlayerSteering(float dt) =>
-        steering.Next(Input.GetKeyAxis("Horizontal"), Input.GetStickAxis("Horizontal"), SpeedKilometresPerHour, SteerForSwing(), dt);
+        steering.Next(Input.GetKeyAxis("Horizontal"), Input.GetStickAxis("Horizontal"), SpeedKilometresPerHour, SteerForSwing(), dt,
+            airborne: !Bears(wheels[0].Collider) && !Bears(wheels[1].Collider));
 
     /// <summary>The steer value that would keep the heading swinging as fast as it does now; 0 when barely moving.</summary>
     float SteerForSwing()

@@ -8,7 +8,6 @@ public sealed partial class BikeControl
     // The rpm read and the torque written belong to the drive wheels; the engine runs from their average.
     const float MaxEngineRPM = 5500f;
     const float LimiterRPM = 5200f;
-    const float IdleBrakeTorque = 3000f;
     const float LimitBrakeTorque = 2000f;
     const float AirborneDownForce = -10000f;
 
@@ -107,9 +106,11 @@ public sealed partial class BikeControl
     void BrakeAndSlip(WheelComponent w, WheelCollider col, bool rearWheel)
     {
         var s = Settings;
+        // A wheel off the ground keeps the spin it left with: braked in the air it would land locked and slew the bike.
+        bool onGround = Bears(col);
         if (!Brake && Accel >= 0f)
         {
-            col.BrakeTorque = Accel == 0f ? IdleBrakeTorque : 0f;
+            col.BrakeTorque = Accel == 0f && onGround ? s.EngineBrake : 0f;
             slip = MathUtil.Lerp(slip, 1f, 0.02f);
             wRotate = w.Rotation;
         }
@@ -119,7 +120,8 @@ public sealed partial class BikeControl
             else if (Speed > 1f) slip = MathUtil.Lerp(slip, 1f, 0.002f);
             else slip = MathUtil.Lerp(slip, 1f, 0.02f);
             wantedRPM = 0f;
-            col.BrakeTorque = s.BrakePower;
+            // The hand brake grabs the rear harder than the brakes would, so the rear slides.
+            col.BrakeTorque = !onGround ? 0f : Brake && rearWheel ? s.HandBrakePower : s.BrakePower;
             w.Rotation = wRotate;
         }
     }
@@ -180,7 +182,9 @@ public sealed partial class BikeControl
             var col = w.Collider;
             if (w.Drive)
             {
-                if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
+                // Nor does the engine spin it up in the air, to land on a wheel racing far past the road.
+                if (!Bears(col)) col.MotorTorque = 0f;
+                else if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
                 else if (Brake || Accel == 0f || NeutralGear) col.MotorTorque = 0f;
                 else if ((Speed < s.LimitForwardSpeed && CurrentGear > 0) || (Speed < s.LimitBackwardSpeed && CurrentGear == 0))
                     col.MotorTorque = baseTorque + 0.9f * col.MotorTorque;
@@ -193,6 +197,12 @@ public sealed partial class BikeControl
             col.SteerAngle = Steer * w.MaxSteer / Math.Clamp(Speed / s.MaxSteerAngle, 1f, s.MaxSteerAngle);
         }
     }
+
+    /// <summary>
+    /// Whether the wheel carries weight: on a bounce it can touch the road with its suspension fully out and no
+    /// load, and then holds the road no better than in the air.
+    /// </summary>
+    static bool Bears(WheelCollider col) => col.GetGroundHit(out var hit) && hit.Force > 0f;
 
     void ReadControls(float dt)
     {

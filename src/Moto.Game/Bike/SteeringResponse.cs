@@ -6,7 +6,8 @@ namespace Moto.Game.Bike;
 /// The player's steering for keys and sticks. A held key turns the steering toward a lock that shrinks with
 /// speed, so a short tap at pace is a small correction while full lock still turns tight when slow; let go,
 /// it comes back to the centre quickly and for a moment leans against the heading's leftover swing. A stick
-/// goes through a dead zone and a response curve to the same lock.
+/// goes through a dead zone and a response curve to the same lock. In the air the steering straightens
+/// whatever is pressed: a front wheel turned as it touches down throws the bike sideways.
 /// </summary>
 public sealed class SteeringResponse
 {
@@ -51,13 +52,21 @@ public sealed class SteeringResponse
     /// <param name="kmh">The bike's speed.</param>
     /// <param name="swing">The steer value that would hold the heading's present swing (0 when it is not swinging).</param>
     /// <param name="dt">The step, seconds.</param>
+    /// <param name="airborne">Both wheels are off the ground.</param>
     /// <returns>The steer value the controller moves toward; 0 means the keys and stick ask for nothing.</returns>
-    public float Next(float keys, float stick, float kmh, float swing, float dt)
+    public float Next(float keys, float stick, float kmh, float swing, float dt, bool airborne = false)
     {
         var s = Settings;
         var lockShare = LockAt(kmh);
         var rise = lockShare / MathF.Max(s.LockTime, 0.01f) * dt;
         var fall = lockShare / MathF.Max(s.ReturnTime, 0.01f) * dt;
+
+        if (airborne)
+        {
+            value = MathUtil.MoveTowards(value, 0f, fall);
+            sinceRelease = float.MaxValue;
+            return value;
+        }
 
         if (keys != 0f)
         {

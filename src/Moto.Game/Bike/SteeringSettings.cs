@@ -22,7 +22,7 @@ public sealed class SteeringSettings
     public float MinLock { get; set; } = 0.04f;
 
     /// <summary>Seconds a held key takes from straight ahead to the lock.</summary>
-    public float LockTime { get; set; } = 0.25f;
+    public float LockTime { get; set; } = 0.2f;
 
     /// <summary>Seconds the steering takes from the lock back to straight ahead after the key is let go.</summary>
     public float ReturnTime { get; set; } = 0.12f;

@@ -18,9 +18,9 @@ public class SteeringResponseTests
 
     /// <summary>A key held for some steps, then let go: the value at release and the steps it takes to centre again.</summary>
     [Theory]
-    [InlineData(10f, 5, 0.4f, 3)] // slow: a 0.1 s tap reaches 0.4 of full lock, back in 0.048 s
-    [InlineData(10f, 50, 1f, 6)] // held: full lock after 0.25 s, back in 0.12 s
-    [InlineData(60f, 5, 0.4f * 14f / 60f, 3)] // at pace the same tap is the same share of a smaller lock
+    [InlineData(10f, 5, 0.5f, 3)] // slow: a 0.1 s tap reaches half of full lock, back in 0.06 s
+    [InlineData(10f, 50, 1f, 6)] // held: full lock after 0.2 s, back in 0.12 s
+    [InlineData(60f, 5, 0.5f * 14f / 60f, 3)] // at pace the same tap is the same share of a smaller lock
     [InlineData(60f, 50, 14f / 60f, 6)]
     public void AKeyRisesToTheLockAndComesBackQuickly(float kmh, int heldSteps, float atRelease, int stepsBack)
     {
@@ -38,7 +38,7 @@ public class SteeringResponseTests
     {
         var r = new SteeringResponse();
         for (int i = 0; i < 50; i++) r.Next(1f, 0f, 0f, 0f, Step);
-        Assert.Equal(-0.08f, r.Next(-1f, 0f, 0f, 0f, Step), 4);
+        Assert.Equal(-0.1f, r.Next(-1f, 0f, 0f, 0f, Step), 4);
 
         for (int i = 0; i < 50; i++) r.Next(-1f, 0f, 0f, 0f, Step);
         // Speeding up with the key still held eases the lock down at the return pace, not at once.
@@ -71,5 +71,15 @@ public class SteeringResponseTests
         Assert.Equal(-0.5f * r.LockAt(60f), lean, 4);
         for (int i = 0; i < 40; i++) lean = r.Next(0f, 0f, 60f, 10f, Step);
         Assert.Equal(0f, lean);
+    }
+
+    [Fact]
+    public void InTheAirTheSteeringStraightensWhateverIsPressed()
+    {
+        var r = new SteeringResponse();
+        for (int i = 0; i < 50; i++) r.Next(1f, 0f, 10f, 0f, Step);
+        float v = 1f;
+        for (int i = 0; i < 6; i++) v = r.Next(1f, 0f, 10f, 0f, Step, airborne: true);
+        Assert.Equal(0f, v, 4);
     }
 }

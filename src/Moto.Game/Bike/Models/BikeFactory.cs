@@ -80,6 +80,8 @@ public static class BikeFactory
         s.BikePower = t.BikePower;
         s.ShiftPower = t.ShiftPower;
         s.BrakePower = t.BrakePower;
+        s.EngineBrake = t.EngineBrake;
+        s.HandBrakePower = t.HandBrakePower;
         s.LimitForwardSpeed = t.LimitForwardSpeed;
         s.LimitBackwardSpeed = t.LimitBackwardSpeed;
         s.Stiffness = t.Stiffness;
