@@ -236,4 +236,36 @@ public class BikeRideTests
         Assert.True(swing < 3f, "the landing swung the heading by " + swing + "°");
         Assert.True(rig.Bike.Speed > 0.8f * speed, "the landing cost " + (speed - rig.Bike.Speed) + " of " + speed);
     }
+
+    public static TheoryData<int, bool> BikesAndWalls()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i <= BikeRig.Content.Bikes.Count; i++) { data.Add(i, true); data.Add(i, false); } // the last is the police bike
+        return data;
+    }
+
+    /// <summary>Every bike at the top speed of its best engine, straight at the test ground's 2 m end wall or at a 0.6 m track barrier.</summary>
+    [Theory]
+    [MemberData(nameof(BikesAndWalls))]
+    public void NoBikeAtItsTopSpeedPassesThroughAWall(int bike, bool endWall)
+    {
+        float wallNear = endWall ? TestGroundScene.Start.Z - 60f + TestGroundScene.StraightLength - 2f : 500f;
+        using var rig = new BikeRig(bike, at: new Vector3(0f, 0.05f, wallNear - 50f));
+        if (!endWall)
+        {
+            var barrier = new GameObject("Barrier");
+            barrier.Transform.Position = new Vector3(0f, 0.55f, wallNear + 0.3f);
+            barrier.AddComponent<BoxCollider>().Size = new Vector3(12f, 1.1f, 0.6f);
+        }
+        var upgrades = rig.Bike.GameObject.GetComponent<Moto.Game.Bike.BikeUpgrades>()!;
+        upgrades.Overwrite = true;
+        upgrades.EngineLevel = 3;
+        rig.Seconds(0.5f);
+        var top = rig.Bike.Settings.LimitForwardSpeed / Moto.Game.Bike.BikeControl.SpeedPerMetrePerSecond;
+        rig.Drive(1f);
+        // Held at its top speed until 5 m short, then on its own.
+        Assert.True(rig.Until(() => { rig.Bike.Body.Velocity = new Vector3(0f, 0f, top); return rig.Position.Z > wallNear - 5f; }, 5f));
+        rig.Seconds(1.5f);
+        Assert.True(rig.Position.Z < wallNear + 0.5f, "ended at z " + rig.Position.Z + ", the wall's near face is at " + wallNear);
+    }
 }

@@ -26,6 +26,8 @@ public static class BikeFactory
         rb.Mass = def.Mass;
         rb.Drag = def.Drag;
         rb.AngularDrag = 10f;
+        // At its top speed a bike covers more than a barrier's thickness in one step.
+        rb.ContinuousCollision = true;
         var body = root.AddComponent<BoxCollider>();
         body.Center = parts.BodyBoxCentre;
         body.Size = parts.BodyBoxSize;
