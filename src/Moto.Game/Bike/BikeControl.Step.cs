@@ -19,6 +19,7 @@ public sealed partial class BikeControl
         Speed = rb.Velocity.Length() * SpeedPerMetrePerSecond;
         SetBodyFreedom(rb);
         ReadControls(dt);
+        ArmReverse();
         UpdateBrakeLights();
         if (Settings.AutomaticGear) AutomaticGearbox();
         UpdateReverse();
@@ -69,10 +70,36 @@ public sealed partial class BikeControl
         if (Speed < 1f) Backward = true;
         if (CurrentGear == 0 && Backward)
         {
-            if (Speed < -10f * Settings.Gears[0]) Accel = -Accel;
+            if (Speed < -10f * Settings.Gears[0] && ReverseArmed) Accel = -Accel;
         }
         else Backward = false;
     }
+
+    /// <summary>
+    /// With the automatic gearbox the player's bike backs up only for a fresh pull on the brake at a standstill:
+    /// holding it through a stop keeps the bike braked where it stopped. A forward throttle disarms it again.
+    /// Bikes the player does not ride back up as they always did.
+    /// </summary>
+    void ArmReverse()
+    {
+        bool back = ActiveControl && ControlMode == ControlMode.Simple ? PullingBack() : Accel < 0f;
+        if (!ActiveControl) reverseArmed = IsAIControlled;
+        else if (!Settings.AutomaticGear || Accel > 0f) reverseArmed = !Settings.AutomaticGear;
+        else if (back && !backHeld && Speed < 1f) reverseArmed = true;
+        backHeld = back;
+    }
+
+    bool reverseArmed, backHeld;
+
+    /// <summary>The brake key or stick held now, unsmoothed (the throttle axis eases back to 0 after a release), or a brake button.</summary>
+    bool PullingBack()
+    {
+        var raw = Input.GetAxisRaw("Vertical");
+        return raw < 0f || (raw == 0f && Input.GetAxis("Vertical") == 0f && Accel < 0f);
+    }
+
+    /// <summary>Whether pulling back may drive the bike backwards now.</summary>
+    public bool ReverseArmed => reverseArmed;
 
     /// <summary>The rpm a drive wheel feeds the engine: made up from the throttle in neutral and while braking in a low gear.</summary>
     float DriveRpmSample(WheelCollider col)
@@ -259,7 +286,7 @@ public sealed partial class BikeControl
         var s = Settings;
         if (CurrentGear == 1 && Accel < 0f)
         {
-            if (Speed < 1f) ShiftDown();
+            if (Speed < 1f && ReverseArmed) ShiftDown();
         }
         else if (CurrentGear == 0 && Accel > 0f)
         {

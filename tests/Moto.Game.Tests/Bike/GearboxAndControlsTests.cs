@@ -1,3 +1,4 @@
+using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 
@@ -146,6 +147,28 @@ public class GearboxAndControlsTests
         rig.Keys.Held.UnionWith(new[] { Key.W, Key.A });
         rig.Seconds(2f);
         Assert.True(MathUtil.Wrap180(Yaw(rig) - before) < -60f, "turned " + MathUtil.Wrap180(Yaw(rig) - before) + "° at " + rig.Bike.SpeedKilometresPerHour + " km/h");
+    }
+
+    [Fact]
+    public void HoldingTheBrakeThroughAStopKeepsTheBikeStandingReverseTakesAFreshPress()
+    {
+        using var rig = new BikeRig(0);
+        rig.Player();
+        rig.Keys.Held.Add(Key.W);
+        Assert.True(rig.Until(() => rig.Bike.SpeedKilometresPerHour >= 40f, 10f));
+        rig.Keys.Held.Remove(Key.W);
+        rig.Keys.Held.Add(Key.S);
+        Assert.True(rig.Until(() => rig.Bike.Speed < 1f, 5f), "never stopped");
+        rig.Seconds(2f);
+        Assert.True(rig.Bike.Speed < 1f, "rolling at " + rig.Bike.Speed + " with the brake still held");
+        Assert.NotEqual(0, rig.Bike.CurrentGear);
+
+        rig.Keys.Held.Remove(Key.S);
+        rig.Steps(3);
+        rig.Keys.Held.Add(Key.S);
+        rig.Seconds(2f);
+        Assert.Equal(0, rig.Bike.CurrentGear);
+        Assert.True(Vector3.Dot(rig.Bike.Body.Velocity, rig.Bike.Transform.Forward) < -1f, "not backing up: " + rig.Bike.Body.Velocity);
     }
 
     [Fact]
