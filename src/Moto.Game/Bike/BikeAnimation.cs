@@ -204,7 +204,8 @@ public class BikeAnimation : Behaviour
         if (Player.Transform.LocalRotation != rotation) Player.Transform.LocalRotation = rotation;
         if (bikeScript.Crash)
         {
-            if (bikeRigidbody != null)
+            // Back on the road when the race knows where it is; else up where it fell, heading kept.
+            if (bikeRigidbody != null && !bikeScript.PutBackOnRoad())
             {
                 bikeRigidbody.AddForce(Vector3.UnitY * 10000f);
                 bikeRigidbody.MoveRotation(MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f));

@@ -198,6 +198,8 @@ public static class MainGameScene
         tracker.Mm = mm;
         tracker.FallHeight = FallHeight;
         tracker.CpAS = cpSound;
+        // After a crash or a G, back on the race path by the tracker's progress.
+        go.AddComponent<PathRecovery>().Tracker = tracker;
 
         var bonuses = go.AddComponent<StuntBonuses>();
         var w = ui.Bonuses;
