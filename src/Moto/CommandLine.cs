@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public string? InputPath { get; set; }
     public bool Autopilot { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? TelemetryPath { get; set; }
     public bool Developer { get; set; }
     public bool NoHost { get; set; }
     public DateTime? Clock { get; set; }
@@ -55,6 +56,7 @@ public static class CommandLine
         new("--input", "FILE", "play scripted input from FILE (one 'FRAME ACTION ARGS' per line)", (o, v) => o.InputPath = ExistingFile(v)),
         new("--autopilot", null, "the player's bike rides itself along the race path", (o, _) => o.Autopilot = true),
         new("--screenshot", "FILE", "save the last drawn frame as a PNG file", (o, v) => o.ScreenshotPath = Png(v)),
+        new("--telemetry", "FILE", "write the player's bike to FILE as CSV, one row per physics step", (o, v) => o.TelemetryPath = Telemetry(v)),
         new("--developer", null, "enable the developer keys", (o, _) => o.Developer = true),
         new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
         new("--clock", "ISO-DATE-TIME", "start the local clock at this time, e.g. 2026-12-23T08:00:00", (o, v) => o.Clock = IsoDateTime(v)),
@@ -154,6 +156,15 @@ public static class CommandLine
         v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileName(v).Length > 4
             ? v
             : throw new UsageException("--screenshot: expected a .png file name, got '" + v + "'");
+
+    /// <summary>A file that can be made: not a folder, and not inside something that is a file.</summary>
+    static string Telemetry(string v)
+    {
+        if (Directory.Exists(v)) throw new UsageException("--telemetry: expected a file name, got the folder '" + v + "'");
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(v)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) throw new UsageException("--telemetry: cannot make " + v + ": " + dir + " is a file");
+        return v;
+    }
 
     static readonly string[] isoFormats =
     {

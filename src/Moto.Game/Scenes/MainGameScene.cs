@@ -85,6 +85,8 @@ public static class MainGameScene
             // Seated in the first look; the director dresses it in the chosen one.
             RiderMount.Attach(mm.PlayerBikes[i], riders.Look(0), riders.Ragdoll);
             mm.BikeUnlockKeys[i] = bikes.Bikes[i].UnlockKey;
+            // Only the chosen bike is ever woken, so only it writes.
+            if (launch.TelemetryPath != null) mm.PlayerBikes[i].GameObject.AddComponent<BikeTelemetry>().Path = launch.TelemetryPath;
         }
 
         double playersMs = clock.Elapsed.TotalMilliseconds;

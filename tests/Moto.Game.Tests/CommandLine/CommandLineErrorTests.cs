@@ -33,6 +33,8 @@ public class CommandLineErrorTests
     [InlineData("--clock 2026-02-30T08:00:00", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '2026-02-30T08:00:00'")]
     [InlineData("--clock 23/12/2026", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '23/12/2026'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
+    [InlineData("--telemetry {dir}", "--telemetry: expected a file name, got the folder '{dir}'")]
+    [InlineData("--telemetry {file}/ride.csv", "--telemetry: cannot make {file}/ride.csv: {file} is a file")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
     [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: {scenes})")]
