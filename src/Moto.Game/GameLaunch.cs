@@ -27,6 +27,8 @@ public sealed class GameLaunch
     public bool Autopilot { get; init; }
     /// <summary>Where the local clock was started (null: the real clock).</summary>
     public DateTime? ClockStart { get; init; }
+    /// <summary>A CSV file the player's bike is written to, one row per physics step (null: none).</summary>
+    public string? TelemetryPath { get; init; }
 
     /// <summary>A direct race start was asked for.</summary>
     public bool StartsRace => Level.HasValue;

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public string? InputPath { get; set; }
     public bool Autopilot { get; set; }
     public string? ScreenshotPath { get; set; }
+    public string? TelemetryPath { get; set; }
     public bool Developer { get; set; }
     public bool NoHost { get; set; }
     /// <summary>How often the desktop host has a rewarded video; null: the default, limited.</summary>
@@ -61,6 +62,7 @@ public static class CommandLine
         new("--input", "FILE", "play scripted input from FILE (one 'FRAME ACTION ARGS' per line)", (o, v) => o.InputPath = ExistingFile(v)),
         new("--autopilot", null, "the player's bike rides itself along the race path", (o, _) => o.Autopilot = true),
         new("--screenshot", "FILE", "save the last drawn frame as a PNG file", (o, v) => o.ScreenshotPath = Png(v)),
+        new("--telemetry", "FILE", "write the player's bike to FILE as CSV, one row per physics step", (o, v) => o.TelemetryPath = Telemetry(v)),
         new("--developer", null, "enable the developer keys and test purchases", (o, _) => o.Developer = true),
         new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
         new("--host-fill", "POLICY", "when the desktop host has a rewarded video: always, limited (default: one per 3 minutes, 10 a day) or never", (o, v) => o.HostFill = Fill(v)),
@@ -211,6 +213,15 @@ public static class CommandLine
         v.IndexOfAny(['/', '\\']) < 0 && v is not ("." or "..")
             ? v
             : throw new UsageException("--restore-backup: expected a backup name from --list-backups or 'latest', got '" + LogText.Input(v) + "'");
+
+    /// <summary>A file that can be made: not a folder, and not inside something that is a file.</summary>
+    static string Telemetry(string v)
+    {
+        if (Directory.Exists(v)) throw new UsageException("--telemetry: expected a file name, got the folder '" + v + "'");
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(v)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) throw new UsageException("--telemetry: cannot make " + v + ": " + dir + " is a file");
+        return v;
+    }
 
     static readonly string[] isoFormats =
     {

@@ -134,6 +134,7 @@ public static class Program
             Rider = o.Rider,
             Autopilot = o.Autopilot,
             ClockStart = o.Clock,
+            TelemetryPath = o.TelemetryPath,
         });
         HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger(),
             o.HostFill ?? HostFill.Limited);

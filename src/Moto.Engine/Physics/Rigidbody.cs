@@ -14,7 +14,7 @@ namespace Moto.Engine;
 public sealed class Rigidbody : Behaviour
 {
     float mass = 1f, drag, angularDrag = 0.05f, maxAngularVelocity = 50f;
-    bool isKinematic, useGravity = true;
+    bool isKinematic, useGravity = true, continuousCollision;
     RigidbodyConstraints constraints;
     Vector3? explicitCenterOfMass;
     Vector3 automaticCenterOfMass;
@@ -80,6 +80,16 @@ public sealed class Rigidbody : Behaviour
                 MassDirty = true;
             }
         }
+    }
+
+    /// <summary>
+    /// Sweeps the body between steps so it cannot pass through a thin wall at speed; costs more collision work,
+    /// so only fast bodies want it.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set { continuousCollision = value; if (Body != null) Body.EnableCcd = value; }
     }
 
     public bool UseGravity
@@ -263,6 +273,7 @@ public sealed class Rigidbody : Behaviour
         b.DeactivationTime = TimeSpan.FromDays(365);
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = useGravity;
+        b.EnableCcd = continuousCollision;
         b.AllowedMotion = AllowedMotion();
         Body = b;
         AppliedCenterOfMass = CenterOfMass;

@@ -65,6 +65,9 @@ public sealed class WheelCollider : Behaviour
 
     public bool IsGrounded => Grounded;
 
+    /// <summary>Stops the wheel's spin at once, as for a bike put back on the road at rest.</summary>
+    public void StopSpin() => Omega = 0f;
+
     public Rigidbody? AttachedRigidbody => Body;
 
     /// <summary>The last step's contact; false (and every value 0) while the wheel is in the air.</summary>

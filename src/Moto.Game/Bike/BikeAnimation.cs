@@ -24,6 +24,8 @@ public class BikeAnimation : Behaviour
     protected Animator? Animator;
     public bool IkActive;
     public float RestTime = 5f;
+    /// <summary>A bump on another bike throws the rider only when closing on it faster than this (the bike's speed unit).</summary>
+    public float BikeHitSpeed = 50f;
     public IKPointsClass IKPoints = new();
     public GameObject? Controller;
     public GameObject? Player;
@@ -148,7 +150,7 @@ public class BikeAnimation : Behaviour
         var local = bikeScript!.Grounded ? new Vector3(0f, 0f, 1f) : new Vector3(0f, -0.25f, 1f);
         var direction = EventPoint.TransformDirection(local);
         if (!Physics.Raycast(EventPoint.Position, direction, out var hit, 1f)) return;
-        if (!IsCrash(hit.Collider, bikeScript.Speed)) return;
+        if (!IsCrash(hit.Collider, bikeScript.Speed, ClosingSpeed(hit.Collider, direction))) return;
 
         if (Player!.Transform.Parent != null && (ragdollBodies.Count > 0 || tumble != null))
         {
@@ -164,9 +166,25 @@ public class BikeAnimation : Behaviour
         timer = RestTime;
     }
 
-    /// <summary>A hard hit: above speed 50, on something solid that is not part of this bike or its rider.</summary>
-    public bool IsCrash(Collider hit, float bikeSpeed) =>
-        bikeSpeed > 50f && !hit.IsTrigger && hit.Transform.Root != Transform.Root;
+    /// <summary>
+    /// A hard hit: above speed 50, on something solid that is not part of this bike or its rider; another bike
+    /// counts only when closing on it faster than <see cref="BikeHitSpeed"/>, so riders side by side can rub.
+    /// </summary>
+    public bool IsCrash(Collider hit, float bikeSpeed, float closingSpeed) =>
+        bikeSpeed > 50f && !hit.IsTrigger && hit.Transform.Root != Transform.Root
+        && (hit.Transform.Root.GameObject.GetComponent<BikeControl>() == null || closingSpeed > BikeHitSpeed);
+
+    /// <summary>
+    /// How fast this bike was closing on what the ray met, along the ray, in the bike's speed unit. Taken from the
+    /// speeds both bikes had as the step began: by now a touch has already evened their velocities out.
+    /// </summary>
+    float ClosingSpeed(Collider hit, Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        var mine = Vector3.Dot(bikeScript!.Transform.Forward, d) * bikeScript.Speed;
+        var other = hit.Transform.Root.GameObject.GetComponent<BikeControl>();
+        return other == null ? mine : mine - Vector3.Dot(other.Transform.Forward, d) * other.Speed;
+    }
 
     /// <summary>The rider flies on with most of the bike's speed and a little lift, so it tumbles instead of dropping.</summary>
     void Throw()
@@ -197,7 +215,8 @@ public class BikeAnimation : Behaviour
         if (Player.Transform.LocalRotation != rotation) Player.Transform.LocalRotation = rotation;
         if (bikeScript.Crash)
         {
-            if (bikeRigidbody != null)
+            // Back on the road when the race knows where it is; else up where it fell, heading kept.
+            if (bikeRigidbody != null && !bikeScript.PutBackOnRoad())
             {
                 bikeRigidbody.AddForce(Vector3.UnitY * 10000f);
                 bikeRigidbody.MoveRotation(MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f));

@@ -133,12 +133,18 @@ public sealed class BikeCamera : Behaviour, IBikeView
 
     // ---------- bike requests ----------
 
-    /// <summary>Lifts a fallen or stuck bike and stands it up facing the way the camera looks; once per 2 seconds.</summary>
+    /// <summary>
+    /// Puts a fallen or stuck bike back on the road (on a race, on the race path facing along it); without a
+    /// road to go back to, lifts it and stands it up facing the way the camera looks. Once per 2 seconds.
+    /// </summary>
     public void RestBike()
     {
         if (restTime != 0f || rigidbody == null) return;
-        rigidbody.AddForce(Vector3.UnitY * 500000f);
-        rigidbody.MoveRotation(MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f));
+        if (bikeScript == null || !bikeScript.PutBackOnRoad())
+        {
+            rigidbody.AddForce(Vector3.UnitY * 500000f);
+            rigidbody.MoveRotation(MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f));
+        }
         restTime = 2f;
     }
 

@@ -90,6 +90,10 @@ public sealed partial class BikeControl
         public float BikePower = 120f;
         public float ShiftPower = 150f;
         public float BrakePower = 8000f;
+        /// <summary>Brake torque on each wheel with the throttle closed; kept below <see cref="BrakePower"/> so the brakes stop sooner than lifting off.</summary>
+        public float EngineBrake = 3000f;
+        /// <summary>Brake torque of the hand brake on the rear wheel; above the rear tyre's grip, so the rear locks and slides.</summary>
+        public float HandBrakePower = 8000f;
         public Vector3 ShiftCentre = new(0f, -0.6f, 0f);
         public float MaxSteerAngle = 30f;
         public float MaxTurn = 1.5f;

@@ -8,7 +8,6 @@ public sealed partial class BikeControl
     // The rpm read and the torque written belong to the drive wheels; the engine runs from their average.
     const float MaxEngineRPM = 5500f;
     const float LimiterRPM = 5200f;
-    const float IdleBrakeTorque = 3000f;
     const float LimitBrakeTorque = 2000f;
     const float AirborneDownForce = -10000f;
 
@@ -19,7 +18,8 @@ public sealed partial class BikeControl
 
         Speed = rb.Velocity.Length() * SpeedPerMetrePerSecond;
         SetBodyFreedom(rb);
-        ReadControls();
+        ReadControls(dt);
+        ArmReverse();
         UpdateBrakeLights();
         if (Settings.AutomaticGear) AutomaticGearbox();
         UpdateReverse();
@@ -70,10 +70,36 @@ public sealed partial class BikeControl
         if (Speed < 1f) Backward = true;
         if (CurrentGear == 0 && Backward)
         {
-            if (Speed < -10f * Settings.Gears[0]) Accel = -Accel;
+            if (Speed < -10f * Settings.Gears[0] && ReverseArmed) Accel = -Accel;
         }
         else Backward = false;
     }
+
+    /// <summary>
+    /// With the automatic gearbox the player's bike backs up only for a fresh pull on the brake at a standstill:
+    /// holding it through a stop keeps the bike braked where it stopped. A forward throttle disarms it again.
+    /// Bikes the player does not ride back up as they always did.
+    /// </summary>
+    void ArmReverse()
+    {
+        bool back = ActiveControl && ControlMode == ControlMode.Simple ? PullingBack() : Accel < 0f;
+        if (!ActiveControl) reverseArmed = IsAIControlled;
+        else if (!Settings.AutomaticGear || Accel > 0f) reverseArmed = !Settings.AutomaticGear;
+        else if (back && !backHeld && Speed < 1f) reverseArmed = true;
+        backHeld = back;
+    }
+
+    bool reverseArmed, backHeld;
+
+    /// <summary>The brake key or stick held now, unsmoothed (the throttle axis eases back to 0 after a release), or a brake button.</summary>
+    bool PullingBack()
+    {
+        var raw = Input.GetAxisRaw("Vertical");
+        return raw < 0f || (raw == 0f && Input.GetAxis("Vertical") == 0f && Accel < 0f);
+    }
+
+    /// <summary>Whether pulling back may drive the bike backwards now.</summary>
+    public bool ReverseArmed => reverseArmed;
 
     /// <summary>The rpm a drive wheel feeds the engine: made up from the throttle in neutral and while braking in a low gear.</summary>
     float DriveRpmSample(WheelCollider col)
@@ -107,9 +133,11 @@ public sealed partial class BikeControl
     void BrakeAndSlip(WheelComponent w, WheelCollider col, bool rearWheel)
     {
         var s = Settings;
+        // A wheel off the ground keeps the spin it left with: braked in the air it would land locked and slew the bike.
+        bool onGround = Bears(col);
         if (!Brake && Accel >= 0f)
         {
-            col.BrakeTorque = Accel == 0f ? IdleBrakeTorque : 0f;
+            col.BrakeTorque = Accel == 0f && onGround ? s.EngineBrake : 0f;
             slip = MathUtil.Lerp(slip, 1f, 0.02f);
             wRotate = w.Rotation;
         }
@@ -119,7 +147,8 @@ public sealed partial class BikeControl
             else if (Speed > 1f) slip = MathUtil.Lerp(slip, 1f, 0.002f);
             else slip = MathUtil.Lerp(slip, 1f, 0.02f);
             wantedRPM = 0f;
-            col.BrakeTorque = s.BrakePower;
+            // The hand brake grabs the rear harder than the brakes would, so the rear slides.
+            col.BrakeTorque = !onGround ? 0f : Brake && rearWheel ? s.HandBrakePower : s.BrakePower;
             w.Rotation = wRotate;
         }
     }
@@ -180,7 +209,9 @@ public sealed partial class BikeControl
             var col = w.Collider;
             if (w.Drive)
             {
-                if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
+                // Nor does the engine spin it up in the air, to land on a wheel racing far past the road.
+                if (!Bears(col)) col.MotorTorque = 0f;
+                else if (MathF.Abs(col.Rpm) > MathF.Abs(wantedRPM)) col.MotorTorque = 0f;
                 else if (Brake || Accel == 0f || NeutralGear) col.MotorTorque = 0f;
                 else if ((Speed < s.LimitForwardSpeed && CurrentGear > 0) || (Speed < s.LimitBackwardSpeed && CurrentGear == 0))
                     col.MotorTorque = baseTorque + 0.9f * col.MotorTorque;
@@ -194,10 +225,17 @@ public sealed partial class BikeControl
         }
     }
 
-    void ReadControls()
+    /// <summary>
+    /// Whether the wheel carries weight: on a bounce it can touch the road with its suspension fully out and no
+    /// load, and then holds the road no better than in the air.
+    /// </summary>
+    static bool Bears(WheelCollider col) => col.GetGroundHit(out var hit) && hit.Force > 0f;
+
+    void ReadControls(float dt)
     {
         if (!ActiveControl)
         {
+            steering.Clear();
             if (IsAIControlled) return;
             Accel = 0f;
             Steer = 0f;
@@ -219,13 +257,16 @@ public sealed partial class BikeControl
         if (Crash)
         {
             Steer = 0f;
+            steering.Clear();
             return;
         }
 
-        var horizontal = Input.GetAxis("Horizontal");
+        var horizontal = PlayerSteering(dt);
         if (horizontal != 0f) Steer = MathUtil.MoveTowards(Steer, horizontal, 0.1f);
         else if (FakeHorizontalUp != null)
             Steer = MathUtil.MoveTowards(Steer, FakeHorizontalUp.Input + (FakeHorizontalDown?.Input ?? 0f), 0.1f);
+        // Nothing steering: back to straight ahead, never an offset left behind by the last press.
+        else Steer = MathUtil.MoveTowards(Steer, 0f, 0.1f);
         // Keys and the pad win over the tilt while they are held: a tilt mode chosen by a click keeps them working.
         if (TiltControls && Input.GetAxisRaw("Horizontal") == 0f) Steer = Input.Acceleration.X * TiltSen;
 
@@ -246,7 +287,7 @@ public sealed partial class BikeControl
         var s = Settings;
         if (CurrentGear == 1 && Accel < 0f)
         {
-            if (Speed < 1f) ShiftDown();
+            if (Speed < 1f && ReverseArmed) ShiftDown();
         }
         else if (CurrentGear == 0 && Accel > 0f)
         {

@@ -143,6 +143,8 @@ public sealed class BikeDef
             for (int i = 0; i < 3; i++) check.Range(UpgradePrices[i], 0, 10_000_000, entry, "upgradePrices[" + i + "]");
         Tuning.Validate(check, entry);
         Wheel.Validate(check, entry);
+        // A heavy wheel soaks up the engine and, spinning on in the air, lands like a flywheel.
+        check.Require(Wheel.Weight <= Mass / 4f, entry, "wheel.weight", "must be at most a quarter of the bike's mass (" + Mass + "), got " + Wheel.Weight);
         Upgrades.Validate(check, entry);
     }
 
@@ -173,6 +175,10 @@ public sealed class BikeTuning
     public float BikePower { get; set; } = 120f;
     public float ShiftPower { get; set; } = 150f;
     public float BrakePower { get; set; } = 8000f;
+    /// <summary>Brake torque on each wheel with the throttle closed.</summary>
+    public float EngineBrake { get; set; } = 3000f;
+    /// <summary>Brake torque of the hand brake on the rear wheel.</summary>
+    public float HandBrakePower { get; set; } = 8000f;
     public float LimitForwardSpeed { get; set; } = 220f;
     public float LimitBackwardSpeed { get; set; } = 60f;
     public float Stiffness { get; set; } = 1f;
@@ -195,6 +201,9 @@ public sealed class BikeTuning
         check.Range(BikePower, 0.1, 10000, entry, "tuning.bikePower");
         check.Range(ShiftPower, 0.1, 10000, entry, "tuning.shiftPower");
         check.Range(BrakePower, 0, 100000, entry, "tuning.brakePower");
+        check.Range(HandBrakePower, 0, 100000, entry, "tuning.handBrakePower");
+        check.Require(EngineBrake >= 0 && EngineBrake < BrakePower, entry, "tuning.engineBrake",
+            "must lie from 0 to below brakePower (" + BrakePower + "): lifting off must not stop the bike sooner than braking, got " + EngineBrake);
         check.Range(LimitForwardSpeed, 10, 1000, entry, "tuning.limitForwardSpeed");
         check.Range(LimitBackwardSpeed, 1, 500, entry, "tuning.limitBackwardSpeed");
         check.Range(Stiffness, 0.05, 20, entry, "tuning.stiffness");

@@ -79,6 +79,10 @@ public sealed class RagdollDef
     /// <summary>Fastest throw (m/s): faster, thin limbs would pass through the road between two physics steps.</summary>
     public float MaxThrow { get; set; } = 11f;
     public float MaxSpin { get; set; } = 12f;
+    /// <summary>Seconds a thrown rider lies before the bike is put back on the road.</summary>
+    public float RestTime { get; set; } = 5f;
+    /// <summary>How fast a bike must close on another bike (the bike's speed unit, m/s × 2.7) for the bump to throw its rider.</summary>
+    public float BikeHitSpeed { get; set; } = 50f;
 
     public void Validate(ContentCheck check)
     {
@@ -94,6 +98,8 @@ public sealed class RagdollDef
         check.Range(ThrowLift, 0, 20, E, "throwLift");
         check.Range(MaxThrow, 0, 30, E, "maxThrow");
         check.Range(MaxSpin, 1, 100, E, "maxSpin");
+        check.Range(RestTime, 0.5, 30, E, "restTime");
+        check.Range(BikeHitSpeed, 0, 1000, E, "bikeHitSpeed");
     }
 }
 

@@ -291,12 +291,13 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         Log.Info(FormattableString.Invariant($"trial race on bike {bikeChoice}"));
     }
 
-    /// <summary>Sideways and backward spacing of the starting grid, metres.</summary>
-    public const float LaneWidth = 2.6f, RowGap = 4.5f;
+    /// <summary>Sideways offset of the grid's two lanes and the gap from each place to the next, metres.</summary>
+    public const float LaneWidth = 3f, RowGap = 4.5f;
 
     /// <summary>
-    /// Spreads the opponents on a grid behind and beside the player, once they have put themselves on the
-    /// start node (they do that before their first frame).
+    /// Spreads the opponents on a staggered grid behind the player, once they have put themselves on the start
+    /// node (they do that before their first frame): one place per row, left and right in turn, so nobody
+    /// starts with a bike straight ahead and the field reaches the first bend in file rather than abreast.
     /// </summary>
     static IEnumerator PlaceOnGrid(LevelObjects objects)
     {
@@ -306,11 +307,10 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
         foreach (var o in objects.Opponents)
         {
             if (o == null || !o.ActiveInHierarchy) continue;
-            // Slot 0, the middle of the front row, is the player's.
-            int row = slot / 3, lane = slot % 3;
-            float x = lane == 0 ? 0f : lane == 1 ? -LaneWidth : LaneWidth;
+            // Slot 0, on the start node, is the player's.
+            float x = slot % 2 == 1 ? -LaneWidth : LaneWidth;
             var t = o.Transform;
-            t.Position += t.Right * x - t.Forward * (row * RowGap);
+            t.Position += t.Right * x - t.Forward * (slot * RowGap);
             slot++;
         }
     }

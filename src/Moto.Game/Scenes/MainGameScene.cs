@@ -93,6 +93,8 @@ public static class MainGameScene
             // Seated in the first look; the director dresses it in the chosen one.
             RiderMount.Attach(mm.PlayerBikes[i], riders.Look(0), riders.Ragdoll);
             mm.BikeUnlockKeys[i] = bikes.Bikes[i].UnlockKey;
+            // Only the chosen bike is ever woken, so only it writes.
+            if (launch.TelemetryPath != null) mm.PlayerBikes[i].GameObject.AddComponent<BikeTelemetry>().Path = launch.TelemetryPath;
         }
 
         double playersMs = clock.Elapsed.TotalMilliseconds;
@@ -226,6 +228,8 @@ public static class MainGameScene
         tracker.Mm = mm;
         tracker.FallHeight = FallHeight;
         tracker.CpAS = cpSound;
+        // After a crash or a G, back on the race path by the tracker's progress.
+        go.AddComponent<PathRecovery>().Tracker = tracker;
 
         var bonuses = go.AddComponent<StuntBonuses>();
         var w = ui.Bonuses;

@@ -241,4 +241,26 @@ public class RigidbodyTests
         Assert.True(rb.Velocity.Y < 0f);
         Assert.Equal(Vector3.Zero, loose.Transform.Position);
     }
+
+    /// <summary>A 1 m box at 90 m/s, 1.8 m a step, flying at a 0.5 m wall with gravity off.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ContinuousCollisionStopsAFastBodyAtAWallItWouldOtherwiseStepThrough(bool continuous, bool passes)
+    {
+        using var s = new PhysicsScene();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 0.5f);
+        var go = new GameObject("Shot");
+        go.AddComponent<BoxCollider>().Size = Vector3.One;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 100f;
+        rb.UseGravity = false;
+        rb.ContinuousCollision = continuous;
+        s.Steps(1);
+        rb.Velocity = new Vector3(0f, 0f, 90f);
+        s.Steps(10);
+        Assert.Equal(passes, go.Transform.Position.Z > 10f);
+    }
 }

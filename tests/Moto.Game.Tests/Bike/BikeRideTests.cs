@@ -25,7 +25,6 @@ public class BikeRideTests
         int highestGear = 1;
         bool passed100 = rig.Until(() => { highestGear = Math.Max(highestGear, rig.Bike.CurrentGear); return rig.Bike.Speed > 100f; }, 20f);
         Assert.True(passed100, "never reached speed 100; speed " + rig.Bike.Speed);
-        Assert.True(highestGear >= 2, "stayed in gear " + highestGear);
 
         // At the limit the rear wheel gets no drive and a light brake; the speed hovers just under it.
         bool limited = false;
@@ -34,6 +33,7 @@ public class BikeRideTests
         {
             rig.Steps(1);
             top = MathF.Max(top, rig.Bike.Speed);
+            highestGear = Math.Max(highestGear, rig.Bike.CurrentGear);
             if (rig.Bike.Speed >= 120f)
             {
                 limited = true;
@@ -42,6 +42,8 @@ public class BikeRideTests
             }
         }
         Assert.True(limited, "never touched the limit; top " + top);
+        // The first gear is long enough to pass 100; the box shifts up on the way to the limit.
+        Assert.True(highestGear >= 2, "stayed in gear " + highestGear);
         Assert.InRange(top, 117f, 123f);
         Assert.InRange(rig.Bike.Speed, 110f, 121f);
         Assert.True(rig.Bike.Transform.Up.Y > 0.99f, "not upright");
@@ -57,7 +59,7 @@ public class BikeRideTests
         rig.Drive(0f);
         rig.Seconds(1f);
         Assert.True(rig.Bike.Speed < 80f, "coasting did not slow it");
-        Assert.Equal(3000f, rig.Bike.RearCollider.BrakeTorque);
+        Assert.Equal(rig.Bike.Settings.EngineBrake, rig.Bike.RearCollider.BrakeTorque);
 
         rig.Drive(-1f);
         float worstPitch = 0f, frontBrake = 0f;
@@ -107,7 +109,7 @@ public class BikeRideTests
         rig.Drive(0f, brake: true);
         var before = rig.Bike.Speed;
         rig.Seconds(1f);
-        Assert.Equal(rig.Bike.Settings.BrakePower, rig.Bike.RearCollider.BrakeTorque);
+        Assert.Equal(rig.Bike.Settings.HandBrakePower, rig.Bike.RearCollider.BrakeTorque);
         Assert.Equal(0f, rig.Bike.FrontCollider.BrakeTorque);
         Assert.True(rig.Bike.Speed < before - 10f, "hand brake did not slow it: " + before + " → " + rig.Bike.Speed);
         Assert.True(rig.Bike.Lights.BrakeLights[0].Intensity < 1f, "the hand brake alone lit the brake light");
@@ -168,13 +170,15 @@ public class BikeRideTests
         using var rig = new BikeRig(1);
         rig.Seconds(1f);
         float worstUp = 1f;
-        for (int i = 0; i < 50 * 12; i++)
+        // Nine seconds: any longer and the weave carries today's quicker bike off the side of the field.
+        for (int i = 0; i < 50 * 9; i++)
         {
             rig.Drive(1f, i < 100 ? 0f : 0.5f * MathF.Sign(MathF.Sin(i * 0.04f)));
             rig.Steps(1);
             worstUp = MathF.Min(worstUp, Vector3.Dot(rig.Bike.Transform.Up, Vector3.UnitY));
         }
         Assert.True(rig.Bike.Speed > 40f, "bogged down to " + rig.Bike.Speed);
+        Assert.True(MathF.Abs(rig.Position.X) < 140f, "left the field at x " + rig.Position.X);
         Assert.True(worstUp > 0.97f, "tipped to up.y " + worstUp);
         Assert.True(rig.Bike.Grounded);
     }
@@ -202,5 +206,66 @@ public class BikeRideTests
         Assert.True(worstUp > 0.8f, "tipped to up.y " + worstUp);
         Assert.True(rig.Bike.Transform.Up.Y > 0.98f && rig.Bike.Grounded, "did not end upright on its wheels");
         Assert.True(rig.Bike.Speed > 40f);
+    }
+
+    [Fact]
+    public void BrakingInTheAirLeavesTheWheelsTurningAndTheLandingStraight()
+    {
+        using var rig = new BikeRig(0, at: TestGroundScene.RampFoot + new Vector3(0f, 0.05f, -90f));
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        bool InAir() => !rig.Bike.FrontCollider.IsGrounded && !rig.Bike.RearCollider.IsGrounded;
+        Assert.True(rig.Until(() => InAir() && rig.Position.Z > TestGroundScene.RampFoot.Z, 14f), "never took off");
+        float frontRpm = rig.Bike.FrontCollider.Rpm, rearRpm = rig.Bike.RearCollider.Rpm, speed = rig.Bike.Speed;
+        float yaw = MathUtil.ToEuler(rig.Bike.Transform.Rotation).Y;
+
+        rig.Drive(-1f); // both brakes, hard, in the air
+        rig.Steps(8);
+        Assert.True(InAir(), "landed too soon to tell");
+        Assert.True(rig.Bike.FrontCollider.Rpm > 0.9f * frontRpm && rig.Bike.RearCollider.Rpm > 0.9f * rearRpm,
+            "wheels slowed in the air to " + rig.Bike.FrontCollider.Rpm + " / " + rig.Bike.RearCollider.Rpm + " rpm from " + frontRpm + " / " + rearRpm);
+
+        Assert.True(rig.Until(() => !InAir(), 3f), "never landed");
+        rig.Drive(1f);
+        float swing = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Steps(1);
+            swing = MathF.Max(swing, MathF.Abs(MathUtil.Wrap180(MathUtil.ToEuler(rig.Bike.Transform.Rotation).Y - yaw)));
+        }
+        Assert.True(swing < 3f, "the landing swung the heading by " + swing + "°");
+        Assert.True(rig.Bike.Speed > 0.8f * speed, "the landing cost " + (speed - rig.Bike.Speed) + " of " + speed);
+    }
+
+    public static TheoryData<int, bool> BikesAndWalls()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i <= BikeRig.Content.Bikes.Count; i++) { data.Add(i, true); data.Add(i, false); } // the last is the police bike
+        return data;
+    }
+
+    /// <summary>Every bike at the top speed of its best engine, straight at the test ground's 2 m end wall or at a 0.6 m track barrier.</summary>
+    [Theory]
+    [MemberData(nameof(BikesAndWalls))]
+    public void NoBikeAtItsTopSpeedPassesThroughAWall(int bike, bool endWall)
+    {
+        float wallNear = endWall ? TestGroundScene.Start.Z - 60f + TestGroundScene.StraightLength - 2f : 500f;
+        using var rig = new BikeRig(bike, at: new Vector3(0f, 0.05f, wallNear - 50f));
+        if (!endWall)
+        {
+            var barrier = new GameObject("Barrier");
+            barrier.Transform.Position = new Vector3(0f, 0.55f, wallNear + 0.3f);
+            barrier.AddComponent<BoxCollider>().Size = new Vector3(12f, 1.1f, 0.6f);
+        }
+        var upgrades = rig.Bike.GameObject.GetComponent<Moto.Game.Bike.BikeUpgrades>()!;
+        upgrades.Overwrite = true;
+        upgrades.EngineLevel = 3;
+        rig.Seconds(0.5f);
+        var top = rig.Bike.Settings.LimitForwardSpeed / Moto.Game.Bike.BikeControl.SpeedPerMetrePerSecond;
+        rig.Drive(1f);
+        // Held at its top speed until 5 m short, then on its own.
+        Assert.True(rig.Until(() => { rig.Bike.Body.Velocity = new Vector3(0f, 0f, top); return rig.Position.Z > wallNear - 5f; }, 5f));
+        rig.Seconds(1.5f);
+        Assert.True(rig.Position.Z < wallNear + 0.5f, "ended at z " + rig.Position.Z + ", the wall's near face is at " + wallNear);
     }
 }

@@ -48,6 +48,8 @@ public class CommandLineErrorTests
     [InlineData("--screenshot {file}/shot.png", "--screenshot: cannot save '{file}/shot.png': {file} is a file, not a folder")]
     [InlineData("--screenshot {file}/deeper/shot.png", "--screenshot: cannot save '{file}/deeper/shot.png': {file} is a file, not a folder")]
     [InlineData("--screenshot {dir}/shots.png", "--screenshot: '{dir}/shots.png' is a folder")]
+    [InlineData("--telemetry {dir}", "--telemetry: expected a file name, got the folder '{dir}'")]
+    [InlineData("--telemetry {file}/ride.csv", "--telemetry: cannot make {file}/ride.csv: {file} is a file")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
     [InlineData("--scene Garage", "--scene: unknown scene 'Garage' (scenes: {scenes})")]

@@ -35,6 +35,21 @@ public class ProgramRunTests
     }
 
     [Fact]
+    public void TelemetryOfARaceIsACsvOfThePlayersBikeThatPullsAway()
+    {
+        using var tmp = new TempDir();
+        var file = Path.Combine(tmp.Path, "rides", "level0.csv");
+        var (code, _, _) = ProgramRun.Run("--headless", "--frames", "400", "--fixed-dt", "0.02", "--level", "0", "--autopilot",
+            "--telemetry", file, "--data-dir", Path.Combine(tmp.Path, "data"));
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(Moto.Game.Bike.TelemetryCsv.Header, lines[0]);
+        Assert.True(lines.Length > 350, lines.Length + " lines");
+        int kmh = Array.IndexOf(lines[0].Split(','), "kmh");
+        Assert.Contains(lines.Skip(1), l => float.Parse(l.Split(',')[kmh], System.Globalization.CultureInfo.InvariantCulture) > 50f);
+    }
+
+    [Fact]
     public void LogIsAppendedAcrossRuns()
     {
         using var tmp = new TempDir();

@@ -32,6 +32,8 @@ public class BikesContentTests
     [InlineData("bikes[5].tuning.shiftUpRPM", "600", "bike 5 'phantom': field 'tuning.shiftUpRPM'")]
     [InlineData("police.wheel.radius", "3", "police bike 'police': field 'wheel.radius'")]
     [InlineData("bikes[0].mass", "-5", "bike 0 'street': field 'mass'")]
+    [InlineData("bikes[0].tuning.engineBrake", "99999", "bike 0 'street': field 'tuning.engineBrake': must lie from 0 to below brakePower")]
+    [InlineData("bikes[2].wheel.weight", "800", "bike 2 'blaze': field 'wheel.weight': must be at most a quarter of the bike's mass")]
     [InlineData("bikes[1].style", "\"chopper\"", "bike 1 'thunder': field 'style': must be one of sport, naked, cruiser, supermoto, tourer, hyper, police, got 'chopper'")]
     public void ABrokenEntryIsRefusedNamingItsField(string path, string value, string expected)
     {

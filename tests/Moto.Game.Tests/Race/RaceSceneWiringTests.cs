@@ -95,8 +95,8 @@ public class RaceSceneWiringTests
         Assert.True(race.Mm.HasBegun);
         Assert.Same(chase, race.Drawing);
 
-        // The bike stands on its hand brake, so each glide settles on its point.
-        race.Keys.Held.Add(Key.Space);
+        // The bike is held in place (riders from behind may bump a standing bike), so each glide settles on its point.
+        race.Player.Body.IsKinematic = true;
         race.Seconds(1f);
         var points = race.Player.Transform.Find("Cam_Points")!.Children;
         for (int i = 0; i < points.Count; i++)

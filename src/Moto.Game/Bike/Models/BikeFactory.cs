@@ -26,6 +26,8 @@ public static class BikeFactory
         rb.Mass = def.Mass;
         rb.Drag = def.Drag;
         rb.AngularDrag = 10f;
+        // At its top speed a bike covers more than a barrier's thickness in one step.
+        rb.ContinuousCollision = true;
         var body = root.AddComponent<BoxCollider>();
         body.Center = parts.BodyBoxCentre;
         body.Size = parts.BodyBoxSize;
@@ -80,6 +82,8 @@ public static class BikeFactory
         s.BikePower = t.BikePower;
         s.ShiftPower = t.ShiftPower;
         s.BrakePower = t.BrakePower;
+        s.EngineBrake = t.EngineBrake;
+        s.HandBrakePower = t.HandBrakePower;
         s.LimitForwardSpeed = t.LimitForwardSpeed;
         s.LimitBackwardSpeed = t.LimitBackwardSpeed;
         s.Stiffness = t.Stiffness;

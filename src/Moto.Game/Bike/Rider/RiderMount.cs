@@ -44,6 +44,8 @@ public static class RiderMount
         anim.ThrowShare = rag.ThrowShare;
         anim.ThrowLift = rag.ThrowLift;
         anim.MaxThrow = rag.MaxThrow;
+        anim.RestTime = rag.RestTime;
+        anim.BikeHitSpeed = rag.BikeHitSpeed;
         anim.IKPoints = GripPoints(bike, main, rider.Root.Transform.LocalPosition);
         anim.EventPoint = EventPoint(go);
         var sound = new GameObject("CrashSound", go.Transform).AddComponent<AudioSource>();

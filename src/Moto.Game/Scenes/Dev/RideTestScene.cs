@@ -10,7 +10,7 @@ namespace Moto.Game.Scenes.Dev;
 /// <summary>
 /// The test ground with a rider on the bike, the chase camera and its instruments, and a barrier
 /// across the straight to crash into. Keys: W/S throttle and brake, A/D steer, C views, G reset,
-/// E police lights, 1–5 rider look.
+/// E police lights, 1–5 rider look. The bike and the first rider look are the launch's --bike and --rider.
 /// </summary>
 public static class RideTestScene
 {
@@ -18,21 +18,21 @@ public static class RideTestScene
     /// <summary>Where the barrier stands across the straight, ahead of the start.</summary>
     public static readonly Vector3 Barrier = new(0f, 0f, 40f);
 
-    /// <summary>The bike ridden (index into content/bikes.json) and the first rider look.</summary>
-    public static int BikeIndex { get; set; }
-    public static int RiderIndex { get; set; }
-
     public static void Build(Runtime rt)
     {
         TestGroundScene.BuildGround(rt);
         var bikes = BikesFile.Load();
         var riders = RidersFile.Load();
+        var launch = GameLaunch.For(rt);
 
-        var def = bikes.Bikes[Math.Clamp(BikeIndex, 0, bikes.Bikes.Count - 1)];
-        var bike = BikeFactory.Create(def, bikes.Surfaces, TestGroundScene.Start, Quaternion.Identity, active: false);
+        int bikeIndex = launch.Bike ?? 0;
+        if (bikeIndex < 0 || bikeIndex >= bikes.Bikes.Count)
+            throw new ArgumentException("--bike " + bikeIndex + ": the ride test has bikes 0 to " + (bikes.Bikes.Count - 1));
+        var bike = BikeFactory.Create(bikes.Bikes[bikeIndex], bikes.Surfaces, TestGroundScene.Start, Quaternion.Identity, active: false);
         bike.GameObject.Tag = "Player";
         bike.ActiveControl = true;
-        RiderMount.Attach(bike, riders.Look(RiderIndex), riders.Ragdoll);
+        RiderMount.Attach(bike, riders.Look(launch.Rider ?? 0), riders.Ragdoll);
+        if (launch.TelemetryPath != null) bike.GameObject.AddComponent<BikeTelemetry>().Path = launch.TelemetryPath;
         bike.GameObject.SetActive(true);
 
         var view = ChaseRig.Attach(bike);

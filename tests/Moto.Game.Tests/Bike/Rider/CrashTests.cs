@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike.Models;
 using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Tests.Bike.Rider;
@@ -40,13 +41,34 @@ public class CrashTests
         Assert.All(f.Rider.GetComponentsInChildren<Collider>(), c => Assert.Equal(crash, c.Enabled));
     }
 
+    /// <summary>Another bike standing or riding just ahead of the crash ray: only a hard closing on it throws the rider.</summary>
+    [Theory]
+    [InlineData(70f, 0f, false)] // a bump at the start into a bike still standing
+    [InlineData(160f, 110f, false)] // side by side at speed, rubbing
+    [InlineData(120f, 0f, true)] // into a standing bike at pace
+    public void AnotherBikeAheadThrowsTheRiderOnlyWhenClosingOnItHard(float speed, float otherSpeed, bool crash)
+    {
+        using var f = new RiderRigFixture();
+        var other = BikeFactory.Create(BikeRig.Content.Bikes[0], BikeRig.Content.Surfaces, f.Bike.Transform.Position, Quaternion.Identity);
+        other.IsAIControlled = true;
+        // Its tail just short of the ray's length ahead: in one step the bikes close up without touching.
+        var box = other.GetComponent<BoxCollider>()!;
+        other.Body.MovePosition(f.Bike.Transform.Position + Vector3.UnitZ * (f.EventPoint.LocalPosition.Z + 0.95f + box.Size.Z / 2f - box.Center.Z));
+        f.Rig.Seconds(0.5f);
+        Assert.True(Physics.Raycast(f.EventPoint.Position, f.EventPoint.Forward, out var hit, 1f) && hit.Collider.Transform.Root == other.Transform,
+            "the ray does not meet the bike ahead");
+        other.Body.Velocity = Vector3.UnitZ * (otherSpeed / 2.7f);
+        f.RollAt(speed);
+        Assert.Equal(crash, f.Bike.Crash);
+    }
+
     [Fact]
     public void PureRuleDrawsTheLineAtSpeed50()
     {
         using var f = new RiderRigFixture();
         var wall = f.Wall(3f);
-        Assert.False(f.Anim.IsCrash(wall, 50f));
-        Assert.True(f.Anim.IsCrash(wall, 50.01f));
+        Assert.False(f.Anim.IsCrash(wall, 50f, 50f));
+        Assert.True(f.Anim.IsCrash(wall, 50.01f, 50.01f));
     }
 
     [Theory]

@@ -11,6 +11,8 @@ public class RagdollTests
     public void AThrownRiderTumblesSettlesOnTheRoadAndStaysInOnePiece()
     {
         using var f = new RiderRigFixture();
+        // Long enough down to watch the tumble come to rest (the shipped rest time is shorter).
+        f.Anim.RestTime = 5f;
         // A rail at the nose's height: the bike stops at it and the rider flies over onto the open road.
         f.Wall(1.1f, height: 0.2f, topBelowRay: -0.1f, depth: 0.2f);
         f.RollAt(90f);
@@ -49,6 +51,8 @@ public class RagdollTests
     public void AThrownLightRiderFliesOnSpinningLandsOnItsBackAndIsSeatedAfterTheRestTime()
     {
         using var f = new RiderRigFixture(ragdoll: false);
+        // Long enough down to watch the tumble come to rest (the shipped rest time is shorter).
+        f.Anim.RestTime = 5f;
         f.Wall(1.1f, height: 0.2f, topBelowRay: -0.1f, depth: 0.2f);
         var seat = f.Rider.Transform.LocalPosition;
         var arm = f.Rider.GetComponent<RiderRig>()!.UpperArmL;
