@@ -21,7 +21,7 @@ public abstract class Collider : Behaviour
     internal RigidBody? StaticBody;
     internal TransformedShape? BodyShape;
     internal Transform? ResolvedParent;
-    internal int SeenVersion = int.MinValue;
+    internal long SeenVersion = long.MinValue;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
 

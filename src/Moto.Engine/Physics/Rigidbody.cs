@@ -26,7 +26,7 @@ public sealed class Rigidbody : Behaviour
     internal readonly List<WheelCollider> Wheels = new();
     internal Vector3 AppliedCenterOfMass;
     internal bool MassDirty = true;
-    internal int WrittenVersion = int.MinValue;
+    internal long WrittenVersion = long.MinValue;
     internal int GroundedWheels;
 
     // Impulses gathered since the last step. The angular part is about the centre of mass where the
