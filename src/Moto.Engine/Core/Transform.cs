@@ -22,6 +22,9 @@ public sealed class Transform
     // The runtime's count when this transform itself last moved, and the newest such count along its chain.
     long moved, chainMoved;
 
+    /// <summary>Told when this transform or an ancestor moves while its world values were up to date.</summary>
+    internal ITransformWatcher? Watcher;
+
     /// <summary>Changes whenever this transform or an ancestor moves (physics picks up moved bodies).</summary>
     internal long Version
     {
@@ -206,6 +209,7 @@ public sealed class Transform
         moved = GameObject.Runtime.NextTransformMove();
         if (worldDirty) return;
         worldDirty = true;
+        Watcher?.TransformMoved();
         MarkChildrenDirty();
     }
 
@@ -216,6 +220,7 @@ public sealed class Transform
             var c = children[i];
             if (c.worldDirty) continue;
             c.worldDirty = true;
+            c.Watcher?.TransformMoved();
             c.MarkChildrenDirty();
         }
     }
@@ -250,4 +255,13 @@ public sealed class Transform
         s.X == 0 ? 0 : v.X / s.X,
         s.Y == 0 ? 0 : v.Y / s.Y,
         s.Z == 0 ? 0 : v.Z / s.Z);
+}
+
+/// <summary>
+/// Hears of transforms that moved. A watched transform that has moved stays unread until the watcher reads it,
+/// so it is told once per read, however often the transform moves in between.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved();
 }
