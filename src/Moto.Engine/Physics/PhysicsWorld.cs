@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
             // Sleep stays allowed: without it Jitter keeps every static body active, and a
             // 50,000-triangle road then costs milliseconds a step. Our own bodies never sleep.
             AllowDeactivation = true,
+            // Contacts and constraints solved in an order of their own, not in the order the broad phase
+            // happened to find them (its hash set's order changes from one process to the next): races repeat.
+            SolveMode = SolveMode.Deterministic,
         };
         filter = new ContactFilter();
         World.NarrowPhaseFilter = filter;
