@@ -20,12 +20,28 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     readonly TriangleEdgeCollisionFilter edges = new();
     Dictionary<long, TriggerPair> triggersNow = new(), triggersBefore = new();
     Dictionary<long, ContactRecord> contactsNow = new(), contactsBefore = new();
+    // Exact trigger tests of this step and the last, by shape pair: a pair whose shapes have not moved since (an
+    // obstacle waiting in its zone, a bike at rest in a gate) takes the last answer instead of a new test.
+    Dictionary<(ulong, ulong), OverlapTest> testsNow = new(), testsBefore = new();
     readonly List<Event<TriggerPair>> triggerEvents = new();
     readonly List<Event<ContactRecord>> contactEvents = new();
 
     readonly record struct TriggerPair(Collider Trigger, Collider Other);
     readonly record struct ContactRecord(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity, float Penetration, ulong ShapeA, ulong ShapeB);
     readonly record struct Event<T>(long Key, bool Enter, T Pair);
+
+    readonly struct OverlapTest(in JBoundingBox triggerBounds, in JBoundingBox otherBounds, in JQuaternion triggerTurn, in JQuaternion otherTurn, bool overlapping)
+    {
+        readonly JBoundingBox triggerBounds = triggerBounds, otherBounds = otherBounds;
+        readonly JQuaternion triggerTurn = triggerTurn, otherTurn = otherTurn;
+        public readonly bool Overlapping = overlapping;
+
+        public bool Holds(in JBoundingBox triggerNow, in JBoundingBox otherNow, in JQuaternion triggerTurnNow, in JQuaternion otherTurnNow) =>
+            Same(triggerBounds, triggerNow) && Same(otherBounds, otherNow) && Same(triggerTurn, triggerTurnNow) && Same(otherTurn, otherTurnNow);
+
+        static bool Same(in JBoundingBox a, in JBoundingBox b) => a.Min == b.Min && a.Max == b.Max;
+        static bool Same(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+    }
 
     /// <summary>
     /// Pairs without a trigger pass on at once (the bodies' tags count their triggers). Trigger pairs never reach
@@ -66,15 +82,29 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         if (!triggersNow.TryGetValue(key, out var found) || other.Id < found.Other.Id) triggersNow[key] = new TriggerPair(trigger, other);
     }
 
-    /// <summary>Bounding boxes first, then a box trigger's own axes against the other's box, and only then the exact test.</summary>
-    static bool Overlap(RigidBodyShape trigger, RigidBodyShape other)
+    /// <summary>
+    /// Bounding boxes first, then the last step's answer if neither shape moved, then a box trigger's own axes
+    /// against the other's box, and only then the exact test.
+    /// </summary>
+    bool Overlap(RigidBodyShape trigger, RigidBodyShape other)
     {
         var triggerBody = trigger.RigidBody;
         var otherBody = other.RigidBody;
+        var triggerBounds = trigger.WorldBoundingBox;
         var bounds = other.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(trigger.WorldBoundingBox, bounds)) return false;
-        if (trigger is ColliderShape { BoxHalfSize: var half } box && half != JVector.Zero && ApartAlongBoxAxes(box, half, bounds)) return false;
-        return NarrowPhase.Overlap(trigger, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position);
+        if (JBoundingBox.Disjoint(triggerBounds, bounds)) return false;
+        var key = (trigger.ShapeId, other.ShapeId);
+        var triggerTurn = triggerBody.Orientation;
+        var otherTurn = otherBody.Orientation;
+        if (testsBefore.TryGetValue(key, out var last) && last.Holds(triggerBounds, bounds, triggerTurn, otherTurn))
+        {
+            testsNow[key] = last;
+            return last.Overlapping;
+        }
+        var overlapping = !(trigger is ColliderShape { BoxHalfSize: var half } box && half != JVector.Zero && ApartAlongBoxAxes(box, half, bounds))
+            && NarrowPhase.Overlap(trigger, other, triggerTurn, otherTurn, triggerBody.Position, otherBody.Position);
+        testsNow[key] = new OverlapTest(triggerBounds, bounds, triggerTurn, otherTurn, overlapping);
+        return overlapping;
     }
 
     /// <summary>
@@ -138,6 +168,8 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
         triggersNow.Clear();
         (contactsBefore, contactsNow) = (contactsNow, contactsBefore);
         contactsNow.Clear();
+        (testsBefore, testsNow) = (testsNow, testsBefore);
+        testsNow.Clear();
     }
 
     /// <summary>Drops pairs of a collider or body that left the world, so nothing is reported for it later.</summary>
@@ -159,6 +191,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter, IBroadPhaseFilter
     {
         triggersNow.Clear(); triggersBefore.Clear();
         contactsNow.Clear(); contactsBefore.Clear();
+        testsNow.Clear(); testsBefore.Clear();
     }
 
     public void DeliverEvents()

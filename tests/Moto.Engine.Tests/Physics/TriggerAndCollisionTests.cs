@@ -59,6 +59,29 @@ public class TriggerAndCollisionTests
         Assert.Equal(inside ? new[] { "enter Ball" } : Array.Empty<string>(), probe.Events);
     }
 
+    /// <summary>A body resting in a trigger is not tested anew each step; moved, it is, even where only the bounding boxes still meet.</summary>
+    [Fact]
+    public void BodyMovedWithinTheTriggersBoundingBoxLeavesAndComesBack()
+    {
+        using var s = new PhysicsScene();
+        var slab = new GameObject("Slab");
+        slab.Transform.Rotation = MathUtil.Euler(0f, 0f, 45f);
+        var trigger = slab.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(5f, 0.4f, 2f);
+        trigger.IsTrigger = true;
+        var probe = slab.AddComponent<PhysicsProbe>();
+        var ball = s.Box("Ball", Vector3.Zero, new Vector3(0.3f), mass: 1f);
+        ball.UseGravity = false;
+        s.Steps(10);
+        ball.Position = new Vector3(-1.2f, 1.2f, 0f); // beside the slab, inside its bounding box
+        s.Steps(10);
+        ball.Position = new Vector3(1.2f, 1.2f, 0f);
+        s.Steps(10);
+        ball.Rotation = MathUtil.Euler(0f, 0f, 30f);
+        s.Steps(10);
+        Assert.Equal(new[] { "enter Ball", "exit Ball", "enter Ball" }, probe.Events);
+    }
+
     [Fact]
     public void BodyRestingInsideATriggerIsReportedOnlyOnce()
     {
