@@ -16,8 +16,10 @@ namespace Moto.Bench;
 /// autopilot on the player's bike, every bike, tracker, widget and the director running, stepped headless at
 /// the fixed 0.02 s frame for 120 s of game time (countdown and results included). The bare race of race-sim
 /// (the same level and riders, without the scene around them) runs frame by frame beside it, and the ratio of
-/// their steps is what the scene costs on top of the race. Then three separate processes run the race scene
-/// alone to its results and must agree on every finish time and position.
+/// their steps is what the scene costs on top of the race: over the whole run, and over the frames of the race
+/// itself (until the results show; behind them the scene slows to a tenth and mostly skips its physics). Then
+/// three separate processes run the race scene alone to its results and must agree on every finish time and
+/// position.
 /// </summary>
 public sealed class RaceSceneSimBenchmark : IBenchmark
 {
@@ -47,6 +49,8 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
 
         var steps = new List<double>((int)(seconds / Dt) + 1);
         var bareSteps = new List<double>(steps.Capacity);
+        var racing = new List<double>(steps.Capacity);
+        var bareRacing = new List<double>(steps.Capacity);
         var wall = new Stopwatch();
         var step = new Stopwatch();
         float t = 0f, finishedAt = -1f;
@@ -55,16 +59,25 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
             wall.Start();
             step.Restart();
             rt.Tick(Dt);
-            steps.Add(step.Elapsed.TotalMicroseconds);
+            var sceneStep = step.Elapsed.TotalMicroseconds;
+            steps.Add(sceneStep);
             wall.Stop();
             step.Restart();
             bareRt.Tick(Dt);
-            bareSteps.Add(step.Elapsed.TotalMicroseconds);
+            var bareStep = step.Elapsed.TotalMicroseconds;
+            bareSteps.Add(bareStep);
+            if (mm.Result == null)
+            {
+                racing.Add(sceneStep);
+                bareRacing.Add(bareStep);
+            }
             t += Dt;
             if (finishedAt < 0f && mm.Result != null) finishedAt = t;
         }
         steps.Sort();
         bareSteps.Sort();
+        racing.Sort();
+        bareRacing.Sort();
         Console.WriteLine("scene built in " + load.Elapsed.TotalMilliseconds.ToString("0") + " ms; results at "
             + (finishedAt < 0 ? "none" : finishedAt.ToString("0.0") + " s") + (mm.Result != null ? (mm.HasWon ? " (won)" : " (lost)") : ""));
         var median = Figures.Percentile(steps, 50);
@@ -73,6 +86,11 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         Figures.Print("sim.race_scene.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
         Figures.Print("sim.race_scene.bare.step.median", Figures.Percentile(bareSteps, 50), "us");
         Figures.Print("sim.race_scene.overhead.ratio", median / Figures.Percentile(bareSteps, 50), "x");
+        var sceneRacing = Figures.Percentile(racing, 50);
+        var bareRacingMedian = Figures.Percentile(bareRacing, 50);
+        Figures.Print("sim.race_scene.racing.step.median", sceneRacing, "us");
+        Figures.Print("sim.race_scene.racing.bare.step.median", bareRacingMedian, "us");
+        Figures.Print("sim.race_scene.racing.overhead.ratio", sceneRacing / bareRacingMedian, "x");
 
         var records = Enumerable.Range(0, Runs).Select(_ => RecordInChild()).ToList();
         for (int i = 0; i < records.Count; i++) Console.WriteLine("run " + (i + 1) + ": " + records[i]);
