@@ -217,10 +217,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransfor
         if (!c.Registered) return;
         c.Registered = false;
         Detach(c);
+        if (c.Owner == null && c.Transform.Watcher == this && !HasOtherStaticCollider(c)) c.Transform.Watcher = null;
         c.Owner = null;
         filter.Forget(c.Id);
         colliders.Remove(c);
         splitStale = true;
+    }
+
+    static bool HasOtherStaticCollider(Collider c)
+    {
+        foreach (var other in c.GameObject.Components)
+            if (other != c && other is Collider { Registered: true, Owner: null }) return true;
+        return false;
     }
 
     internal void RefreshCollider(Collider c)

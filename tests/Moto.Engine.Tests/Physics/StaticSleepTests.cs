@@ -96,6 +96,7 @@ public class StaticSleepTests
     [InlineData("its holder moved after a step that looked at it")]
     [InlineData("the top moved while the holder waits unread after its own move")]
     [InlineData("moved to another holder")]
+    [InlineData("its holder moved after another collider on it was taken away")]
     public void StaticColliderGoesWhereverItsTransformIsMoved(string how)
     {
         using var s = new PhysicsScene();
@@ -132,6 +133,12 @@ public class StaticSleepTests
                 break;
             case "moved to another holder":
                 wall.Transform.SetParent(other.Transform, false);
+                break;
+            case "its holder moved after another collider on it was taken away":
+                var extra = wall.AddComponent<SphereCollider>();
+                s.Steps(1);
+                extra.Enabled = false;
+                holder.Transform.Position = new Vector3(0f, 0f, 30f);
                 break;
         }
         s.Steps(1);
