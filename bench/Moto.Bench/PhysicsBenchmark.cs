@@ -6,7 +6,9 @@ namespace Moto.Bench;
 
 /// <summary>
 /// Cost of one physics step on a race-sized world: a 50,000-triangle road, 300 triggers along
-/// it, and 1, 6 or 20 two-wheeled bodies driving down it with a crash ray each.
+/// it, and 1, 6 or 20 two-wheeled bodies driving down it with a crash ray each. The 6-body world
+/// also runs frame by frame beside the same road written straight on Jitter (<see cref="BareRoadWorld"/>),
+/// and the ratio of the two is what our engine costs on top of the physics library.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -38,7 +40,58 @@ public sealed class PhysicsBenchmark : IBenchmark
         Figures.Print("physics.bodies6.median", Median(results[6]), "us");
         Figures.Print("physics.bodies6.p99", Figures.Percentile(results[6], 99), "us");
         Figures.Print("physics.bodies20.median", Median(results[20]), "us");
+
+        var (game, bare) = SideBySide(6);
+        Figures.Print("physics.game.bodies6.median", Median(game), "us");
+        Figures.Print("physics.bare.bodies6.median", Median(bare), "us");
+        Figures.Print("physics.overhead.ratio", Median(game) / Median(bare), "x");
         return 0;
+    }
+
+    /// <summary>
+    /// The engine's world and the bare one with the same bodies, stepped in turn so both see the same machine
+    /// load: a whole engine frame (behaviours, their rays, the physics) against a whole bare step.
+    /// </summary>
+    static (List<double> game, List<double> bare) SideBySide(int bodies)
+    {
+        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        var road = Road.Make();
+        BuildRoad(road);
+        using var bare = new BareRoadWorld(road);
+        var riders = new List<Rider>();
+        for (int i = 0; i < bodies; i++)
+        {
+            var (at, lane) = StartOf(i);
+            riders.Add(Rider.Make(at, lane));
+            bare.AddRider(at, lane);
+        }
+        var game = new List<double>(MeasuredSteps);
+        var floor = new List<double>(MeasuredSteps);
+        var watch = new Stopwatch();
+        for (int i = 0; i < WarmupSteps + MeasuredSteps; i++)
+        {
+            watch.Restart();
+            rt.Tick(0.02f);
+            var g = watch.Elapsed.TotalMicroseconds;
+            watch.Restart();
+            bare.Step(0.02f);
+            var b = watch.Elapsed.TotalMicroseconds;
+            if (i < WarmupSteps) continue;
+            game.Add(g);
+            floor.Add(b);
+        }
+        Console.WriteLine($"side by side, {bodies} bodies: engine {riders.Average(r => r.Transform.Position.Z - 20f):0} m, bare {bare.Travelled(20f).Average():0} m driven on average;"
+            + $" bare wheels grounded {bare.GroundedWheels / (2.0 * bodies * (WarmupSteps + MeasuredSteps)):P0}, {bare.GateOverlaps} gate overlaps");
+        game.Sort();
+        floor.Sort();
+        return (game, floor);
+    }
+
+    static (Vector3 at, float lane) StartOf(int i)
+    {
+        float lane = -4f + 8f * (i % 5) / 4f;
+        float z = 20f + 12f * (i / 5);
+        return (new Vector3(lane, RoadHeight(z) + 1f, z), lane);
     }
 
     static double Median(List<double> sorted) => Figures.Percentile(sorted, 50);
@@ -51,13 +104,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         var world = PhysicsWorld.Of(rt);
         rt.AddSystem(clock.Stop);
 
-        BuildRoad();
+        BuildRoad(Road.Make());
         var riders = new List<Rider>();
         for (int i = 0; i < bodies; i++)
         {
-            float lane = -4f + 8f * (i % 5) / 4f;
-            float z = 20f + 12f * (i / 5);
-            riders.Add(Rider.Make(new Vector3(lane, RoadHeight(z) + 1f, z), lane));
+            var (at, lane) = StartOf(i);
+            riders.Add(Rider.Make(at, lane));
         }
 
         for (int i = 0; i < WarmupSteps; i++) rt.Tick(0.02f);
@@ -94,34 +146,43 @@ public sealed class PhysicsBenchmark : IBenchmark
     static float RoadHeight(float z) => 1.5f * MathF.Sin(z / 60f);
 
     /// <summary>A long, gently rolling road strip wound to face up, with trigger gates every 16 m.</summary>
-    static void BuildRoad()
+    public sealed record Road(Vector3[] Vertices, int[] Triangles, Vector3[] Gates, Vector3 GateSize)
     {
-        var verts = new Vector3[(Across + 1) * (Along + 1)];
-        for (int z = 0; z <= Along; z++)
-            for (int x = 0; x <= Across; x++)
-            {
-                float pz = z * CellLength;
-                float px = -RoadHalfWidth + 2f * RoadHalfWidth * x / Across;
-                verts[z * (Across + 1) + x] = new Vector3(px, RoadHeight(pz) + 0.02f * MathF.Sin(px * 3f + pz), pz);
-            }
-        var tris = new int[Across * Along * 6];
-        int k = 0;
-        for (int z = 0; z < Along; z++)
-            for (int x = 0; x < Across; x++)
-            {
-                int a = z * (Across + 1) + x, b = a + 1, c = a + Across + 1, d = c + 1;
-                tris[k++] = a; tris[k++] = c; tris[k++] = b;
-                tris[k++] = b; tris[k++] = c; tris[k++] = d;
-            }
-        var road = new GameObject("Road") { Tag = "street" };
-        road.AddComponent<MeshCollider>().SharedMesh = new Mesh { Name = "road", Vertices = verts, Triangles = tris };
+        public static Road Make()
+        {
+            var verts = new Vector3[(Across + 1) * (Along + 1)];
+            for (int z = 0; z <= Along; z++)
+                for (int x = 0; x <= Across; x++)
+                {
+                    float pz = z * CellLength;
+                    float px = -RoadHalfWidth + 2f * RoadHalfWidth * x / Across;
+                    verts[z * (Across + 1) + x] = new Vector3(px, RoadHeight(pz) + 0.02f * MathF.Sin(px * 3f + pz), pz);
+                }
+            var tris = new int[Across * Along * 6];
+            int k = 0;
+            for (int z = 0; z < Along; z++)
+                for (int x = 0; x < Across; x++)
+                {
+                    int a = z * (Across + 1) + x, b = a + 1, c = a + Across + 1, d = c + 1;
+                    tris[k++] = a; tris[k++] = c; tris[k++] = b;
+                    tris[k++] = b; tris[k++] = c; tris[k++] = d;
+                }
+            var gates = new Vector3[300];
+            for (int i = 0; i < gates.Length; i++) gates[i] = new Vector3(0f, RoadHeight(10f + i * 16f) + 2f, 10f + i * 16f);
+            return new Road(verts, tris, gates, new Vector3(2f * RoadHalfWidth, 5f, 1f));
+        }
+    }
 
-        for (int i = 0; i < 300; i++)
+    static void BuildRoad(Road road)
+    {
+        var go = new GameObject("Road") { Tag = "street" };
+        go.AddComponent<MeshCollider>().SharedMesh = new Mesh { Name = "road", Vertices = road.Vertices, Triangles = road.Triangles };
+        for (int i = 0; i < road.Gates.Length; i++)
         {
             var gate = new GameObject("Node_" + i) { Tag = "Player_Path" };
-            gate.Transform.Position = new Vector3(0f, RoadHeight(10f + i * 16f) + 2f, 10f + i * 16f);
+            gate.Transform.Position = road.Gates[i];
             var box = gate.AddComponent<BoxCollider>();
-            box.Size = new Vector3(2f * RoadHalfWidth, 5f, 1f);
+            box.Size = road.GateSize;
             box.IsTrigger = true;
         }
     }

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Ai;
@@ -13,15 +16,22 @@ namespace Moto.Bench;
 /// <summary>
 /// The race-sim figures with the whole race scene: "Main_Game" on level 0 from the command-line choices, the
 /// autopilot on the player's bike, every bike, tracker, widget and the director running, stepped headless at
-/// the fixed 0.02 s frame for 120 s of game time (countdown and results included). With "--crashes" each
-/// opponent meets a wall for one frame as soon as it rides fast enough to be thrown, again every few seconds,
-/// so the thrown riders are measured too.
+/// the fixed 0.02 s frame for 120 s of game time (countdown and results included). The bare race of race-sim
+/// (the same level and riders, without the scene around them) runs frame by frame beside it, and the ratio of
+/// their steps is what the scene costs on top of the race: over the whole run, and over the frames of the race
+/// itself (until the results show; behind them the scene slows to a tenth and mostly skips its physics). Then
+/// three separate processes run the race scene alone to its results and must agree on every finish time and
+/// position. With "--crashes" each opponent meets a wall for one frame as soon as it rides fast enough to be
+/// thrown, again every few seconds, so the thrown riders are measured too (the three runs are then skipped).
 /// </summary>
 public sealed class RaceSceneSimBenchmark : IBenchmark
 {
     public string Name => "race-scene-sim";
-    public string Description => "the race-sim figures for the whole Main_Game scene (level 0, autopilot), 120 s of game time headless; [SECONDS] [--crashes]";
+    public string Description => "the race-sim figures for the whole Main_Game scene (level 0, autopilot), 120 s of game time headless, beside race-sim; then three runs compared; [SECONDS] [--crashes]";
 
+    const float Dt = 0.02f;
+    const string RecordArg = "--record", RecordPrefix = "race record: ";
+    const int Runs = 3;
     /// <summary>Game seconds from "GO!" to the first forced crash of an opponent, and from one forced crash to its next.</summary>
     const float FirstCrash = 6f, CrashEvery = 8f;
     /// <summary>A wall only for a bike faster than this: the crash ray throws riders above 50.</summary>
@@ -29,30 +39,31 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == RecordArg) return PrintRecord();
         float seconds = 120f;
         bool crashes = false;
         foreach (var a in args)
         {
             if (a == "--crashes") crashes = true;
-            else if (!float.TryParse(a, System.Globalization.CultureInfo.InvariantCulture, out seconds))
+            else if (!float.TryParse(a, CultureInfo.InvariantCulture, out seconds))
             {
                 Console.Error.WriteLine("race-scene-sim: expected the game seconds to simulate or --crashes, got '" + a + "'");
                 return 2;
             }
         }
-        using var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
-        rt.Random = new Random(20261223); // the same race every run, so figures compare
-        GameScenes.RegisterAll(rt);
-        GameLaunch.Set(rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0, Autopilot = true });
-        HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
+        // Started first, so the scene's runtime is the current one while it is built.
+        using var bareRt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        RaceSimBenchmark.Start(bareRt);
         var load = Stopwatch.StartNew();
-        rt.Scenes.LoadNow(GameScenes.MainGame);
+        using var rt = StartScene();
         load.Stop();
         var mm = rt.FindObjectOfType<RaceDirector>()!;
 
-        const float Dt = 0.02f;
         var steps = new List<double>((int)(seconds / Dt) + 1);
-        var wall = Stopwatch.StartNew();
+        var bareSteps = new List<double>(steps.Capacity);
+        var racing = new List<double>(steps.Capacity);
+        var bareRacing = new List<double>(steps.Capacity);
+        var wall = new Stopwatch();
         var step = new Stopwatch();
         float t = 0f, finishedAt = -1f;
         var opponents = mm.AllLevelObjects[0].Opponents.Select(o => o.GetComponent<BikeControl>()!).ToArray();
@@ -69,9 +80,21 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
                 due[i] = t + CrashEvery;
                 walls.Add((b, CrashWall.Ahead(b)));
             }
+            wall.Start();
             step.Restart();
             rt.Tick(Dt);
-            steps.Add(step.Elapsed.TotalMilliseconds * 1000.0);
+            var sceneStep = step.Elapsed.TotalMicroseconds;
+            steps.Add(sceneStep);
+            wall.Stop();
+            step.Restart();
+            bareRt.Tick(Dt);
+            var bareStep = step.Elapsed.TotalMicroseconds;
+            bareSteps.Add(bareStep);
+            if (mm.Result == null)
+            {
+                racing.Add(sceneStep);
+                bareRacing.Add(bareStep);
+            }
             t += Dt;
             foreach (var (bike, box) in walls)
             {
@@ -82,14 +105,91 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
             walls.Clear();
             if (finishedAt < 0f && mm.Result != null) finishedAt = t;
         }
-        wall.Stop();
         steps.Sort();
+        bareSteps.Sort();
+        racing.Sort();
+        bareRacing.Sort();
         Console.WriteLine("scene built in " + load.Elapsed.TotalMilliseconds.ToString("0") + " ms; results at "
             + (finishedAt < 0 ? "none" : finishedAt.ToString("0.0") + " s") + (mm.Result != null ? (mm.HasWon ? " (won)" : " (lost)") : "")
             + (crashes ? "; " + thrown + " of " + forced + " walls threw an opponent" : ""));
-        Figures.Print("sim.race_scene.step.median", Figures.Percentile(steps, 50), "us");
+        var median = Figures.Percentile(steps, 50);
+        Figures.Print("sim.race_scene.step.median", median, "us");
         Figures.Print("sim.race_scene.step.p99", Figures.Percentile(steps, 99), "us");
         Figures.Print("sim.race_scene.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
+        Figures.Print("sim.race_scene.bare.step.median", Figures.Percentile(bareSteps, 50), "us");
+        Figures.Print("sim.race_scene.overhead.ratio", median / Figures.Percentile(bareSteps, 50), "x");
+        var sceneRacing = Figures.Percentile(racing, 50);
+        var bareRacingMedian = Figures.Percentile(bareRacing, 50);
+        Figures.Print("sim.race_scene.racing.step.median", sceneRacing, "us");
+        Figures.Print("sim.race_scene.racing.bare.step.median", bareRacingMedian, "us");
+        Figures.Print("sim.race_scene.racing.overhead.ratio", sceneRacing / bareRacingMedian, "x");
+
+        if (crashes) return 0;
+        var records = Enumerable.Range(0, Runs).Select(_ => RecordInChild()).ToList();
+        for (int i = 0; i < records.Count; i++) Console.WriteLine("run " + (i + 1) + ": " + records[i]);
+        var agreeing = records.GroupBy(r => r).Max(g => g.Count());
+        Console.WriteLine("race.repeatable.runs: " + agreeing + " of " + Runs);
         return 0;
     }
+
+    /// <summary>The race scene as the command line starts it: level 0, first bike and rider, on the autopilot, seeded.</summary>
+    static Runtime StartScene()
+    {
+        var rt = new Runtime(new Logger(new ConsoleLogSink { Minimum = LogLevel.Warning }));
+        rt.Random = new Random(20261223); // the same race every run, so figures compare
+        GameScenes.RegisterAll(rt);
+        GameLaunch.Set(rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0, Autopilot = true });
+        HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
+        rt.Scenes.LoadNow(GameScenes.MainGame);
+        return rt;
+    }
+
+    /// <summary>This benchmark again in a process of its own, racing to the results; returns what it recorded.</summary>
+    static string RecordInChild()
+    {
+        var host = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Run as "dotnet Moto.Bench.dll" the host needs the assembly; run as the app itself it does not.
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        psi.ArgumentList.Add("race-scene-sim");
+        psi.ArgumentList.Add(RecordArg);
+        using var child = Process.Start(psi)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith(RecordPrefix, StringComparison.Ordinal));
+        return line?[RecordPrefix.Length..].TrimEnd() ?? "no record (exit code " + child.ExitCode + ")";
+    }
+
+    /// <summary>
+    /// Races the scene to its results and prints one line: the race clock at the results, the outcome, the player's
+    /// place, then for every rider when it finished and where it stood at the results, to the millisecond.
+    /// </summary>
+    static int PrintRecord()
+    {
+        using var rt = StartScene();
+        var mm = rt.FindObjectOfType<RaceDirector>()!;
+        var standings = rt.FindObjectOfType<Standings>()!;
+        // The level's riders are set out in the first frame.
+        rt.Tick(Dt);
+        float t = Dt;
+        var riders = rt.FindObjectsOfType<AiRider>();
+        var finished = new float[riders.Count];
+        while (mm.Result == null && t < 300f)
+        {
+            rt.Tick(Dt);
+            t += Dt;
+            for (int i = 0; i < riders.Count; i++)
+                if (finished[i] == 0f && riders[i].CompletedRace) finished[i] = t;
+        }
+        var player = rt.FindObjectOfType<PlayerProgress>();
+        var sb = new StringBuilder(RecordPrefix);
+        sb.Append(CultureInfo.InvariantCulture, $"clock {standings.PassedTime:0.000} s, {(mm.Result == null ? "no result" : mm.HasWon ? "won" : "lost")}, place {standings.LastPlayerRank}");
+        if (player != null) sb.Append(CultureInfo.InvariantCulture, $"; player at {Mm(player.Transform.Position)}");
+        for (int i = 0; i < riders.Count; i++)
+            sb.Append(CultureInfo.InvariantCulture, $"; {riders[i].Name} {(finished[i] > 0f ? finished[i].ToString("0.000", CultureInfo.InvariantCulture) + " s" : "racing")} at {Mm(riders[i].Transform.Position)}");
+        Console.WriteLine(sb.ToString());
+        return 0;
+    }
+
+    static string Mm(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.000} {p.Y:0.000} {p.Z:0.000})");
 }

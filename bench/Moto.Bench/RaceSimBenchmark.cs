@@ -24,17 +24,7 @@ public sealed class RaceSimBenchmark : IBenchmark
             return 2;
         }
         using var rt = new Runtime(new Logger());
-        rt.Random = new Random(20261223); // the same race every run, so figures compare
-        var track = TrackBuilder.Build(TrackFile.Load());
-        var bikes = BikesFile.Load();
-        var ai = AiFile.Load();
-        var level = LevelsFile.Load().Levels[0];
-        // The player's bike rides on the middle difficulty row, after the level's opponents.
-        var skills = level.Opponents.Select(o => o.Skill).Append(Math.Min(3, ai.DifficultyLevels.Count)).ToList();
-        var bikeOf = level.Opponents.Select(o => o.Bike).Append(0).ToList();
-        var start = track.Path.Nodes[level.StartPoint];
-        var race = new HeadlessRace(rt, track, ai, level.StartPoint, level.EndPoint, skills,
-            i => RaceBikes.Make(bikes.Bikes[bikeOf[i] % bikes.Bikes.Count], bikes.Surfaces, start.Position, start.Rotation, "AI_" + i));
+        var race = Start(rt);
 
         var steps = new List<double>((int)(seconds / HeadlessRace.FrameTime) + 1);
         var wall = Stopwatch.StartNew();
@@ -55,5 +45,21 @@ public sealed class RaceSimBenchmark : IBenchmark
         Figures.Print("sim.race.step.p99", Figures.Percentile(steps, 99), "us");
         Figures.Print("sim.race.speedup", seconds / wall.Elapsed.TotalSeconds, "x");
         return 0;
+    }
+
+    /// <summary>Level 0's riders on the real course, set up on <paramref name="rt"/> and through the countdown.</summary>
+    public static HeadlessRace Start(Runtime rt)
+    {
+        rt.Random = new Random(20261223); // the same race every run, so figures compare
+        var track = TrackBuilder.Build(TrackFile.Load());
+        var bikes = BikesFile.Load();
+        var ai = AiFile.Load();
+        var level = LevelsFile.Load().Levels[0];
+        // The player's bike rides on the middle difficulty row, after the level's opponents.
+        var skills = level.Opponents.Select(o => o.Skill).Append(Math.Min(3, ai.DifficultyLevels.Count)).ToList();
+        var bikeOf = level.Opponents.Select(o => o.Bike).Append(0).ToList();
+        var start = track.Path.Nodes[level.StartPoint];
+        return new HeadlessRace(rt, track, ai, level.StartPoint, level.EndPoint, skills,
+            i => RaceBikes.Make(bikes.Bikes[bikeOf[i] % bikes.Bikes.Count], bikes.Surfaces, start.Position, start.Rotation, "AI_" + i));
     }
 }

@@ -24,6 +24,7 @@ public sealed class LaunchOptions
     /// <summary>How often the desktop host has a rewarded video; null: the default, limited.</summary>
     public HostFill? HostFill { get; set; }
     public DateTime? Clock { get; set; }
+    public int? Seed { get; set; }
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public bool FullScreen { get; set; }
@@ -67,6 +68,7 @@ public static class CommandLine
         new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
         new("--host-fill", "POLICY", "when the desktop host has a rewarded video: always, limited (default: one per 3 minutes, 10 a day) or never", (o, v) => o.HostFill = Fill(v)),
         new("--clock", "ISO-DATE-TIME", "start the local clock at this time, e.g. 2026-12-23T08:00:00", (o, v) => o.Clock = IsoDateTime(v)),
+        new("--seed", "N", "seed the game's random choices (tips, the results table's names, effects), so a run repeats", (o, v) => o.Seed = WholeNumber("--seed", v, 0)),
         new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
         new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
         new("--print-store", null, "print every stored key as 'KEY kind value', one per line, and exit", (o, _) => o.PrintStore = true),

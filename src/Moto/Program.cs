@@ -124,6 +124,11 @@ public static class Program
             rt.Platform.Clock = new OffsetClock(start);
             Log.Info("clock starts at " + start.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture));
         }
+        if (o.Seed is { } seed)
+        {
+            rt.Random = new Random(seed);
+            Log.Info("random seed " + seed.ToString(CultureInfo.InvariantCulture));
+        }
         rt.Platform.App = shell;
         GameLaunch.Set(rt, new GameLaunch
         {

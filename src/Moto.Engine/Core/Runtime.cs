@@ -32,6 +32,7 @@ public sealed class Runtime : IDisposable
     readonly List<(GameObject? obj, Component? comp, float due)> pendingDestroy = new();
     readonly List<IEngineSystem> systems = new();
     float fixedAccumulator;
+    long transformMoves;
     int building;
     bool needsCompaction;
 
@@ -139,6 +140,9 @@ public sealed class Runtime : IDisposable
         Time.FrameCount++;
         InTick = false;
     }
+
+    /// <summary>A count that grows with every transform move, so a transform can tell whether its chain moved since.</summary>
+    internal long NextTransformMove() => ++transformMoves;
 
     /// <summary>True while a frame runs; between frames the frame count names the coming frame.</summary>
     internal bool InTick { get; private set; }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Moto.Engine;
 
-/// <summary>Position, rotation and scale of an object relative to its parent, with cached world values.</summary>
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent. The world matrix, rotation and scale are
+/// cached and rebuilt on the first read after this transform or an ancestor moved, from the parent's cache.
+/// </summary>
 public sealed class Transform
 {
     Vector3 localPosition;
@@ -11,13 +14,22 @@ public sealed class Transform
     Transform? parent;
     readonly List<Transform> children = new();
 
+    // A clean transform has clean ancestors, so a dirty one has only dirty descendants: marking stops there.
     bool worldDirty = true;
-    Vector3 worldPosition;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 lossyScale = Vector3.One;
+    // The runtime's count when this transform itself last moved, and the newest such count along its chain.
+    long moved, chainMoved;
 
-    /// <summary>Raised whenever this transform or an ancestor moves (physics picks up moved bodies).</summary>
-    internal int Version { get; private set; }
+    /// <summary>Told when this transform or an ancestor moves while its world values were up to date.</summary>
+    internal ITransformWatcher? Watcher;
+
+    /// <summary>Changes whenever this transform or an ancestor moves (physics picks up moved bodies).</summary>
+    internal long Version
+    {
+        get { Refresh(); return chainMoved; }
+    }
 
     public GameObject GameObject { get; }
 
@@ -42,7 +54,7 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return worldPosition; }
+        get { Refresh(); return localToWorld.Translation; }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
@@ -103,8 +115,8 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 p)
     {
-        var local = localPosition + MathUtil.Rotate(localRotation, p * localScale);
-        return parent == null ? local : parent.TransformPoint(local);
+        Refresh();
+        return Vector3.Transform(p, localToWorld);
     }
 
     public Vector3 InverseTransformPoint(Vector3 p)
@@ -119,7 +131,11 @@ public sealed class Transform
     public Vector3 InverseTransformDirection(Vector3 d) => MathUtil.Rotate(Quaternion.Inverse(Rotation), d);
 
     /// <summary>A vector from local to world space: rotation and scale, no translation.</summary>
-    public Vector3 TransformVector(Vector3 v) => TransformPoint(v) - TransformPoint(Vector3.Zero);
+    public Vector3 TransformVector(Vector3 v)
+    {
+        Refresh();
+        return Vector3.TransformNormal(v, localToWorld);
+    }
     public Vector3 InverseTransformVector(Vector3 v) => InverseTransformPoint(v) - InverseTransformPoint(Vector3.Zero);
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
@@ -144,11 +160,7 @@ public sealed class Transform
     /// <summary>World matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get
-        {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.LocalToWorldMatrix;
-        }
+        get { Refresh(); return localToWorld; }
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/', inactive ones included.</summary>
@@ -194,25 +206,47 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
+        moved = GameObject.Runtime.NextTransformMove();
+        if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        Watcher?.TransformMoved();
+        MarkChildrenDirty();
+    }
+
+    void MarkChildrenDirty()
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c.worldDirty) continue;
+            c.worldDirty = true;
+            c.Watcher?.TransformMoved();
+            c.MarkChildrenDirty();
+        }
     }
 
     void Refresh()
     {
         if (!worldDirty) return;
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+        local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        local.Translation = localPosition;
         if (parent == null)
         {
-            worldPosition = localPosition;
+            localToWorld = local;
             worldRotation = localRotation;
             lossyScale = localScale;
+            chainMoved = moved;
         }
         else
         {
-            worldPosition = parent.TransformPoint(localPosition);
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
-            lossyScale = parent.LossyScale * localScale;
+            parent.Refresh();
+            localToWorld = local * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
+            chainMoved = Math.Max(moved, parent.chainMoved);
         }
         worldDirty = false;
     }
@@ -221,4 +255,13 @@ public sealed class Transform
         s.X == 0 ? 0 : v.X / s.X,
         s.Y == 0 ? 0 : v.Y / s.Y,
         s.Z == 0 ? 0 : v.Z / s.Z);
+}
+
+/// <summary>
+/// Hears of transforms that moved. A watched transform that has moved stays unread until the watcher reads it,
+/// so it is told once per read, however often the transform moves in between.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void TransformMoved();
 }

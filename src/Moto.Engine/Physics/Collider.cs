@@ -19,9 +19,9 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider belongs to (its shape waits while that body is out of the world).</summary>
     internal Rigidbody? Owner;
     internal RigidBody? StaticBody;
-    internal TransformedShape? BodyShape;
+    internal ColliderShape? BodyShape;
     internal Transform? ResolvedParent;
-    internal int SeenVersion = int.MinValue;
+    internal long SeenVersion = long.MinValue;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
 
@@ -74,6 +74,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>True when the source geometry changed behind the collider's back (a mesh edited in place).</summary>
     internal virtual bool SourceChanged => false;
+
+    /// <summary>Whether <see cref="SourceChanged"/> can ever be true, so the collider is looked at every step.</summary>
+    internal virtual bool SourceCanChange => false;
 
     internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 }

@@ -41,12 +41,12 @@ internal readonly struct Matrix3(float m11, float m12, float m13, float m21, flo
 
     public Matrix3 Transposed() => new(M11, M21, M31, M12, M22, M32, M13, M23, M33);
 
-    public static Matrix3 operator *(Matrix3 a, Matrix3 b) => new(
+    public static Matrix3 operator *(in Matrix3 a, in Matrix3 b) => new(
         a.M11 * b.M11 + a.M12 * b.M21 + a.M13 * b.M31, a.M11 * b.M12 + a.M12 * b.M22 + a.M13 * b.M32, a.M11 * b.M13 + a.M12 * b.M23 + a.M13 * b.M33,
         a.M21 * b.M11 + a.M22 * b.M21 + a.M23 * b.M31, a.M21 * b.M12 + a.M22 * b.M22 + a.M23 * b.M32, a.M21 * b.M13 + a.M22 * b.M23 + a.M23 * b.M33,
         a.M31 * b.M11 + a.M32 * b.M21 + a.M33 * b.M31, a.M31 * b.M12 + a.M32 * b.M22 + a.M33 * b.M32, a.M31 * b.M13 + a.M32 * b.M23 + a.M33 * b.M33);
 
-    public static Vector3 operator *(Matrix3 m, Vector3 v) => new(
+    public static Vector3 operator *(in Matrix3 m, Vector3 v) => new(
         m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
         m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z,
         m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z);

@@ -24,6 +24,8 @@ public sealed class MeshCollider : Collider
 
     internal override bool StaticOnly => true;
 
+    internal override bool SourceCanChange => true;
+
     internal override bool SourceChanged => mesh != null && built != null && (builtFor != mesh || builtVersion != mesh.Version);
 
     internal override RigidBodyShape? CreateShape(Vector3 scale) => null;

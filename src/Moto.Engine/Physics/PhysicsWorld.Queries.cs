@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -25,13 +26,14 @@ public sealed partial class PhysicsWorld
     {
         preFilter = proxy =>
         {
-            if (proxy is not RigidBodyShape s) return false;
+            var s = Shape(proxy);
             if (querySkipBody != null && s.RigidBody == querySkipBody) return false;
-            var c = ColliderOf(s);
+            var link = LinkOf(s);
+            var c = link.Collider ?? (s as ColliderShape)?.Owner;
             if (c == null) return false;
             if (c.IsTrigger && !queryTriggers) return false;
             if (!Layers.InMask(c.GameObject.Layer, queryMask)) return false;
-            if (s is TriangleShape t) { TestTriangle(t); return false; }
+            if (link.Triangles) { TestTriangle(Unsafe.As<TriangleShape>(s)); return false; }
             return true;
         };
         // A collider that holds the ray's origin is not hit (Jitter reports it at distance 0).
@@ -92,7 +94,7 @@ public sealed partial class PhysicsWorld
             lambda = triangleLambda;
         }
         triangleHit = null;
-        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
+        if (!found || proxy == null || ColliderOf(Shape(proxy)) is not { } collider) return false;
         hit = new RaycastHit
         {
             Point = origin + dir * lambda,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -12,7 +13,7 @@ namespace Moto.Engine;
 /// The physics of one runtime on a Jitter world: keeps bodies, colliders and wheels in step with
 /// their objects, steps after the behaviours' fixed steps, then reports triggers and collisions.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable, ITransformWatcher
 {
     static int nextId;
     internal static int NextId() => Interlocked.Increment(ref nextId);
@@ -23,8 +24,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal readonly World World;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> colliders = new();
+    // Colliders on bodies, and meshes that may be edited, are looked at every step; the other static ones, the
+    // many path triggers among them, only after one of their transforms told us it moved.
+    readonly List<Collider> followed = new(), still = new();
+    bool splitStale, stillMoved;
     readonly List<WheelCollider> wheels = new();
-    readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new(ReferenceEqualityComparer.Instance);
     readonly ContactFilter filter;
     bool disposed;
 
@@ -37,13 +41,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             // Sleep stays allowed: without it Jitter keeps every static body active, and a
             // 50,000-triangle road then costs milliseconds a step. Our own bodies never sleep.
             AllowDeactivation = true,
+            // Contacts and constraints solved in an order of their own, not in the order the broad phase
+            // happened to find them (its hash set's order changes from one process to the next): races repeat.
+            SolveMode = SolveMode.Deterministic,
         };
-        filter = new ContactFilter(this);
+        filter = new ContactFilter();
         World.NarrowPhaseFilter = filter;
         World.BroadPhaseFilter = filter;
-        // Two static bodies never touch anything: keeping their pairs would have every static collider of
-        // a freshly built scene tested against its neighbours until the pairs are pruned, seconds later.
-        World.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        World.DynamicTree.Filter = KeepsPair;
         World.PreSubStep += _ =>
         {
             var fraction = 1f / World.SubstepCount;
@@ -113,37 +118,52 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         filter.Clear();
     }
 
+    void ITransformWatcher.TransformMoved() => stillMoved = true;
+
     /// <summary>Follows moved static colliders, re-parented colliders and child colliders that moved on their body.</summary>
     void SyncColliders()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        if (splitStale)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            if (t.Parent != c.ResolvedParent || c.SourceChanged) { Reattach(c, null); continue; }
-            var version = t.Version;
-            if (version == c.SeenVersion) continue;
-            c.SeenVersion = version;
-            if (c.StaticBody != null)
+            splitStale = false;
+            followed.Clear();
+            still.Clear();
+            foreach (var c in colliders) (c.Owner == null && !c.SourceCanChange ? still : followed).Add(c);
+        }
+        for (int i = 0; i < followed.Count; i++) Sync(followed[i]);
+        if (!stillMoved) return;
+        stillMoved = false;
+        for (int i = 0; i < still.Count; i++) Sync(still[i]);
+    }
+
+    void Sync(Collider c)
+    {
+        // Taken out earlier in this step (the lists catch up at the next).
+        if (!c.Registered) return;
+        var t = c.Transform;
+        if (t.Parent != c.ResolvedParent || c.SourceChanged) { Reattach(c, null); return; }
+        var version = t.Version;
+        if (version == c.SeenVersion) return;
+        c.SeenVersion = version;
+        if (c.StaticBody != null)
+        {
+            var pos = ToJ(t.Position);
+            var rot = ToJ(t.Rotation);
+            if (c.StaticBody.Position != pos) c.StaticBody.Position = pos;
+            var o = c.StaticBody.Orientation;
+            if (o.X != rot.X || o.Y != rot.Y || o.Z != rot.Z || o.W != rot.W) c.StaticBody.Orientation = rot;
+        }
+        else if (c.BodyShape != null && c.Owner?.Body != null)
+        {
+            var owner = c.Owner;
+            RelativePose(c, owner, out var relPos, out var relRot);
+            if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.RelativeRotation)) < 0.9999999f)
             {
-                var pos = ToJ(t.Position);
-                var rot = ToJ(t.Rotation);
-                if (c.StaticBody.Position != pos) c.StaticBody.Position = pos;
-                var o = c.StaticBody.Orientation;
-                if (o.X != rot.X || o.Y != rot.Y || o.Z != rot.Z || o.W != rot.W) c.StaticBody.Orientation = rot;
-            }
-            else if (c.BodyShape != null && c.Owner?.Body != null)
-            {
-                var owner = c.Owner;
-                RelativePose(c, owner, out var relPos, out var relRot);
-                if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.RelativeRotation)) < 0.9999999f)
-                {
-                    if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-8f) owner.MassDirty = true;
-                    c.RelativePosition = relPos;
-                    c.RelativeRotation = relRot;
-                    c.BodyShape.Translation = ToJ(relPos - owner.AppliedCenterOfMass);
-                    c.BodyShape.Transformation = RotationMatrix(relRot);
-                }
+                if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-8f) owner.MassDirty = true;
+                c.RelativePosition = relPos;
+                c.RelativeRotation = relRot;
+                c.BodyShape.Translation = ToJ(relPos - owner.AppliedCenterOfMass);
+                c.BodyShape.Transformation = RotationMatrix(relRot);
             }
         }
     }
@@ -188,6 +208,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Registered) return;
         c.Registered = true;
         colliders.Add(c);
+        splitStale = true;
         Attach(c, null);
     }
 
@@ -196,9 +217,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (!c.Registered) return;
         c.Registered = false;
         Detach(c);
+        if (c.Owner == null && c.Transform.Watcher == this && !HasOtherStaticCollider(c)) c.Transform.Watcher = null;
         c.Owner = null;
         filter.Forget(c.Id);
         colliders.Remove(c);
+        splitStale = true;
+    }
+
+    static bool HasOtherStaticCollider(Collider c)
+    {
+        foreach (var other in c.GameObject.Components)
+            if (other != c && other is Collider { Registered: true, Owner: null }) return true;
+        return false;
     }
 
     internal void RefreshCollider(Collider c)
@@ -225,9 +255,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     void Attach(Collider c, Rigidbody? exclude)
     {
         c.ResolvedParent = c.Transform.Parent;
-        c.SeenVersion = c.Transform.Version;
         var owner = FindOwner(c, exclude);
+        if (owner != c.Owner) splitStale = true;
         c.Owner = owner;
+        // Watched before it is read: from here on every move of a static collider's transform is heard.
+        c.Transform.Watcher = owner == null ? this : null;
+        c.SeenVersion = c.Transform.Version;
         if (owner == null) { CreateStatic(c); return; }
         if (owner.Body == null) return; // waits for its body to join the world
         if (c.StaticOnly)
@@ -240,9 +273,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         RelativePose(c, owner, out var relPos, out var relRot);
         c.RelativePosition = relPos;
         c.RelativeRotation = relRot;
-        var ts = new TransformedShape(shape, ToJ(relPos - owner.AppliedCenterOfMass), RotationMatrix(relRot));
+        var ts = new ColliderShape(shape, ToJ(relPos - owner.AppliedCenterOfMass), RotationMatrix(relRot), c);
         owner.Body.AddShape(ts, MassInertiaUpdateMode.Preserve);
-        shapeOwners[ts] = c;
+        if (ts.CountedAsTrigger) owner.Link.Triggers++;
         c.BodyShape = ts;
         owner.Colliders.Add(c);
         owner.MassDirty = true;
@@ -255,11 +288,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var shapes = new List<RigidBodyShape>();
         if (c is MeshCollider mc) shapes.AddRange(mc.CreateTriangles(scale));
         else if (c.CreateShape(scale) is { } s)
-            shapes.Add(new TransformedShape(s, ToJ(c.Center * scale), RotationMatrix(c.AxisRotation)));
+            shapes.Add(new ColliderShape(s, ToJ(c.Center * scale), RotationMatrix(c.AxisRotation), c));
         if (shapes.Count == 0) return;
         var body = World.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        body.Tag = c;
+        body.Tag = new BodyLink(c, c is MeshCollider);
         body.Friction = 0.5f;
         body.Position = ToJ(t.Position);
         body.Orientation = ToJ(Quaternion.Normalize(t.Rotation));
@@ -286,8 +319,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (c.BodyShape == null) return;
         var body = c.BodyShape.RigidBody;
-        if (body != null && !disposed) body.RemoveShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
-        shapeOwners.Remove(c.BodyShape);
+        if (body != null)
+        {
+            if (c.BodyShape.CountedAsTrigger) LinkOf(c.BodyShape).Triggers--;
+            if (!disposed) body.RemoveShape(c.BodyShape, MassInertiaUpdateMode.Preserve);
+        }
         c.BodyShape = null;
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
@@ -304,14 +340,25 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         relRot = Quaternion.Normalize(inv * rot * c.AxisRotation);
     }
 
-    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
-
-    internal Collider? ColliderOf(RigidBodyShape shape)
+    /// <summary>
+    /// Which pairs the broad phase keeps: shapes of two bodies, not both static. Two static bodies never touch
+    /// anything: keeping their pairs would have every static collider of a freshly built scene tested against its
+    /// neighbours until the pairs are pruned, seconds later.
+    /// </summary>
+    static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (shape.RigidBody?.Tag is Collider c) return c;
-        return shapeOwners.TryGetValue(shape, out var owner) ? owner : null;
+        var a = Shape(proxyA).RigidBody;
+        var b = Shape(proxyB).RigidBody;
+        return a != b && (a.Data.MotionType != MotionType.Static || b.Data.MotionType != MotionType.Static);
     }
+
+    /// <summary>Every proxy in our tree is a shape on one of our bodies (nothing else is ever added): no cast is checked.</summary>
+    internal static RigidBodyShape Shape(IDynamicTreeProxy proxy) => Unsafe.As<RigidBodyShape>(proxy);
+
+    /// <summary>The link every body of ours carries as its tag (<see cref="CreateStatic"/>, <see cref="Rigidbody.CreateBody"/>).</summary>
+    internal static BodyLink LinkOf(RigidBodyShape shape) => Unsafe.As<BodyLink>(shape.RigidBody.Tag!);
+
+    internal static Collider? ColliderOf(RigidBodyShape shape) => LinkOf(shape).Collider ?? (shape as ColliderShape)?.Owner;
 
     // ---------- wheels ----------
 

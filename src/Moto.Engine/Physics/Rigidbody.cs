@@ -20,13 +20,15 @@ public sealed class Rigidbody : Behaviour
     Vector3 automaticCenterOfMass;
 
     internal readonly int Id = PhysicsWorld.NextId();
+    /// <summary>The tag of its Jitter body, kept across re-creations.</summary>
+    internal readonly BodyLink Link;
     internal PhysicsWorld? World;
     internal RigidBody? Body;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<WheelCollider> Wheels = new();
     internal Vector3 AppliedCenterOfMass;
     internal bool MassDirty = true;
-    internal int WrittenVersion = int.MinValue;
+    internal long WrittenVersion = long.MinValue;
     internal int GroundedWheels;
 
     // Impulses gathered since the last step. The angular part is about the centre of mass where the
@@ -36,6 +38,8 @@ public sealed class Rigidbody : Behaviour
     // The last state that was finite, restored when something poisons the body.
     JVector goodPosition, goodVelocity, goodAngularVelocity;
     JQuaternion goodOrientation = JQuaternion.Identity;
+
+    public Rigidbody() => Link = new BodyLink(this);
 
     public float Mass
     {
@@ -266,7 +270,7 @@ public sealed class Rigidbody : Behaviour
     internal void CreateBody(World world)
     {
         var b = world.CreateRigidBody();
-        b.Tag = this;
+        b.Tag = Link;
         b.Damping = (0f, 0f);
         b.Friction = 0.5f;
         // Never asleep: a sleeping body would miss its triggers and the bike its wheels' forces.

@@ -258,14 +258,14 @@ internal static class WheelSolver
         wc.Hit.SidewaysForce = c.PushSide / dt;
     }
 
-    static float EffectiveMass(float m, Matrix3 invI, Vector3 arm, Vector3 dir)
+    static float EffectiveMass(float m, in Matrix3 invI, Vector3 arm, Vector3 dir)
     {
         var rd = Vector3.Cross(arm, dir);
         var k = 1f / m + Vector3.Dot(rd, invI * rd);
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    static void Apply(ref Vector3 v, ref Vector3 w, float m, Matrix3 invI, Vector3 arm, Vector3 impulse)
+    static void Apply(ref Vector3 v, ref Vector3 w, float m, in Matrix3 invI, Vector3 arm, Vector3 impulse)
     {
         v += impulse / m;
         w += invI * Vector3.Cross(arm, impulse);

@@ -22,6 +22,9 @@ public sealed class ParticleSystem : Behaviour
     Particle[] particles = new Particle[64];
     int count;
     float emitDebt;
+    // Its own numbers, drawn from the runtime's once on waking: emitting as often as the frame rate allows
+    // leaves the game's draws (a seeded run's results table) as they were.
+    Random random = null!;
 
     /// <summary>While on, <see cref="RateOverTime"/> particles a second are born.</summary>
     public bool Emitting { get; set; } = true;
@@ -67,7 +70,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="n"/> particles at once (a burst), up to <see cref="MaxParticles"/>.</summary>
     public void Emit(int n)
     {
-        var rnd = Runtime.Random;
+        var rnd = random;
         var pos = Transform.Position;
         var rot = Transform.Rotation;
         float cone = Math.Clamp(ConeAngle, 0f, 180f) * MathUtil.Deg2Rad;
@@ -98,6 +101,8 @@ public sealed class ParticleSystem : Behaviour
             };
         }
     }
+
+    protected internal override void Awake() => random = new Random(Runtime.Random.Next());
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Runtime).Remove(this);

@@ -17,7 +17,8 @@ public sealed class RectTransform : Component
     int ownVersion;
 
     // Cached layout and the inputs it was computed from.
-    int cachedParentStamp = -1, cachedTransformVersion = -1, cachedOwnVersion = -1;
+    int cachedParentStamp = -1, cachedOwnVersion = -1;
+    long cachedTransformVersion = -1;
     UiRect rect;
     Matrix3x2 toCanvas = Matrix3x2.Identity, fromCanvas = Matrix3x2.Identity;
     bool invertible = true;

@@ -84,4 +84,65 @@ public class StaticSleepTests
         Assert.Contains("hit Wall", probe.Events);
         Assert.True(MathF.Abs(rb.Transform.Position.Z) > 0.3f, "the crate did not move: " + rb.Transform.Position);
     }
+
+    /// <summary>
+    /// Static colliders are looked at only after a move reaches their transforms; every way of moving one
+    /// must still carry its shape along, whatever was read in between.
+    /// </summary>
+    [Theory]
+    [InlineData("its own position set")]
+    [InlineData("its holder moved")]
+    [InlineData("its holder moved twice, the wall read between")]
+    [InlineData("its holder moved after a step that looked at it")]
+    [InlineData("the top moved while the holder waits unread after its own move")]
+    [InlineData("moved to another holder")]
+    [InlineData("its holder moved after another collider on it was taken away")]
+    public void StaticColliderGoesWhereverItsTransformIsMoved(string how)
+    {
+        using var s = new PhysicsScene();
+        var top = new GameObject("Top");
+        var holder = new GameObject("Holder", top.Transform);
+        var other = new GameObject("Other");
+        other.Transform.Position = new Vector3(0f, 0f, 30f);
+        var wall = new GameObject("Wall", holder.Transform);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
+        BuildStatics(s);
+        s.Steps(2);
+        switch (how)
+        {
+            case "its own position set":
+                wall.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+            case "its holder moved":
+                holder.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+            case "its holder moved twice, the wall read between":
+                holder.Transform.Position = new Vector3(0f, 0f, 15f);
+                _ = wall.Transform.Position;
+                holder.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+            case "its holder moved after a step that looked at it":
+                holder.Transform.Position = new Vector3(0f, 0f, 15f);
+                s.Steps(1);
+                holder.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+            case "the top moved while the holder waits unread after its own move":
+                holder.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+                _ = top.Transform.Position;
+                top.Transform.Position = new Vector3(0f, 0f, 20f);
+                break;
+            case "moved to another holder":
+                wall.Transform.SetParent(other.Transform, false);
+                break;
+            case "its holder moved after another collider on it was taken away":
+                var extra = wall.AddComponent<SphereCollider>();
+                s.Steps(1);
+                extra.Enabled = false;
+                holder.Transform.Position = new Vector3(0f, 0f, 30f);
+                break;
+        }
+        s.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 30f), -Vector3.UnitY, out var hit, 10f) && hit.Collider.Name == "Wall", how + ": not found at its new place");
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var old, 10f) && old.Collider.Name == "Wall", how + ": still found at its old place");
+    }
 }

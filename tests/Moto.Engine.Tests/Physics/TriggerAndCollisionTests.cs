@@ -59,6 +59,29 @@ public class TriggerAndCollisionTests
         Assert.Equal(inside ? new[] { "enter Ball" } : Array.Empty<string>(), probe.Events);
     }
 
+    /// <summary>A body resting in a trigger is not tested anew each step; moved, it is, even where only the bounding boxes still meet.</summary>
+    [Fact]
+    public void BodyMovedWithinTheTriggersBoundingBoxLeavesAndComesBack()
+    {
+        using var s = new PhysicsScene();
+        var slab = new GameObject("Slab");
+        slab.Transform.Rotation = MathUtil.Euler(0f, 0f, 45f);
+        var trigger = slab.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(5f, 0.4f, 2f);
+        trigger.IsTrigger = true;
+        var probe = slab.AddComponent<PhysicsProbe>();
+        var ball = s.Box("Ball", Vector3.Zero, new Vector3(0.3f), mass: 1f);
+        ball.UseGravity = false;
+        s.Steps(10);
+        ball.Position = new Vector3(-1.2f, 1.2f, 0f); // beside the slab, inside its bounding box
+        s.Steps(10);
+        ball.Position = new Vector3(1.2f, 1.2f, 0f);
+        s.Steps(10);
+        ball.Rotation = MathUtil.Euler(0f, 0f, 30f);
+        s.Steps(10);
+        Assert.Equal(new[] { "enter Ball", "exit Ball", "enter Ball" }, probe.Events);
+    }
+
     [Fact]
     public void BodyRestingInsideATriggerIsReportedOnlyOnce()
     {
@@ -169,5 +192,67 @@ public class TriggerAndCollisionTests
         Assert.Equal(new[] { "enter Puck" }, probe.Events);
         Assert.False(Physics.Raycast(new Vector3(0, 10f, 0), -Vector3.UnitY, 20f));
         Assert.True(Physics.Raycast(new Vector3(50f, 10f, 0), -Vector3.UnitY, 20f));
+    }
+
+    /// <summary>
+    /// Balls on a grid through and around a box trigger turned about a slanted axis, scaled and off its object's
+    /// origin: each is reported exactly when the ball and the box overlap, worked out here from the box's own frame.
+    /// </summary>
+    [Fact]
+    public void TriggerFindsEveryBallThatOverlapsATurnedBoxAndNoOther()
+    {
+        using var s = new PhysicsScene();
+        var slab = new GameObject("Slab");
+        slab.Transform.Position = new Vector3(0.5f, 0f, -0.5f);
+        slab.Transform.Rotation = MathUtil.Euler(20f, 35f, 50f);
+        slab.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        var trigger = slab.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(5f, 0.3f, 2f);
+        trigger.Center = new Vector3(0.5f, 0.2f, 0f);
+        trigger.IsTrigger = true;
+        var probe = slab.AddComponent<PhysicsProbe>();
+        const float Radius = 0.3f;
+        var half = trigger.Size * slab.Transform.LocalScale / 2f;
+        var centre = slab.Transform.TransformPoint(trigger.Center);
+        var expected = new List<string>();
+        for (int x = -5; x <= 5; x++)
+            for (int y = -5; y <= 5; y++)
+                for (int z = -3; z <= 3; z++)
+                {
+                    var at = new Vector3(x, y, z) * 0.7f;
+                    // Distance from the ball's centre to the box, in the box's frame; a ball that only grazes it is left out.
+                    var local = Vector3.Transform(at - centre, Quaternion.Inverse(slab.Transform.Rotation));
+                    var gap = (Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero)).Length();
+                    if (MathF.Abs(gap - Radius) < 0.03f) continue;
+                    var name = $"Ball {x} {y} {z}";
+                    var ball = new GameObject(name);
+                    ball.Transform.Position = at;
+                    ball.AddComponent<SphereCollider>().Radius = Radius;
+                    ball.AddComponent<Rigidbody>().UseGravity = false;
+                    if (gap < Radius) expected.Add("enter " + name);
+                }
+        s.Steps(2);
+        Assert.True(expected.Count > 20, "too few balls inside to show anything: " + expected.Count);
+        Assert.Equal(expected.Order(), probe.Events.Order());
+    }
+
+    /// <summary>A body with several colliders in a trigger is reported once, by its first collider, whichever pair comes first.</summary>
+    [Fact]
+    public void BodyWithSeveralCollidersInsideIsNamedByItsFirstCollider()
+    {
+        var (s, _, gateProbe, _, _) = Gate();
+        using var sScope = s;
+        var bike = new GameObject("Bike");
+        bike.Transform.Position = new Vector3(1.2f, 0, 5f);
+        var rb = bike.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        foreach (var (name, z) in new[] { ("Front", 0.3f), ("Middle", 0f), ("Back", -0.3f) })
+        {
+            var part = new GameObject(name, bike.Transform);
+            part.Transform.LocalPosition = new Vector3(0, 0, z);
+            part.AddComponent<BoxCollider>().Size = new Vector3(0.2f);
+        }
+        s.Steps(2);
+        Assert.Equal(new[] { "enter Front" }, gateProbe.Events.Where(e => e != "enter Puck"));
     }
 }

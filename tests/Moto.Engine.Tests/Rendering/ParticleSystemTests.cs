@@ -27,6 +27,22 @@ public class ParticleSystemTests
         }
     }
 
+    /// <summary>Effects draw their own numbers: however much they emit, the game's next draw is the same.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(200f)]
+    public void EmittingLeavesTheRuntimesRandomNumbersAlone(float rate)
+    {
+        var (rt, _) = Make(p => p.RateOverTime = rate);
+        using (rt)
+        {
+            rt.RunFrames(30, 1f / 60f);
+            var expected = new Random(1);
+            expected.Next(); // the system's own seed, drawn once as it woke
+            Assert.Equal(expected.Next(), rt.Random.Next());
+        }
+    }
+
     [Fact]
     public void EmissionOffStopsBirthsAndParticlesExpireAfterTheirLifetime()
     {

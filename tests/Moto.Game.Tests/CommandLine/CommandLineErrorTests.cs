@@ -13,6 +13,7 @@ public class CommandLineErrorTests
     [InlineData("--frames 0", "--frames: expected a whole number of at least 1, got '0'")]
     [InlineData("--frames -5", "--frames: expected a whole number of at least 1, got '-5'")]
     [InlineData("--frames 99999999999", "--frames: expected a whole number of at least 1, got '99999999999'")]
+    [InlineData("--seed -1", "--seed: expected a whole number of at least 0, got '-1'")]
     [InlineData("--frames", "--frames: missing value N")]
     [InlineData("--frames=", "--frames: missing value N")]
     [InlineData("--data-dir --headless", "--data-dir: missing value DIR")]

@@ -24,14 +24,15 @@ public class ProgramRunTests
     }
 
     [Fact]
-    public void ScriptedInputAndClockAreAcceptedHeadless()
+    public void ScriptedInputClockAndSeedAreAcceptedHeadless()
     {
         using var tmp = new TempDir();
         var script = tmp.File("in.txt", "# hold throttle", "1 press W", "10 release W", "12 click 960 540");
         var (code, _, _) = ProgramRun.Run("--headless", "--frames", "20", "--fixed-dt", "0.02", "--input", script,
-            "--clock", "2026-12-23T08:00:00", "--data-dir", tmp.Path);
+            "--clock", "2026-12-23T08:00:00", "--seed", "7", "--data-dir", tmp.Path);
         Assert.Equal(0, code);
         Assert.Contains("clock starts at 2026-12-23T08:00:00", LogOf(tmp.Path));
+        Assert.Contains("random seed 7", LogOf(tmp.Path));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace Moto.Engine;
 
@@ -42,8 +41,9 @@ public sealed class JointCollisionFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (ignored.Count > 0 && proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb
-            && sa.RigidBody?.Tag is Rigidbody ra && sb.RigidBody?.Tag is Rigidbody rb
+        if (ignored.Count > 0
+            && PhysicsWorld.LinkOf(PhysicsWorld.Shape(proxyA)).Rigidbody is { } ra
+            && PhysicsWorld.LinkOf(PhysicsWorld.Shape(proxyB)).Rigidbody is { } rb
             && ignored.ContainsKey(Key(ra.Id, rb.Id))) return false;
         return next?.Filter(proxyA, proxyB) ?? true;
     }
