@@ -78,6 +78,22 @@ public sealed class InputState
         return MathF.Abs(stick) > MathF.Abs(key) ? stick : key;
     }
 
+    /// <summary>The keys' part of an axis alone: −1, 0 or 1, whatever the stick does.</summary>
+    public float GetKeyAxis(string name) => name switch
+    {
+        "Horizontal" => KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow),
+        "Vertical" => KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow),
+        _ => UnknownAxis(name),
+    };
+
+    /// <summary>The stick's part of an axis as the device reports it, before any dead zone; 0 without a pad.</summary>
+    public float GetStickAxis(string name) => !now.HasGamepad ? 0f : name switch
+    {
+        "Horizontal" => Math.Clamp(now.StickX, -1f, 1f),
+        "Vertical" => Math.Clamp(now.StickY, -1f, 1f),
+        _ => UnknownAxis(name),
+    };
+
     static float UnknownAxis(string name)
     {
         Log.Error($"unknown input axis: {name}");
@@ -125,6 +141,8 @@ public static class Input
     static InputState S => Runtime.Current.Input;
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static float GetKeyAxis(string name) => S.GetKeyAxis(name);
+    public static float GetStickAxis(string name) => S.GetStickAxis(name);
     public static bool GetButton(string name) => S.GetButton(name);
     public static bool GetButtonDown(string name) => S.GetButtonDown(name);
     public static bool GetButtonUp(string name) => S.GetButtonUp(name);

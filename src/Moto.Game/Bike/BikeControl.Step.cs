@@ -19,7 +19,7 @@ public sealed partial class BikeControl
 
         Speed = rb.Velocity.Length() * SpeedPerMetrePerSecond;
         SetBodyFreedom(rb);
-        ReadControls();
+        ReadControls(dt);
         UpdateBrakeLights();
         if (Settings.AutomaticGear) AutomaticGearbox();
         UpdateReverse();
@@ -194,10 +194,11 @@ public sealed partial class BikeControl
         }
     }
 
-    void ReadControls()
+    void ReadControls(float dt)
     {
         if (!ActiveControl)
         {
+            steering.Clear();
             if (IsAIControlled) return;
             Accel = 0f;
             Steer = 0f;
@@ -219,13 +220,16 @@ public sealed partial class BikeControl
         if (Crash)
         {
             Steer = 0f;
+            steering.Clear();
             return;
         }
 
-        var horizontal = Input.GetAxis("Horizontal");
+        var horizontal = PlayerSteering(dt);
         if (horizontal != 0f) Steer = MathUtil.MoveTowards(Steer, horizontal, 0.1f);
         else if (FakeHorizontalUp != null)
             Steer = MathUtil.MoveTowards(Steer, FakeHorizontalUp.Input + (FakeHorizontalDown?.Input ?? 0f), 0.1f);
+        // Nothing steering: back to straight ahead, never an offset left behind by the last press.
+        else Steer = MathUtil.MoveTowards(Steer, 0f, 0.1f);
         // Keys and the pad win over the tilt while they are held: a tilt mode chosen by a click keeps them working.
         if (TiltControls && Input.GetAxisRaw("Horizontal") == 0f) Steer = Input.Acceleration.X * TiltSen;
 

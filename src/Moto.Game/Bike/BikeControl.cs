@@ -113,6 +113,8 @@ public sealed partial class BikeControl : Behaviour
             SetWheelComponent(c.WheelBack, c.AxleBack, true, 0f, c.AxleBack.LocalPosition.Y),
         };
 
+        wheelbase = MathF.Max(0.5f, MathF.Abs(wheels[0].Collider.Transform.LocalPosition.Z - wheels[1].Collider.Transform.LocalPosition.Z));
+
         var ws = Wheels.Setting;
         foreach (var w in wheels)
         {

@@ -23,6 +23,21 @@ public class InputTests
     }
 
     [Fact]
+    public void TheKeysAndTheStickOfAnAxisCanBeReadApartTheStickBeforeItsDeadZone()
+    {
+        var (rt, input) = With("0 stick 0.1 -0.6", "0 press A", "2 release A");
+        using var _ = rt;
+        rt.Tick(0.02f);
+        Assert.Equal(-1f, input.GetKeyAxis("Horizontal"));
+        Assert.Equal(0.1f, input.GetStickAxis("Horizontal"), 4);
+        Assert.Equal(-0.6f, input.GetStickAxis("Vertical"), 4);
+        Assert.Equal(0f, input.GetKeyAxis("Vertical"));
+        rt.RunFrames(2, 0.02f);
+        Assert.Equal(0f, input.GetKeyAxis("Horizontal"));
+        Assert.Equal(0f, input.GetAxisRaw("Horizontal")); // the combined axis still drops the stick's dead zone
+    }
+
+    [Fact]
     public void KeysAndPointerReportDownHeldUpOncePerEdge()
     {
         var (rt, input) = With("1 tap Space", "2 click 960 540", "3 press PageUp");

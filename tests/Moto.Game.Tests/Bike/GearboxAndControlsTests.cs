@@ -113,6 +113,41 @@ public class GearboxAndControlsTests
         Assert.True(dropped, "never fell back to 5200");
     }
 
+    static float Yaw(BikeRig rig) => MathUtil.ToEuler(rig.Bike.Transform.Rotation).Y;
+
+    [Fact]
+    public void ATapOfTheKeyAtPaceTurnsALittleAndLeavesNoSteeringBehind()
+    {
+        using var rig = new BikeRig(0);
+        rig.Player();
+        rig.Keys.Held.Add(Key.W);
+        Assert.True(rig.Until(() => rig.Bike.SpeedKilometresPerHour >= 60f, 20f));
+        var before = Yaw(rig);
+        rig.Keys.Held.Add(Key.D);
+        rig.Steps(5);
+        rig.Keys.Held.Remove(Key.D);
+        rig.Seconds(1f);
+        // The test ground has no steering buttons: the steer must still come back to exactly straight ahead.
+        Assert.Equal(0f, rig.Bike.Steer);
+        var settled = Yaw(rig);
+        Assert.InRange(MathUtil.Wrap180(settled - before), 0.5f, 5f);
+        rig.Seconds(1f);
+        Assert.True(MathF.Abs(MathUtil.Wrap180(Yaw(rig) - settled)) < 0.2f, "the heading drifted on from " + settled + " to " + Yaw(rig));
+    }
+
+    [Fact]
+    public void AHeldKeyStillTurnsTightWhenSlow()
+    {
+        using var rig = new BikeRig(0);
+        rig.Player();
+        rig.Seconds(1f);
+        var before = Yaw(rig);
+        // Pulling away on full lock: a tight circle, not a wide sweep.
+        rig.Keys.Held.UnionWith(new[] { Key.W, Key.A });
+        rig.Seconds(2f);
+        Assert.True(MathUtil.Wrap180(Yaw(rig) - before) < -60f, "turned " + MathUtil.Wrap180(Yaw(rig) - before) + "° at " + rig.Bike.SpeedKilometresPerHour + " km/h");
+    }
+
     [Fact]
     public void CrashHoldsThePlayersControlsAtZero()
     {
