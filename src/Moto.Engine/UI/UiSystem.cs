@@ -55,7 +55,15 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Register(Canvas c) { if (!canvases.Contains(c)) { canvases.Add(c); sorted = false; } }
     internal void Unregister(Canvas c) => canvases.Remove(c);
-    internal void Register(Button b) { if (!buttons.Contains(b)) buttons.Add(b); }
+    internal void Register(Button b)
+    {
+        if (!buttons.Contains(b)) buttons.Add(b);
+        // Wherever there are buttons, the keyboard and the pad can reach them.
+        FocusNavigation.For(runtime);
+    }
+
+    /// <summary>Enabled buttons, in the order they were enabled.</summary>
+    internal IReadOnlyList<Button> Buttons => buttons;
     internal void Unregister(Button b) => buttons.Remove(b);
 
     /// <summary>Canvases changed their sort order: sort again before the next use.</summary>

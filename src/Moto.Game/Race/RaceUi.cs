@@ -47,6 +47,8 @@ public static class RaceUi
         mm.BikeUI = hud.GameObject;
         var keys = canvas.GameObject.AddComponent<PauseKeys>();
         keys.Racing = BackAction.On(hud.GameObject, () => mm.PauseGame(true));
+        // While riding the arrows steer: no focus moves over the HUD's buttons.
+        keys.Racing.Navigable = false;
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
 
@@ -339,7 +341,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "GameOverScreen", null, Color.FromHex("#00000080"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.GameOverScreen = screen.GameObject;
-        BackAction.On(screen.GameObject, mm.Home);
+        var back = BackAction.On(screen.GameObject, mm.Home);
         var anim = screen.GameObject.AddComponent<Animator>();
         // The results stay lively while the race behind them slows to a tenth.
         anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -354,6 +356,8 @@ public static class RaceUi
 
         BuildPage1(mm, screen.Transform);
         BuildPage2(mm, screen.Transform);
+        // Page 1 has one button; on page 2 the focus starts on the next level when there is one.
+        back.FirstFocus = mm.NextButtonSecond;
     }
 
     static void BuildPage1(RaceDirector mm, Transform parent)

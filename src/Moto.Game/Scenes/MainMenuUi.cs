@@ -63,7 +63,7 @@ public static class MainMenuUi
         Ui.Text(root, "Subtitle", "MOTO RACING", 40f, Accent, Ui.TopLeft, new(90, -196), new(600, 50), TextAnchor.MiddleLeft, bold: true);
 
         var (coins, profiles, profileButton) = BuildTopBar(root, menu);
-        BuildActions(root, menu);
+        var play = BuildActions(root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
         // The garage sits under the menu's dialogs: the coin shop it offers opens over it.
@@ -83,7 +83,7 @@ public static class MainMenuUi
             exit.Show();
         });
         // Esc on the bare menu asks to quit, as the exit button does.
-        BackAction.On(canvas.GameObject, quit.Click);
+        BackAction.On(canvas.GameObject, quit.Click).FirstFocus = play;
         BuildOfferWindow(root, offer);
 
         BuildPermissionScreen(root, permissions);
@@ -112,7 +112,8 @@ public static class MainMenuUi
 
     // ---------- the action column ----------
 
-    static void BuildActions(Transform root, MainMenu menu)
+    /// <summary>The play button and the column under it; returns the play button (where the keyboard's focus starts).</summary>
+    static Button BuildActions(Transform root, MainMenu menu)
     {
         var column = Ui.Rect("Actions", root, Ui.Left, new(84, -40), new(600, 620));
         var play = Ui.Button(column.Transform, "Play", "开始游戏", Accent, Ui.Top, Vector2.Zero, new(600, 132), 58f, AccentInk, radius: 30);
@@ -149,6 +150,7 @@ public static class MainMenuUi
             else b.OnClick.Add(actions[i]);
             y -= 124;
         }
+        return play;
     }
 
     /// <summary>Settings and exit buttons, the privacy link and the version; returns the exit button (opened once the exit screen exists).</summary>
@@ -206,7 +208,7 @@ public static class MainMenuUi
         var close = closeImg.GameObject.AddComponent<Button>();
         close.Target = closeImg;
         Ui.Image(closeImg.Transform, "X", Icons.Cross(), Ink, Ui.Center, Vector2.Zero, new(56, 56)).RaycastTarget = false;
-        BackAction.On(root.GameObject, close.Click);
+        BackAction.Presses(root.GameObject, close);
         root.GameObject.SetActive(false);
         return new Dialog(root.GameObject, window.Transform, close);
     }
@@ -341,6 +343,8 @@ public static class MainMenuUi
         quit.OnClick.Add(menu.ConfirmExit);
         var stay = Ui.Button(d.Window, "Stay", "再玩一会", Good, Ui.Bottom, new(200, 40), new(340, 96), 40f);
         stay.OnClick.Add(() => d.Root.SetActive(false));
+        // Enter on a freshly opened exit screen keeps playing.
+        d.Root.GetComponent<BackAction>()!.FirstFocus = stay;
         menu.ExitAdImage = picture;
 
         void Show()
@@ -395,6 +399,7 @@ public static class MainMenuUi
         var ok = Ui.Button(d.Window, "Ok", "确定", Accent, Ui.Bottom, new(200, 40), new(320, 96), 42f, AccentInk);
         ok.OnClick.Add(permissions.ShowPermissions);
         permissions.OkButton = ok;
+        d.Root.GetComponent<BackAction>()!.FirstFocus = ok;
         var skip = Ui.Button(d.Window, "Skip", "跳过", Button, Ui.Bottom, new(-200, 40), new(320, 96), 42f);
         skip.OnClick.Add(permissions.SkipGivingPermissions);
         permissions.PermissionInterface = d.Root;
