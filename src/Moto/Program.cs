@@ -4,6 +4,7 @@ using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -105,6 +106,8 @@ public static class Program
                  + (o.Headless ? ", headless" : ", windowed"));
 
         rt.Platform.Prefs = OpenStore(dataDir);
+        // The player's settings are read (and their warnings logged) before anything is built.
+        GameOptions.For(rt);
         if (o.Clock is { } start)
         {
             rt.Platform.Clock = new OffsetClock(start);
@@ -151,6 +154,7 @@ public static class Program
                 Title = "Moto",
                 Width = rt.Screen.Width,
                 Height = rt.Screen.Height,
+                SizeGiven = o.WindowWidth.HasValue,
                 FullScreen = o.FullScreen,
                 Frames = o.Frames,
                 FixedFrameTime = o.FixedFrameTime,

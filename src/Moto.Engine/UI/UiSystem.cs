@@ -21,6 +21,15 @@ public sealed class UiSystem : IEngineSystem
     GameObject? dragCandidate, dragging;
     Vector2 pressPoint, lastPoint;
 
+    /// <summary>
+    /// How much larger texts are drawn than their own size (the player's larger-text choice, 1 = as built). A
+    /// text grows only as far as its box has room, and never draws smaller than its own size for it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Colours drawn in place of others (the player's palette); empty draws every widget as built.</summary>
+    public ColorSwaps ColorSwaps { get; } = new();
+
     /// <summary>Reference units the pointer must move while held before a press becomes a drag.</summary>
     public const float DragThreshold = 12f;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Bike;
 
@@ -71,13 +72,13 @@ public sealed class BikeCamera : Behaviour, IBikeView
         if (bikeScript == null) return;
         var dt = Time.DeltaTime;
 
-        if (Input.GetKeyDown(Key.G)) RestBike();
-        if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
+        if (Controls.Pressed(ControlActions.Reset)) RestBike();
+        if (Controls.Pressed(ControlActions.PoliceLights)) PoliceLightSwitch();
         if (restTime != 0f) restTime = MathUtil.MoveTowards(restTime, 0f, dt);
 
         ShowBikeUI();
         if (GameObject.GetComponent<Camera>() is { } cam) cam.FieldOfView = CameraMath.FieldOfView(bikeScript.Speed);
-        if (Input.GetKeyDown(Key.C)) CameraSwitch();
+        if (Controls.Pressed(ControlActions.Camera)) CameraSwitch();
 
         if (bikeScript.Crash) LookAtRider();
         else if (Switch != 0 && Switch - 1 < CameraSwitchView.Count && !CameraSwitchView[Switch - 1].GameObject.IsDestroyed) FixedView(CameraSwitchView[Switch - 1], dt);
