@@ -61,7 +61,8 @@ public sealed class FocusNavigation : IEngineSystem
         pointerLast = input.LastDevice == InputDevice.Pointer;
 
         var newScope = FindScope();
-        if (newScope != scope)
+        bool arrived = newScope != scope;
+        if (arrived)
         {
             if (scope != null && focused != null) kept[scope] = focused;
             scope = newScope;
@@ -72,6 +73,8 @@ public sealed class FocusNavigation : IEngineSystem
         if (focused == null || !candidates.Contains(focused)) SetFocus(DefaultFocus(scope));
 
         var direction = Direction(input, runtime.Time.UnscaledDeltaTime);
+        // A press that brought a screen up (or took one away) is not also a press on it.
+        if (arrived) { ShowRing(); return; }
         if (direction != Vector2.Zero && focused != null)
         {
             if (!revealed) { }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Shell;
 using Moto.Game.SignIn;
@@ -213,50 +214,52 @@ public static class MainMenuUi
         return new Dialog(root.GameObject, window.Transform, close);
     }
 
+    /// <summary>
+    /// The settings screen with the menu's own parts: the music and sound switches (they mute; the sliders
+    /// beside them set the level), the control-mode tile on the controls page, and the privacy and data
+    /// buttons in its footer.
+    /// </summary>
     static GameObject BuildSettings(Transform root, MainMenu menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 820));
-        d.Close.OnClick.Add(() => menu.ShowSettings(false));
+        var s = SettingsScreen.Build(root, "SettingsDialog", GameOptions.Current);
+        s.Screen.OnClose = () => menu.ShowSettings(false);
 
-        Row(d.Window, "音乐", -190);
-        menu.MusicButton = Toggle(d.Window, "MusicToggle", -190, menu.ToggleMusic, out var musicAnime);
+        menu.MusicButton = Toggle(s.MusicSwitchSlot.Transform, "MusicToggle", menu.ToggleMusic, out var musicAnime);
         menu.MusicAnime = musicAnime;
-        Row(d.Window, "音效", -320);
-        menu.SoundButton = Toggle(d.Window, "SoundToggle", -320, menu.ToggleSound, out var soundAnime);
+        menu.SoundButton = Toggle(s.SoundSwitchSlot.Transform, "SoundToggle", menu.ToggleSound, out var soundAnime);
         menu.SoundAnime = soundAnime;
 
-        Row(d.Window, "操控", -450);
+        var slot = s.ModeSlot.Transform;
+        Ui.Text(slot, "ModeLabel", "操控方式", 32f, Ink, Ui.Left, Vector2.Zero, new(220, 64), TextAnchor.MiddleLeft, bold: true);
         menu.TchSprite = MenuPictures.Touch();
         menu.TiltSprite = MenuPictures.Tilt();
-        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(190, -414), new(168, 168), radius: 28);
+        var frame = Ui.Panel(slot, "ControlsFrame", PanelLight, Ui.Left, new(220, 0), new(116, 116), radius: 24);
         frame.RaycastTarget = false;
-        var pic = Ui.Image(d.Window, "ControlsButton", menu.TchSprite, Color.White, Ui.Top, new(190, -420), new(156, 156));
+        var pic = Ui.Image(slot, "ControlsButton", menu.TchSprite, Color.White, Ui.Left, new(226, 0), new(104, 104));
         var controls = pic.GameObject.AddComponent<Button>();
         controls.Target = frame;
         controls.OnClick.Add(menu.ToggleControls);
         menu.ControlsButton = controls;
-        Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
-        var hint = d.Window.GameObject.AddComponent<ControlsHint>();
+        Ui.Text(slot, "ControlsHint", "点击切换 按键 / 重力", 26f, Muted, Ui.Left, new(356, 22), new(300, 44), TextAnchor.MiddleLeft);
+        var hint = slot.GameObject.AddComponent<ControlsHint>();
         hint.Menu = menu;
-        hint.Hint = Ui.Text(d.Window, "ControlsListen", ControlsHint.TouchText, 28f, Accent, Ui.Top, new(0, -612), new(900, 44));
+        hint.Hint = Ui.Text(slot, "ControlsListen", ControlsHint.TouchText, 24f, Accent, Ui.Left, new(356, -24), new(310, 60), TextAnchor.MiddleLeft);
+        hint.Hint.AutoShrink = true;
 
-        var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
+        var pp = Ui.Button(s.Footer, "Privacy", "隐私政策", Button, Ui.Left, Vector2.Zero, new(300, 72), 34f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
-        var consent = Ui.Button(d.Window, "Consent", "数据使用说明", Button, Ui.Bottom, new(200, 44), new(340, 90), 36f);
+        var consent = Ui.Button(s.Footer, "Consent", "数据使用说明", Button, Ui.Left, new(320, 0), new(300, 72), 34f);
         consent.OnClick.Add(menu.ShowGDPRConsent);
-        return d.Root;
+        return s.Root;
     }
-
-    static void Row(Transform window, string label, float y) =>
-        Ui.Text(window, label + "Label", label, 46f, Ink, Ui.Top, new(-240, y), new(300, 96), TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>
     /// A pill switch: the knob "Image" slides between the "开" label ("Text", left) and the "关" label
     /// ("Text (1)", right). Its animations slide the knob and blend the colours of the two looks.
     /// </summary>
-    static GameObject Toggle(Transform window, string name, float y, Action toggle, out Animator animator)
+    static GameObject Toggle(Transform slot, string name, Action toggle, out Animator animator)
     {
-        var track = Ui.Panel(window, name, Color.FromHex("#0B1124"), Ui.Top, new(190, y - 8), new(220, 84), radius: 42);
+        var track = Ui.Panel(slot, name, Color.FromHex("#0B1124"), Ui.Center, Vector2.Zero, new(220, 84), radius: 42);
         var button = track.GameObject.AddComponent<Button>();
         button.Target = track;
         button.OnClick.Add(toggle);
