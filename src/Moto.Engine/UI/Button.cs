@@ -79,5 +79,10 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public void OnPointerExit(PointerEventData e) { IsHovered = false; }
     public void OnPointerDown(PointerEventData e) { if (IsInteractable) IsPressed = true; }
     public void OnPointerUp(PointerEventData e) => IsPressed = false;
-    public void OnPointerClick(PointerEventData e) => Click();
+    public void OnPointerClick(PointerEventData e)
+    {
+        // Keys and the pad go on from where the pointer acted.
+        if (Focusable && IsInteractable) FocusNavigation.For(Runtime).Focus(this);
+        Click();
+    }
 }

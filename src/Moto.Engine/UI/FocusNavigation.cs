@@ -212,27 +212,34 @@ public sealed class FocusNavigation : IEngineSystem
         return now > was ? d : Vector2.Zero;
     }
 
-    /// <summary>The closest candidate ahead in <paramref name="d"/>; being off to the side counts double.</summary>
+    /// <summary>
+    /// The closest candidate ahead in <paramref name="d"/>. One in line with the focused button (overlapping it
+    /// across the way of travel: the same row or column) beats any out of line; among those out of line,
+    /// being off to the side counts double.
+    /// </summary>
     Button? Nearest(Button from, Vector2 d)
     {
         var a = from.GameObject.GetComponent<RectTransform>()!.CanvasBounds;
         var origin = a.Center;
         Button? best = null;
+        bool bestInLine = false;
         float bestScore = float.MaxValue;
         foreach (var b in candidates)
         {
             if (b == from) continue;
             var r = b.GameObject.GetComponent<RectTransform>()!.CanvasBounds;
-            var delta = r.Center - origin;
-            var along = Vector2.Dot(delta, d);
             // Only what lies past the focused button's edge that way counts as ahead.
             var edge = d.X > 0 ? a.XMax : d.X < 0 ? -a.X : d.Y > 0 ? a.YMax : -a.Y;
             if (Vector2.Dot(r.Center, d) <= edge) continue;
-            // Overlapping across the way of travel (same row or column) costs nothing sideways.
+            var delta = r.Center - origin;
+            var along = Vector2.Dot(delta, d);
             var side = MathF.Abs(d.X != 0f ? delta.Y : delta.X);
-            bool overlaps = d.X != 0f ? r.Y < a.YMax && r.YMax > a.Y : r.X < a.XMax && r.XMax > a.X;
-            var score = along + (overlaps ? 0f : 2f * side);
-            if (score < bestScore) { bestScore = score; best = b; }
+            bool inLine = d.X != 0f ? r.Y < a.YMax && r.YMax > a.Y : r.X < a.XMax && r.XMax > a.X;
+            var score = inLine ? along + side * 0.5f : along + 2f * side;
+            if (inLine && !bestInLine || inLine == bestInLine && score < bestScore)
+            {
+                (best, bestInLine, bestScore) = (b, inLine, score);
+            }
         }
         return best;
     }

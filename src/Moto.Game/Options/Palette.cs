@@ -27,8 +27,8 @@ public static class Palette
     public static readonly Color SafeBlue = Color.FromHex("#8E6BD6");
     public static readonly Color SafeRival = Color.FromHex("#56B4E9");
 
-    /// <summary>The focus ring in each palette.</summary>
-    public static readonly Color Ring = Color.FromHex("#FFD54A"), SafeRing = Color.White;
+    /// <summary>The focus ring: white stands out on every button colour of both palettes.</summary>
+    public static readonly Color Ring = Color.White;
 
     static readonly (Color From, Color To)[] ColourBlindSwaps =
     [
@@ -45,6 +45,6 @@ public static class Palette
         swaps.Clear();
         if (kind == PaletteKind.ColourBlind)
             foreach (var (from, to) in ColourBlindSwaps) swaps.Set(from, to);
-        FocusNavigation.For(rt).RingColor = kind == PaletteKind.ColourBlind ? SafeRing : Ring;
+        FocusNavigation.For(rt).RingColor = Ring;
     }
 }

@@ -103,7 +103,7 @@ public static partial class SettingsScreen
         var button = stickFrame.GameObject.AddComponent<Button>();
         button.Target = stickFrame;
         button.OnClick.Add(test.Begin);
-        Ui.Text(stickFrame.Transform, "Try", "按下试摇杆", 22f, Muted, Ui.TopRight, new(-10, -6), new(150, 30), TextAnchor.MiddleRight);
+        Ui.Text(stickFrame.Transform, "Try", "按下试摇杆", 22f, Muted, Ui.TopLeft, new(12, -6), new(150, 30), TextAnchor.MiddleLeft);
     }
 
     static StickTest BuildStickTest(Transform screenRoot)

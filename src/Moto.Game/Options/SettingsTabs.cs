@@ -34,6 +34,10 @@ public sealed class SettingsTabs : Behaviour
     protected override void Update()
     {
         if (Pages.Count == 0 || Capture is { Waiting: true }) return;
+        // A tab the keyboard or the pad moves onto opens its page, as a press on it would.
+        var focused = FocusNavigation.For(Runtime).Focused;
+        for (int k = 0; k < Pages.Count; k++)
+            if (k != Current && focused == Pages[k].Tab) { Select(k); return; }
         int step = 0;
         if (Input.GetPadDown(PadInput.RightBumper) || (Input.GetKeyDown(Key.Tab) && !Input.GetKey(Key.LeftShift))) step = 1;
         else if (Input.GetPadDown(PadInput.LeftBumper) || (Input.GetKeyDown(Key.Tab) && Input.GetKey(Key.LeftShift))) step = -1;

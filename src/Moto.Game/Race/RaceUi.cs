@@ -296,6 +296,10 @@ public static class RaceUi
         // Over the card: the same screen as the menu's, with the speed of the bike under way on its steering preview.
         var s = SettingsScreen.Build(root, "SettingsScreen", GameOptions.Current, () => mm.PlayerBike?.SpeedKilometresPerHour ?? 0f);
         s.Screen.OnClose = () => s.Root.SetActive(false);
+        // The race mutes with the card's own sound button and switches steering with the HUD's mode buttons.
+        Ui.Text(s.MusicSwitchSlot.Transform, "Note", "比赛中无音乐", 28f, Muted, Ui.Center, Vector2.Zero, new(300, 84));
+        Ui.Text(s.SoundSwitchSlot.Transform, "Note", "暂停页“声音”静音", 28f, Muted, Ui.Center, Vector2.Zero, new(300, 84));
+        Ui.Text(s.ModeSlot.Transform, "Note", "操控方式：比赛画面右上角的“按键 / 重力”", 28f, Muted, Ui.Left, Vector2.Zero, new(660, 84), TextAnchor.MiddleLeft);
         settings.OnClick.Add(() => s.Root.SetActive(true));
         return back;
     }
