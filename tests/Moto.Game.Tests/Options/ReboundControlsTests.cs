@@ -23,6 +23,30 @@ public class ReboundControlsTests
         Assert.True(rides ? kmh > 20f : kmh < 3f, press + " with " + key + " = '" + stored + "': " + kmh + " km/h");
     }
 
+    /// <summary>A pad that turns up mid-race rides at once, its triggers as far as they are pulled, its stick through the stored curve.</summary>
+    [Theory]
+    [InlineData("", "+1 trigger 0.4 0", 0.4f, 0f)]
+    [InlineData("", "+1 trigger 0 0.7", 0.7f, 0f)]
+    [InlineData("", "+1 stick 0.5 0", 0f, 0.25f)]
+    [InlineData("3", "+1 stick 0.5 0", 0f, 0.125f)]
+    [InlineData("1", "+1 stick 0.5 0", 0f, 0.5f)]
+    public void APadPluggedInMidRaceThrottlesBrakesAndSteersThroughTheStoredCurve(string curve, string line, float accel, float steerAtLowSpeed)
+    {
+        using var race = new RaceScene(store =>
+        {
+            if (curve.Length > 0) store.SetFloat(PrefKeys.SteerCurve, float.Parse(curve, System.Globalization.CultureInfo.InvariantCulture));
+            // No dead zone, so the curve alone shapes the stick.
+            store.SetFloat(PrefKeys.SteerDeadZone, 0f);
+        });
+        Assert.False(race.Rt.Input.Current.HasGamepad);
+        race.Play(line, "+5 move 960 540");
+        var bike = race.Mm.PlayerBike!;
+        // Standing still, the brake trigger backs the bike up: the controller turns its sign round.
+        Assert.Equal(accel, MathF.Abs(bike.Accel), 3);
+        // Standing at the start the lock is full: the steering asks for the curve's value.
+        if (steerAtLowSpeed != 0f) Assert.Equal(steerAtLowSpeed, bike.Steer, 2);
+    }
+
     [Fact]
     public void APadButtonTakenFromTheHandBrakeLeavesItWithAWarningNotTwoJobs()
     {
