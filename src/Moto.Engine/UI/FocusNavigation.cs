@@ -114,6 +114,8 @@ public sealed class FocusNavigation : IEngineSystem
     GameObject? FindScope()
     {
         var top = BackNavigation.For(runtime).Top;
+        // Riding: nothing to look through (and no garbage made every frame of a race).
+        if (top is { Navigable: false }) return null;
         var canvases = UiSystem.For(runtime).Canvases;
         // The button drawn highest of all: when it lies above the top screen and outside it, its canvas is on top.
         Button? highest = null;
@@ -126,7 +128,6 @@ public sealed class FocusNavigation : IEngineSystem
         }
         if (top != null)
         {
-            if (!top.Navigable) return null;
             if (highest == null || IsUnder(highest.Transform, top.Transform)) return top.GameObject;
             if (DrawPlace.Of(top.GameObject, canvases).CompareTo(highestPlace) > 0) return top.GameObject;
         }
