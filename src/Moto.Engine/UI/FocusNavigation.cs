@@ -24,6 +24,8 @@ public sealed class FocusNavigation : IEngineSystem
     readonly Dictionary<GameObject, Button> kept = new();
     readonly List<Button> candidates = new();
     Button? focused;
+    // The focus was put where the screen starts it, not moved by the player: it follows the screen's first focus once that shows.
+    bool byDefault;
     GameObject? scope;
     Vector2 heldDirection;
     float heldFor;
@@ -70,7 +72,11 @@ public sealed class FocusNavigation : IEngineSystem
         }
         DropHiddenScopes();
         if (scope == null || !Gather(scope)) { SetFocus(null); ShowRing(); return; }
-        if (focused == null || !candidates.Contains(focused)) SetFocus(DefaultFocus(scope));
+        if (focused == null || !candidates.Contains(focused) || byDefault && focused != Preferred(scope))
+        {
+            SetFocus(DefaultFocus(scope));
+            byDefault = true;
+        }
 
         var direction = Direction(input, runtime.Time.UnscaledDeltaTime);
         // A press that brought a screen up (or took one away) is not also a press on it.
@@ -81,6 +87,7 @@ public sealed class FocusNavigation : IEngineSystem
             else if (direction.Y == 0f && focused.GameObject.GetComponent<IAdjustable>() is { } adjustable)
                 runtime.Guard(focused, "adjust", () => adjustable.Adjust(direction.X > 0 ? 1 : -1));
             else if (Nearest(focused, direction) is { } next) SetFocus(next);
+            byDefault = false;
         }
         if (input.GetButtonDown("Submit") && focused != null && revealed)
         {
@@ -91,7 +98,11 @@ public sealed class FocusNavigation : IEngineSystem
     }
 
     /// <summary>Moves the focus to <paramref name="button"/> (a script, a screen that wants its own first focus).</summary>
-    public void Focus(Button? button) => SetFocus(button);
+    public void Focus(Button? button)
+    {
+        SetFocus(button);
+        byDefault = false;
+    }
 
     void SetFocus(Button? b)
     {
@@ -162,6 +173,9 @@ public sealed class FocusNavigation : IEngineSystem
             if (Usable(b) && IsUnder(b.Transform, root.Transform)) candidates.Add(b);
         return candidates.Count > 0;
     }
+
+    /// <summary>The screen's own first focus when it can be focused now, else null.</summary>
+    Button? Preferred(GameObject root) => root.GetComponent<BackAction>()?.FirstFocus is { } first && candidates.Contains(first) ? first : null;
 
     Button? DefaultFocus(GameObject root)
     {
