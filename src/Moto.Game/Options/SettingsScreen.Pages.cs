@@ -37,13 +37,16 @@ public static partial class SettingsScreen
         var (maxW, maxH) = display.MonitorSizes.Count > 0 ? (display.MonitorSizes.Max(s => s.Width), display.MonitorSizes.Max(s => s.Height)) : (int.MaxValue, int.MaxValue);
         foreach (var s in CommonSizes)
             if (s.Width <= maxW && s.Height <= maxH) sizes.Add(s);
-        if (o.WindowSize is (> 0, > 0)) sizes.Add(o.WindowSize);
+        sizes.Add(WantedSize(rt, o));
         if (!rt.Screen.FullScreen && rt.Screen.Width > 0 && rt.Screen.Height > 0) sizes.Add((rt.Screen.Width, rt.Screen.Height));
         return sizes.ToArray();
     }
 
-    /// <summary>The size the window is meant to have: the stored one, or the one it has.</summary>
-    static (int, int) WantedSize(Runtime rt, GameOptions o) => o.WindowSize is (> 0, > 0) ? o.WindowSize : (rt.Screen.Width, rt.Screen.Height);
+    /// <summary>The size the window has when not full screen: the stored one, the one it was opened with, or the one it has.</summary>
+    static (int, int) WantedSize(Runtime rt, GameOptions o) =>
+        o.WindowSize is (> 0, > 0) ? o.WindowSize
+        : DisplaySettings.Of(rt).WindowSize is (> 0, > 0) and var opened ? opened
+        : (rt.Screen.Width, rt.Screen.Height);
 
     static void BuildDisplay(Transform page, GameOptions o)
     {

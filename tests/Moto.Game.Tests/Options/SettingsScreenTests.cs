@@ -100,6 +100,21 @@ public class SettingsScreenTests
         Assert.Equal(stored, Convert.ToString(entry.Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    [InlineData("1280x720", "1100x600", "", "960x540 1024x576 1100x600 1280x720")]
+    [InlineData("1280x720 1920x1080", "1280x720", "1600x900", "960x540 1024x576 1280x720 1366x768 1600x900 1920x1080")]
+    [InlineData("", "800x450", "", "800x450 960x540 1024x576 1280x720 1366x768 1600x900 1920x1080 2560x1440 3840x2160")]
+    public void TheWindowSizesAreTheMonitorsTheCommonOnesThatFitAndTheWindowsOwn(string monitor, string window, string stored, string offered)
+    {
+        static (int, int) Size(string s) => (int.Parse(s.Split('x')[0]), int.Parse(s.Split('x')[1]));
+        using var rt = new Runtime(new Logger(new MemoryLogSink()));
+        if (stored.Length > 0) rt.Platform.Prefs.SetString(PrefKeys.WindowSize, stored);
+        DisplaySettings.Of(rt).MonitorSizes = monitor.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Size).ToArray();
+        (rt.Screen.Width, rt.Screen.Height) = Size(window);
+        var sizes = SettingsScreen.WindowSizes(rt, GameOptions.For(rt));
+        Assert.Equal(offered, string.Join(" ", sizes.Select(s => s.Width + "x" + s.Height)));
+    }
+
     [Fact]
     public void ThePauseCardOpensTheSameScreenAndBackLeadsToTheCardThenToTheRace()
     {
