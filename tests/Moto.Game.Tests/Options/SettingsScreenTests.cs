@@ -100,6 +100,21 @@ public class SettingsScreenTests
         Assert.Equal(stored, Convert.ToString(entry.Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public void TheMusicSliderTurnsTheMenuMusicDownAndTheSoundSliderEverythingElse()
+    {
+        using var m = new Menu();
+        var music = m.Rig.Rt.FindObjectIncludingInactive("MenuMusic")!.GetComponent<AudioSource>()!;
+        var engine = m.Rig.Rt.FindObjectIncludingInactive("SplashEngine")!.GetComponent<AudioSource>()!;
+        var (musicBefore, engineBefore) = (music.EffectiveVolume, engine.EffectiveVolume);
+        m.Keys("Window/SoundPage/MusicVolume", "Left", "Left", "Left", "Left");
+        Assert.Equal(musicBefore * 0.8f, music.EffectiveVolume, 3);
+        Assert.Equal(engineBefore, engine.EffectiveVolume, 3);
+        m.Keys("Window/SoundPage/SoundVolume", "Left", "Left");
+        Assert.Equal(engineBefore * 0.9f, engine.EffectiveVolume, 3);
+        Assert.Equal(musicBefore * 0.8f, music.EffectiveVolume, 3);
+    }
+
     [Theory]
     [InlineData("1280x720", "1100x600", "", "960x540 1024x576 1100x600 1280x720")]
     [InlineData("1280x720 1920x1080", "1280x720", "1600x900", "960x540 1024x576 1280x720 1366x768 1600x900 1920x1080")]
