@@ -274,8 +274,8 @@ public sealed class GameOptions
         BindingsChanged();
     }
 
-    /// <summary>A key or pad control bound to two slots: it must be changed before the bindings count.</summary>
-    public sealed record Conflict(string Control, ControlAction First, ControlAction Second, bool Pad);
+    /// <summary>A key (or, when it is None, a pad control) bound to two slots: it must be changed before the bindings count.</summary>
+    public sealed record Conflict(Key Key, PadInput Pad, ControlAction First, ControlAction Second);
 
     public IReadOnlyList<Conflict> Conflicts()
     {
@@ -288,9 +288,9 @@ public sealed class GameOptions
             for (int s = 0; s < ControlAction.Slots; s++)
             {
                 var k = keys[i][s];
-                if (k != Key.None && !seenKeys.TryAdd(k, a)) list.Add(new(KeyNames.Name(k), seenKeys[k], a, Pad: false));
+                if (k != Key.None && !seenKeys.TryAdd(k, a)) list.Add(new(k, PadInput.None, seenKeys[k], a));
                 var p = pads[i][s];
-                if (p != PadInput.None && !seenPads.TryAdd(p, a)) list.Add(new(PadInputs.Name(p), seenPads[p], a, Pad: true));
+                if (p != PadInput.None && !seenPads.TryAdd(p, a)) list.Add(new(Key.None, p, seenPads[p], a));
             }
         }
         return list;

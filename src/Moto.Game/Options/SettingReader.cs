@@ -15,7 +15,7 @@ sealed class SettingReader(IPreferences store)
         if (!store.HasKey(key)) return fallback;
         // A key of another kind reads as whichever default is asked for.
         var a = store.GetInt(key, 0);
-        if (a != store.GetInt(key, 1)) return Refuse(key, Held(key) + ", not a whole number", fallback.ToString(CultureInfo.InvariantCulture), fallback);
+        if (a != store.GetInt(key, 1)) return Refuse(key, Held(key) + ", not an int", fallback.ToString(CultureInfo.InvariantCulture), fallback);
         if (!allowed(a)) return Refuse(key, a.ToString(CultureInfo.InvariantCulture) + " is out of range (" + range + ")", fallback.ToString(CultureInfo.InvariantCulture), fallback);
         return a;
     }
@@ -27,7 +27,7 @@ sealed class SettingReader(IPreferences store)
         if (!store.HasKey(key)) return fallback;
         var a = store.GetFloat(key, float.NaN);
         var text = fallback.ToString(CultureInfo.InvariantCulture);
-        if (float.IsNaN(a)) return Refuse(key, Held(key) + ", not a number", text, fallback);
+        if (float.IsNaN(a)) return Refuse(key, Held(key) + ", not a float", text, fallback);
         if (!float.IsFinite(a) || a < min || a > max)
             return Refuse(key, a.ToString(CultureInfo.InvariantCulture) + " is out of range (" + F(min) + " to " + F(max) + ")", text, fallback);
         return a;
@@ -57,11 +57,11 @@ sealed class SettingReader(IPreferences store)
     string Held(string key)
     {
         var f = store.GetFloat(key, float.NaN);
-        if (!float.IsNaN(f)) return "holds the number " + F(f);
+        if (!float.IsNaN(f)) return "holds the float " + F(f);
         var s = store.GetString(key, "\0");
         if (s != "\0") return "holds the text '" + s + "'";
         var a = store.GetInt(key, 0);
-        return "holds " + a.ToString(CultureInfo.InvariantCulture);
+        return "holds the int " + a.ToString(CultureInfo.InvariantCulture);
     }
 
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

@@ -31,8 +31,7 @@ public sealed class SettingsRoot : Behaviour
 
     /// <summary>The message line: each clash, or nothing.</summary>
     public static string Describe(IReadOnlyList<GameOptions.Conflict> conflicts) => string.Join("；", conflicts.Select(c =>
-        "「" + (c.Pad ? ControlNames.Of(PadInputs.TryParse(c.Control, out var p) ? p : PadInput.None) : ControlNames.Of(KeyNames.TryParse(c.Control, out var k) ? k : Key.None))
-        + "」同时用于 " + c.First.Label + " 和 " + c.Second.Label));
+        "「" + (c.Key != Key.None ? ControlNames.Of(c.Key) : ControlNames.Of(c.Pad)) + "」同时用于 " + c.First.Label + " 和 " + c.Second.Label));
 
     protected override void LateUpdate()
     {

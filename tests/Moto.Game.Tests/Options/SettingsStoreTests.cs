@@ -79,11 +79,11 @@ public class SettingsStoreTests
 
     [Theory]
     [InlineData("cfg.music_volume", "int", "250", "cfg.music_volume 250 is out of range (0 to 100); using 100")]
-    [InlineData("cfg.music_volume", "text", "loud", "cfg.music_volume holds the text 'loud', not a whole number; using 100")]
+    [InlineData("cfg.music_volume", "text", "loud", "cfg.music_volume holds the text 'loud', not an int; using 100")]
     [InlineData("cfg.vsync", "int", "2", "cfg.vsync 2 is out of range (0 or 1); using 1")]
     [InlineData("cfg.fps_cap", "int", "45", "cfg.fps_cap 45 is out of range (30, 60, 120 or 0 for none); using 0")]
     [InlineData("cfg.steer.deadzone", "float", "0.9", "cfg.steer.deadzone 0.9 is out of range (0 to 0.5); using 0.12")]
-    [InlineData("cfg.steer.sensitivity", "int", "1", "cfg.steer.sensitivity holds 1, not a number; using 1")]
+    [InlineData("cfg.steer.sensitivity", "int", "1", "cfg.steer.sensitivity holds the int 1, not a float; using 1")]
     [InlineData("cfg.window", "text", "huge", "cfg.window 'huge' is not a size like 1280x720; using the start size")]
     [InlineData("cfg.window", "text", "100x100", "cfg.window '100x100' is smaller than 320x200; using the start size")]
     [InlineData("cfg.quality", "text", "ultra", "cfg.quality 'ultra' is not low, medium or high; using high")]
@@ -92,7 +92,7 @@ public class SettingsStoreTests
     [InlineData("cfg.key.throttle", "text", "Escape", "cfg.key.throttle 'Escape' is kept for going back and full screen; using 'W'")]
     [InlineData("cfg.key.brake", "text", "W", "cfg.key.brake 'W' is already bound to throttle; using no key")]
     [InlineData("cfg.pad.brake", "text", "B", "cfg.pad.brake 'B' is kept for going back; using 'LeftTrigger'")]
-    [InlineData("cfg.pad.brake", "int", "3", "cfg.pad.brake holds 3, not a text; using 'LeftTrigger'")]
+    [InlineData("cfg.pad.brake", "int", "3", "cfg.pad.brake holds the int 3, not a text; using 'LeftTrigger'")]
     public void ADamagedOrOutOfRangeSettingReadsAsItsDefaultWithOneWarning(string key, string kind, string value, string warning)
     {
         var store = new MemoryPreferences();
@@ -144,7 +144,7 @@ public class SettingsStoreTests
         var (rt, o, _) = Start(store);
         using var _ = rt;
         o.SetKey(ControlActions.Brake, 0, Key.W);
-        Assert.Equal([new GameOptions.Conflict("W", ControlActions.Throttle, ControlActions.Brake, Pad: false)], o.Conflicts());
+        Assert.Equal([new GameOptions.Conflict(Key.W, PadInput.None, ControlActions.Throttle, ControlActions.Brake)], o.Conflicts());
         Assert.True(o.InConflict(ControlActions.Throttle, 0, pad: false));
         Assert.False(o.InConflict(ControlActions.Throttle, 1, pad: false));
         Assert.False(store.HasKey(PrefKeys.KeyBinding("brake", 0)));
