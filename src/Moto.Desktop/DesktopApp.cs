@@ -13,6 +13,12 @@ public static class DesktopApp
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime rt, DesktopOptions options)
     {
+        var display = DisplaySettings.Of(rt);
+        // The player's stored window wins over the default size; the command line has already spoken through the options.
+        if (display.WindowSize is (> 0, > 0) && !options.SizeGiven) (options.Width, options.Height) = display.WindowSize;
+        display.WindowSize = (options.Width, options.Height);
+        display.FullScreen |= options.FullScreen;
+        if (!options.VSync) display.VSync = false;
         using (var probe = DisplayProbe.Check(out var why))
         {
             if (why != null)
@@ -21,7 +27,7 @@ public static class DesktopApp
                 return 1;
             }
             var flags = ConfigFlags.ResizableWindow;
-            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (display.VSync) flags |= ConfigFlags.VSyncHint;
             if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(flags);
@@ -37,12 +43,14 @@ public static class DesktopApp
             // Escape belongs to the game, not to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            if (options.FullScreen) ToggleFullScreen();
+            display.MonitorSizes = MonitorModes.Sizes();
+            var applied = new AppliedDisplay();
+            applied.Apply(display);
             rt.Input.Source = options.InputOverride ?? new DesktopInput();
             using var frame = new FrameDrawer(rt, options.AssetsDirectory);
             using var audio = DesktopAudio.Open(rt);
             options.OnStart?.Invoke();
-            return Loop(rt, options, frame, audio);
+            return Loop(rt, options, frame, audio, applied);
         }
         finally
         {
@@ -50,8 +58,9 @@ public static class DesktopApp
         }
     }
 
-    static int Loop(Runtime rt, DesktopOptions options, FrameDrawer frame, DesktopAudio audio)
+    static int Loop(Runtime rt, DesktopOptions options, FrameDrawer frame, DesktopAudio audio, AppliedDisplay applied)
     {
+        var display = DisplaySettings.Of(rt);
         int n = 0;
         bool shotTaken = false;
         while (!Raylib.WindowShouldClose() && !(options.QuitRequested?.Invoke() ?? QuitRequested(rt)))
@@ -59,7 +68,8 @@ public static class DesktopApp
             if (options.Frames is int limit && n >= limit) break;
             long start = Stopwatch.GetTimestamp();
             GlClock.Reset();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) display.FullScreen = !display.FullScreen;
+            applied.Apply(display);
             rt.Screen.Width = Raylib.GetScreenWidth();
             rt.Screen.Height = Raylib.GetScreenHeight();
             rt.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
@@ -93,8 +103,6 @@ public static class DesktopApp
 
     static bool QuitRequested(Runtime rt) => rt.Platform.App is NullAppShell { QuitRequested: true };
 
-    static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
-
     /// <summary>Saves what is drawn so far this frame; call before the buffers swap.</summary>
     static bool Screenshot(string path)
     {
@@ -117,12 +125,46 @@ public static class DesktopApp
     }
 }
 
+/// <summary>The window's state as last set from <see cref="DisplaySettings"/>: each change is applied once, as it comes.</summary>
+sealed class AppliedDisplay
+{
+    int version = -1;
+    bool? vSync;
+    int? frameCap;
+
+    public void Apply(DisplaySettings d)
+    {
+        if (d.Version == version) return;
+        version = d.Version;
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (d.FullScreen != borderless) Raylib.ToggleBorderlessWindowed();
+        var (w, h) = d.WindowSize;
+        if (!d.FullScreen && w > 0 && h > 0 && (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h))
+        {
+            Raylib.SetWindowSize(w, h);
+            Log.Info(FormattableString.Invariant($"window size {w}x{h}"));
+        }
+        if (vSync != d.VSync)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vSync = d.VSync;
+        }
+        if (frameCap != d.FrameCap)
+        {
+            Raylib.SetTargetFPS(d.FrameCap);
+            frameCap = d.FrameCap;
+        }
+    }
+}
+
 /// <summary>Draws one frame: the 3D scene through the main camera, its image effects, then the UI.</summary>
 sealed class FrameDrawer : IDisposable
 {
     readonly Runtime rt;
     readonly PostProcessor post = new();
     readonly UiPainter painter;
+    static readonly List<CameraEffect> NoEffects = new();
 
     public SceneRenderer Scene { get; } = new();
 
@@ -145,7 +187,8 @@ sealed class FrameDrawer : IDisposable
         }
         else
         {
-            var effects = cam.ActiveEffects();
+            // A low quality choice draws the picture without its image effects.
+            var effects = QualitySettings.Of(rt).PostEffects ? cam.ActiveEffects() : NoEffects;
             if (effects.Count == 0) Scene.Draw(rt, cam, w, h);
             else
             {

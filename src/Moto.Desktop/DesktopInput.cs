@@ -29,6 +29,17 @@ public sealed class DesktopInput : IInputSource
         return list.ToArray();
     }
 
+    static readonly (PadInput pad, GamepadButton ray)[] PadButtons =
+    [
+        (PadInput.A, GamepadButton.RightFaceDown), (PadInput.B, GamepadButton.RightFaceRight),
+        (PadInput.X, GamepadButton.RightFaceLeft), (PadInput.Y, GamepadButton.RightFaceUp),
+        (PadInput.LeftBumper, GamepadButton.LeftTrigger1), (PadInput.RightBumper, GamepadButton.RightTrigger1),
+        (PadInput.Back, GamepadButton.MiddleLeft), (PadInput.Start, GamepadButton.MiddleRight),
+        (PadInput.LeftStickPress, GamepadButton.LeftThumb), (PadInput.RightStickPress, GamepadButton.RightThumb),
+        (PadInput.DPadUp, GamepadButton.LeftFaceUp), (PadInput.DPadDown, GamepadButton.LeftFaceDown),
+        (PadInput.DPadLeft, GamepadButton.LeftFaceLeft), (PadInput.DPadRight, GamepadButton.LeftFaceRight),
+    ];
+
     public void Poll(InputSnapshot into, int frame, ScreenInfo screen)
     {
         into.KeysHeld.Clear();
@@ -40,23 +51,22 @@ public sealed class DesktopInput : IInputSource
         into.PointerHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         into.ScrollDelta = Raylib.GetMouseWheelMove();
 
+        // Looked at every frame, so a pad plugged in mid-race rides from the next frame.
         into.HasGamepad = Raylib.IsGamepadAvailable(0);
+        into.PadHeld.Clear();
         if (into.HasGamepad)
         {
             into.StickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             into.StickY = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY); // the device counts down as positive
+            into.RightStickX = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            into.RightStickY = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY);
             // Triggers rest at −1 and are fully pressed at +1.
             into.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
             into.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-            into.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            into.GamepadB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-            into.GamepadStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            foreach (var (pad, ray) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(0, ray)) into.PadHeld.Add(pad);
         }
-        else
-        {
-            into.StickX = into.StickY = into.RightTrigger = into.LeftTrigger = 0f;
-            into.GamepadA = into.GamepadB = into.GamepadStart = false;
-        }
+        else into.StickX = into.StickY = into.RightStickX = into.RightStickY = into.RightTrigger = into.LeftTrigger = 0f;
 
         // Tilt stands in for a phone's accelerometer: the stick if there is one, else the mouse's offset from the window's centre.
         float tilt = into.HasGamepad && MathF.Abs(into.StickX) > InputState.StickDeadZone

@@ -7,6 +7,8 @@ public sealed class DesktopOptions
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
+    /// <summary>The size was asked for (--window): it wins over the size the player stored.</summary>
+    public bool SizeGiven { get; set; }
     /// <summary>Wait for the display's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
     /// <summary>4× multisampling of the window's picture; costly on software GL.</summary>

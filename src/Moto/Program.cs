@@ -4,6 +4,7 @@ using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -119,6 +120,8 @@ public static class Program
                  + (o.Headless ? ", headless" : ", windowed"));
 
         rt.Platform.Prefs = OpenStore(dataDir, exclusive: true);
+        // The player's settings are read (and their warnings logged) before anything is built.
+        GameOptions.For(rt);
         if (o.Clock is { } start)
         {
             rt.Platform.Clock = new OffsetClock(start);
@@ -171,6 +174,7 @@ public static class Program
                 Title = "Moto",
                 Width = rt.Screen.Width,
                 Height = rt.Screen.Height,
+                SizeGiven = o.WindowWidth.HasValue,
                 FullScreen = o.FullScreen,
                 Frames = o.Frames,
                 FixedFrameTime = o.FixedFrameTime,

@@ -58,6 +58,7 @@ sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
         var settings = RenderSettings.Of(rt);
+        var quality = QualitySettings.Of(rt);
         var world = RenderWorld.Of(rt);
         float aspect = height > 0 ? width / (float)height : 1f;
         DrawSky(cam, settings, width, height);
@@ -68,7 +69,8 @@ sealed unsafe class SceneRenderer : IDisposable
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
 
-        SetFrameUniforms(rt, world, settings, camPos, frustum);
+        var (fogStart, fogEnd) = FogRange(settings, quality);
+        SetFrameUniforms(world, settings, fogStart, fogEnd, camPos, frustum);
 
         // Gather: opaque by distance (front first saves shading), transparent back to front.
         opaque.Clear();
@@ -82,8 +84,10 @@ sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Intersects(min, max)) continue;
             float nearest = Vector3.Distance(Vector3.Clamp(camPos, min, max), camPos);
             // Wholly past the end of the fog it would be drawn in the fog's colour only: skip it.
-            if (settings.Fog && !r.Material.Unlit && nearest > settings.FogEnd) continue;
-            var mesh = r.MeshAt(nearest);
+            if (settings.Fog && !r.Material.Unlit && nearest > fogEnd) continue;
+            // Past the quality's draw distance, likewise (the sky and other unlit backdrops stay).
+            if (!r.Material.Unlit && nearest > quality.DrawDistance) continue;
+            var mesh = r.MeshAt(nearest / MathF.Max(quality.DetailDistance, 0.05f));
             if (mesh == null || mesh.Triangles.Length == 0) continue;
             float d = Vector3.Dot((min + max) * 0.5f - camPos, camFwd);
             if (r.Material.Transparent) transparent.Add((mesh, r.Material, m, d, false));
@@ -132,7 +136,15 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    void SetFrameUniforms(Runtime rt, RenderWorld world, RenderSettings settings, Vector3 camPos, Frustum frustum)
+    /// <summary>The scene's fog, drawn in closer when the quality's draw distance is shorter, so the far end fades instead of popping.</summary>
+    static (float Start, float End) FogRange(RenderSettings settings, QualitySettings quality)
+    {
+        if (!settings.Fog || quality.DrawDistance >= settings.FogEnd) return (settings.FogStart, settings.FogEnd);
+        var end = MathF.Max(quality.DrawDistance, 1f);
+        return (settings.FogStart * end / settings.FogEnd, end);
+    }
+
+    void SetFrameUniforms(RenderWorld world, RenderSettings settings, float fogStart, float fogEnd, Vector3 camPos, Frustum frustum)
     {
         SetVec3(locViewPos, camPos);
         var sun = world.Sun(settings);
@@ -143,7 +155,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SetColor3(locSky, settings.AmbientColor);
         SetColor3(locGround, settings.GroundAmbient);
         SetColor3(locFogColor, settings.FogColor);
-        SetVec3(locFogParams, new Vector3(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 1e-3f), settings.Fog ? 1f : 0f));
+        SetVec3(locFogParams, new Vector3(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f), settings.Fog ? 1f : 0f));
 
         points.Clear();
         foreach (var l in world.Lights)

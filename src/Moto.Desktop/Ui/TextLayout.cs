@@ -12,7 +12,7 @@ internal sealed class TextLayout
     public int GatheredVersion = -1;
     public FontAtlas? Atlas;
     int version = -1, generation = -1;
-    float width = -1, height = -1;
+    float width = -1, height = -1, scale = 1f;
 
     /// <summary>Glyph indices of every line, one after another; −1 is a space.</summary>
     public readonly List<int> Glyphs = new();
@@ -24,17 +24,26 @@ internal sealed class TextLayout
 
     public readonly record struct Line(int Start, int Count, float Width);
 
-    public void Update(Text text, float rectWidth, float rectHeight, FontAtlas atlas)
+    /// <summary>Lays the text out for its box; a text scale above 1 (the player's larger text) grows it as far as the box has room.</summary>
+    public void Update(Text text, float rectWidth, float rectHeight, FontAtlas atlas, float textScale = 1f)
     {
         var w = text.Wrap ? rectWidth : float.PositiveInfinity;
-        var h = text.AutoShrink ? rectHeight : -1f;
-        if (version == text.Version && generation == atlas.Generation && width == w && height == h) return;
+        var grows = textScale > 1f;
+        var h = text.AutoShrink || grows ? rectHeight : -1f;
+        if (version == text.Version && generation == atlas.Generation && width == w && height == h && scale == textScale) return;
         version = text.Version;
         generation = atlas.Generation;
         width = w;
         height = h;
-        Size = text.FontSize;
+        scale = textScale;
+        Size = text.FontSize * MathF.Max(textScale, 1f);
         Build(text, Size, w, atlas);
+        // Grown text gives back what its box has no room for, down to its own size.
+        while (Size > text.FontSize && !Fits(text, rectWidth, rectHeight))
+        {
+            Size = MathF.Max(text.FontSize, Size * 0.92f);
+            Build(text, Size, w, atlas);
+        }
         while (text.AutoShrink && Size > text.MinFontSize && !Fits(text, rectWidth, rectHeight))
         {
             Size = MathF.Max(text.MinFontSize, Size * 0.92f);

@@ -27,6 +27,7 @@ public sealed class UiPainter : IDisposable
     readonly List<Text> staleScratch = new();
     int frame;
     bool boldUsed;
+    float textScale = 1f;
     Runtime? systemOwner;
     UiSystem? system;
     // The scissor of the innermost mask being drawn, in window pixels; "everything" outside any mask.
@@ -69,6 +70,7 @@ public sealed class UiPainter : IDisposable
         regular.EnsureBuilt();
         if (boldUsed) bold.EnsureBuilt();
 
+        textScale = ui.TextScale;
         var s = Canvas.ScaleFor(rt.Screen.Width, rt.Screen.Height);
         var toScreen = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, rt.Screen.Height);
         Rlgl.DrawRenderBatchActive();
@@ -128,7 +130,7 @@ public sealed class UiPainter : IDisposable
         var g = go.GetComponent<Graphic>();
         if (g is { Enabled: true })
         {
-            var c = g.Color * g.Tint;
+            var c = system!.ColorSwaps.Apply(g.Color) * g.Tint;
             c = c with { A = c.A * alpha };
             if (c.A > 0.002f && (clip == Unclipped || Overlaps(g.RectTransform.ScreenRect, clip)))
             {
@@ -324,7 +326,7 @@ public sealed class UiPainter : IDisposable
         if (text.Content.Length == 0) return;
         if (!layouts.TryGetValue(text, out var layout)) return; // appears next frame, once gathered
         var atlas = layout.Atlas!;
-        layout.Update(text, r.Width, r.Height, atlas);
+        layout.Update(text, r.Width, r.Height, atlas, textScale);
         var size = layout.Size;
         var lineHeight = size * text.LineSpacing;
         var blockHeight = lineHeight * layout.Lines.Count;

@@ -22,6 +22,8 @@ public sealed class AudioSource : Behaviour
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnAwake { get; set; }
+    /// <summary>Music or sound: which of the player's two volume levels it follows.</summary>
+    public AudioChannel Channel { get; set; }
     /// <summary>0 is flat (menus), 1 is fully placed in the world.</summary>
     public float SpatialBlend { get; set; }
 
@@ -33,8 +35,8 @@ public sealed class AudioSource : Behaviour
     public int PlayId { get; private set; }
     public IReadOnlyList<OneShot> OneShots => oneShots;
 
-    /// <summary>The volume actually heard: zero when muted.</summary>
-    public float EffectiveVolume => Mute ? 0f : volume;
+    /// <summary>The volume actually heard: zero when muted, times its channel's level (before the global volume).</summary>
+    public float EffectiveVolume => Mute ? 0f : volume * AudioSystem.For(Runtime).LevelOf(Channel);
 
     protected internal override void OnEnable()
     {

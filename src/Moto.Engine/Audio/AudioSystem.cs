@@ -5,7 +5,7 @@ public sealed class AudioSystem : IEngineSystem
 {
     readonly Runtime runtime;
     readonly List<AudioSource> sources = new();
-    float listenerVolume = 1f;
+    float listenerVolume = 1f, musicLevel = 1f, soundLevel = 1f;
     int oneShotIds;
 
     AudioSystem(Runtime runtime) => this.runtime = runtime;
@@ -19,6 +19,22 @@ public sealed class AudioSystem : IEngineSystem
         get => listenerVolume;
         set => listenerVolume = MathUtil.Clamp01(float.IsFinite(value) ? value : 0f);
     }
+
+    /// <summary>The player's music level, 0..1: every music source is multiplied by it.</summary>
+    public float MusicLevel
+    {
+        get => musicLevel;
+        set => musicLevel = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
+    }
+
+    /// <summary>The player's sound level, 0..1, for every other source.</summary>
+    public float SoundLevel
+    {
+        get => soundLevel;
+        set => soundLevel = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
+    }
+
+    public float LevelOf(AudioChannel channel) => channel == AudioChannel.Music ? musicLevel : soundLevel;
 
     internal void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal void Unregister(AudioSource s) => sources.Remove(s);

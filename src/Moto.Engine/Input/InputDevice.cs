@@ -24,11 +24,12 @@ static class DeviceUse
     {
         // A pad plugged in this frame was at rest before it.
         bool had = before.HasGamepad;
-        return Rose(now.GamepadA, had && before.GamepadA) || Rose(now.GamepadB, had && before.GamepadB)
-            || Rose(now.GamepadStart, had && before.GamepadStart)
-            || Rose(now.RightTrigger > TriggerRest, had && before.RightTrigger > TriggerRest)
+        foreach (var p in now.PadHeld)
+            if (!had || !before.PadHeld.Contains(p)) return true;
+        return Rose(now.RightTrigger > TriggerRest, had && before.RightTrigger > TriggerRest)
             || Rose(now.LeftTrigger > TriggerRest, had && before.LeftTrigger > TriggerRest)
-            || Rose(Pushed(now.StickX), had && Pushed(before.StickX)) || Rose(Pushed(now.StickY), had && Pushed(before.StickY));
+            || Rose(Pushed(now.StickX), had && Pushed(before.StickX)) || Rose(Pushed(now.StickY), had && Pushed(before.StickY))
+            || Rose(Pushed(now.RightStickX), had && Pushed(before.RightStickX)) || Rose(Pushed(now.RightStickY), had && Pushed(before.RightStickY));
     }
 
     static bool Pushed(float axis) => MathF.Abs(axis) >= InputState.StickDeadZone;

@@ -12,8 +12,10 @@ public sealed class InputSnapshot
     public Vector2 PointerPosition;
     public float ScrollDelta;
     public bool HasGamepad;
-    public float StickX, StickY, RightTrigger, LeftTrigger;
-    public bool GamepadA, GamepadB, GamepadStart;
+    /// <summary>The left stick (x right, y up), the right stick, and the triggers, as the device reports them.</summary>
+    public float StickX, StickY, RightStickX, RightStickY, RightTrigger, LeftTrigger;
+    /// <summary>The pad's buttons held down (only the button kinds of <see cref="PadInput"/>).</summary>
+    public readonly HashSet<PadInput> PadHeld = new();
     /// <summary>Device tilt for tilt steering; x in −1..1.</summary>
     public Vector3 Acceleration;
 
@@ -25,8 +27,10 @@ public sealed class InputSnapshot
         PointerPosition = o.PointerPosition;
         ScrollDelta = o.ScrollDelta;
         HasGamepad = o.HasGamepad;
-        StickX = o.StickX; StickY = o.StickY; RightTrigger = o.RightTrigger; LeftTrigger = o.LeftTrigger;
-        GamepadA = o.GamepadA; GamepadB = o.GamepadB; GamepadStart = o.GamepadStart;
+        StickX = o.StickX; StickY = o.StickY; RightStickX = o.RightStickX; RightStickY = o.RightStickY;
+        RightTrigger = o.RightTrigger; LeftTrigger = o.LeftTrigger;
+        PadHeld.Clear();
+        PadHeld.UnionWith(o.PadHeld);
         Acceleration = o.Acceleration;
     }
 }

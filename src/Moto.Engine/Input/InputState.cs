@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Moto.Engine;
 
 /// <summary>
-/// Keys, buttons, the pointer and the named axes for the current frame. Keyboard axes ramp toward
-/// the pressed value and back at <see cref="AxisSpeed"/> per second and snap through zero on reversal.
+/// Keys, buttons, the pointer and the named axes for the current frame, read through <see cref="Bindings"/>.
+/// Keyboard axes ramp toward the pressed value and back at <see cref="AxisSpeed"/> per second and snap
+/// through zero on reversal.
 /// </summary>
 public sealed class InputState
 {
@@ -19,22 +20,56 @@ public sealed class InputState
 
     public IInputSource Source { get; set; } = new NullInputSource();
 
+    /// <summary>What each named button and axis half is bound to; the standard set until the game binds its own.</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.Standard();
+
     internal void BeginFrame(float unscaledDt)
     {
         (before, now) = (now, before);
         now.CopyFrom(before);
         Source.Poll(now, runtime.Time.FrameCount, runtime.Screen);
-        horizontal = Ramp(horizontal, KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow), unscaledDt);
-        vertical = Ramp(vertical, KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow), unscaledDt);
+        horizontal = Ramp(horizontal, KeyAxis("Horizontal"), unscaledDt);
+        vertical = Ramp(vertical, KeyAxis("Vertical"), unscaledDt);
         if (DeviceUse.Used(now, before) is { } device) LastDevice = device;
     }
 
-    float KeyAxis(Key pos1, Key pos2, Key neg1, Key neg2)
+    bool KnownAxis(string name) => Bindings.Axis(name) is not (null, null);
+
+    static bool AnyKey(InputSnapshot s, InputBinding b)
+    {
+        var keys = b.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] != Key.None && s.KeysHeld.Contains(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>The furthest any of the binding's pad controls is pressed; stick directions inside the dead zone count as 0 when asked.</summary>
+    static float PadValue(InputSnapshot s, InputBinding b, float deadZone)
     {
         float v = 0f;
-        if (now.KeysHeld.Contains(pos1) || now.KeysHeld.Contains(pos2)) v += 1f;
-        if (now.KeysHeld.Contains(neg1) || now.KeysHeld.Contains(neg2)) v -= 1f;
+        var pads = b.Pads;
+        for (int i = 0; i < pads.Count; i++)
+        {
+            var x = PadInputs.Value(s, pads[i]);
+            if (PadInputs.IsStick(pads[i]) && x < deadZone) x = 0f;
+            v = MathF.Max(v, x);
+        }
         return v;
+    }
+
+    float KeyAxis(string name)
+    {
+        var (pos, neg) = Bindings.Axis(name);
+        float v = 0f;
+        if (AnyKey(now, pos ?? InputBinding.Empty)) v += 1f;
+        if (AnyKey(now, neg ?? InputBinding.Empty)) v -= 1f;
+        return v;
+    }
+
+    float PadAxis(string name, float deadZone)
+    {
+        var (pos, neg) = Bindings.Axis(name);
+        return Math.Clamp(PadValue(now, pos ?? InputBinding.Empty, deadZone) - PadValue(now, neg ?? InputBinding.Empty, deadZone), -1f, 1f);
     }
 
     static float Ramp(float value, float target, float dt)
@@ -43,56 +78,34 @@ public sealed class InputState
         return MathUtil.MoveTowards(value, target, AxisSpeed * dt);
     }
 
-    static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
-
-    float StickAxis(string name) => name switch
-    {
-        "Horizontal" => now.HasGamepad ? DeadZone(now.StickX) : 0f,
-        "Vertical" => now.HasGamepad ? Math.Clamp(DeadZone(now.StickY) + now.RightTrigger - now.LeftTrigger, -1f, 1f) : 0f,
-        _ => 0f,
-    };
-
-    /// <summary>"Horizontal" or "Vertical", smoothed; the gamepad wins when it is pushed further.</summary>
+    /// <summary>"Horizontal" or "Vertical", smoothed; the pad wins when it is pushed further.</summary>
     public float GetAxis(string name)
     {
+        if (!KnownAxis(name)) return UnknownAxis(name);
         float key = name switch
         {
             "Horizontal" => horizontal,
             "Vertical" => vertical,
-            _ => UnknownAxis(name),
+            _ => KeyAxis(name),
         };
-        var stick = StickAxis(name);
-        return MathF.Abs(stick) > MathF.Abs(key) ? stick : key;
+        var pad = PadAxis(name, StickDeadZone);
+        return MathF.Abs(pad) > MathF.Abs(key) ? pad : key;
     }
 
-    /// <summary>The axis without smoothing: −1, 0 or 1 from keys, or the stick.</summary>
+    /// <summary>The axis without smoothing: −1, 0 or 1 from keys, or the pad.</summary>
     public float GetAxisRaw(string name)
     {
-        float key = name switch
-        {
-            "Horizontal" => KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow),
-            "Vertical" => KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow),
-            _ => UnknownAxis(name),
-        };
-        var stick = StickAxis(name);
-        return MathF.Abs(stick) > MathF.Abs(key) ? stick : key;
+        if (!KnownAxis(name)) return UnknownAxis(name);
+        var key = KeyAxis(name);
+        var pad = PadAxis(name, StickDeadZone);
+        return MathF.Abs(pad) > MathF.Abs(key) ? pad : key;
     }
 
     /// <summary>The keys' part of an axis alone: −1, 0 or 1, whatever the stick does.</summary>
-    public float GetKeyAxis(string name) => name switch
-    {
-        "Horizontal" => KeyAxis(Key.D, Key.RightArrow, Key.A, Key.LeftArrow),
-        "Vertical" => KeyAxis(Key.W, Key.UpArrow, Key.S, Key.DownArrow),
-        _ => UnknownAxis(name),
-    };
+    public float GetKeyAxis(string name) => KnownAxis(name) ? KeyAxis(name) : UnknownAxis(name);
 
-    /// <summary>The stick's part of an axis as the device reports it, before any dead zone; 0 without a pad.</summary>
-    public float GetStickAxis(string name) => !now.HasGamepad ? 0f : name switch
-    {
-        "Horizontal" => Math.Clamp(now.StickX, -1f, 1f),
-        "Vertical" => Math.Clamp(now.StickY, -1f, 1f),
-        _ => UnknownAxis(name),
-    };
+    /// <summary>The pad's part of an axis as the device reports it, before any dead zone; 0 without a pad.</summary>
+    public float GetStickAxis(string name) => !KnownAxis(name) ? UnknownAxis(name) : PadAxis(name, 0f);
 
     static float UnknownAxis(string name)
     {
@@ -100,14 +113,12 @@ public sealed class InputState
         return 0f;
     }
 
-    // "Cancel" closes or goes back, "Pause" pauses a race.
-    bool Button(InputSnapshot s, string name) => name switch
+    // Besides the game's own, "Cancel" closes or goes back, "Pause" pauses a race and "Submit" presses the focused button.
+    bool Button(InputSnapshot s, string name)
     {
-        "Jump" => s.KeysHeld.Contains(Key.Space) || (s.HasGamepad && s.GamepadA),
-        "Cancel" => s.KeysHeld.Contains(Key.Escape) || (s.HasGamepad && s.GamepadB),
-        "Pause" => s.KeysHeld.Contains(Key.P) || (s.HasGamepad && s.GamepadStart),
-        _ => false,
-    };
+        var b = Bindings.Get(name);
+        return AnyKey(s, b) || PadValue(s, b, 0f) >= PadInputs.HeldAt;
+    }
 
     public bool GetButton(string name) => Button(now, name);
     public bool GetButtonDown(string name) => Button(now, name) && !Button(before, name);
@@ -117,6 +128,28 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => now.KeysHeld.Contains(k) && !before.KeysHeld.Contains(k);
     public bool GetKeyUp(Key k) => !now.KeysHeld.Contains(k) && before.KeysHeld.Contains(k);
     public bool AnyKeyDown => now.KeysHeld.Any(k => !before.KeysHeld.Contains(k)) || GetPointerDown(0);
+
+    /// <summary>A pad control held: a button down, a trigger or a stick direction past half way.</summary>
+    public bool GetPad(PadInput p) => PadInputs.Held(now, p);
+    public bool GetPadDown(PadInput p) => PadInputs.Held(now, p) && !PadInputs.Held(before, p);
+    /// <summary>How far a pad control is pressed, 0..1.</summary>
+    public float GetPadValue(PadInput p) => PadInputs.Value(now, p);
+
+    /// <summary>A key that went down this frame (the first the device listed), or None.</summary>
+    public Key FirstKeyDown()
+    {
+        foreach (var k in now.KeysHeld)
+            if (!before.KeysHeld.Contains(k)) return k;
+        return Key.None;
+    }
+
+    /// <summary>A pad control that came to be held this frame, or None.</summary>
+    public PadInput FirstPadDown()
+    {
+        foreach (var p in PadInputs.All)
+            if (GetPadDown(p)) return p;
+        return PadInput.None;
+    }
 
     public bool GetPointer(int button = 0) => now.PointerHeld[button];
     public bool GetPointerDown(int button = 0) => now.PointerHeld[button] && !before.PointerHeld[button];
@@ -149,6 +182,8 @@ public static class Input
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static bool GetPad(PadInput p) => S.GetPad(p);
+    public static bool GetPadDown(PadInput p) => S.GetPadDown(p);
     public static bool GetPointer(int button = 0) => S.GetPointer(button);
     public static bool GetPointerDown(int button = 0) => S.GetPointerDown(button);
     public static bool GetPointerUp(int button = 0) => S.GetPointerUp(button);

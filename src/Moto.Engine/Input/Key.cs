@@ -15,16 +15,30 @@ public enum Key
 
 public static class KeyNames
 {
+    /// <summary>The key's name as input scripts spell it ("W", "Space", "Up", "PageUp", "1"); "" for none.</summary>
+    public static string Name(Key key) => key switch
+    {
+        Key.None => "",
+        >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),
+        Key.LeftArrow => "Left",
+        Key.RightArrow => "Right",
+        Key.UpArrow => "Up",
+        Key.DownArrow => "Down",
+        _ => key.ToString(),
+    };
+
+    static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Left"] = Key.LeftArrow, ["Right"] = Key.RightArrow, ["Up"] = Key.UpArrow, ["Down"] = Key.DownArrow,
+        ["Esc"] = Key.Escape, ["Return"] = Key.Enter, ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl,
+    };
+
     /// <summary>Parses a key name as written in input scripts ("W", "Space", "PageUp", "F10", "1").</summary>
     public static bool TryParse(string text, out Key key)
     {
         if (text.Length == 1 && char.IsDigit(text[0])) { key = Key.Alpha0 + (text[0] - '0'); return true; }
-        var aliases = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase)
-        {
-            ["Left"] = Key.LeftArrow, ["Right"] = Key.RightArrow, ["Up"] = Key.UpArrow, ["Down"] = Key.DownArrow,
-            ["Esc"] = Key.Escape, ["Return"] = Key.Enter, ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl,
-        };
-        if (aliases.TryGetValue(text, out key)) return true;
-        return Enum.TryParse(text, true, out key) && key != Key.None && Enum.IsDefined(key);
+        if (Aliases.TryGetValue(text, out key)) return true;
+        // Enum parsing takes numbers too; a key name is never one.
+        return text.Any(char.IsLetter) && Enum.TryParse(text, true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 }

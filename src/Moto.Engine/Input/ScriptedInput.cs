@@ -6,7 +6,8 @@ namespace Moto.Engine;
 /// <summary>
 /// Input read from a script, one event a line: "FRAME ACTION [ARGS]". Actions: press KEY, release KEY,
 /// tap KEY (held for one frame), pointer-down X Y, pointer-up X Y, click X Y (down for one frame),
-/// move X Y, stick X Y, trigger R L, pad-a 0|1, pad-b 0|1, pad-start 0|1, tilt X. Pointer coordinates
+/// move X Y, stick X Y, trigger R L, pad-a 0|1, pad-b 0|1, pad-start 0|1, pad BUTTON 0|1 (any pad button by its
+/// <see cref="PadInput"/> name: "DPadDown", "X", "RightBumper"…), tilt X. Pointer coordinates
 /// are on the 1920×1080 reference canvas, so a script works at any window size. '#' starts a comment.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
@@ -51,12 +52,19 @@ public sealed class ScriptedInput : IInputSource
                 "press" or "release" or "tap" => 1,
                 "pointer-down" or "pointer-up" or "click" or "move" or "stick" or "trigger" => 2,
                 "pad-a" or "pad-b" or "pad-start" or "tilt" => 1,
+                "pad" => 2,
                 _ => throw new FormatException(Where() + ": unknown action '" + LogText.Echo(parts[1]) + "'"),
             };
             if (args.Length != want) throw new FormatException(Where() + ": '" + action + "' takes " + want + " argument(s)");
             if (want == 1 && action is "press" or "release" or "tap")
             {
                 if (!KeyNames.TryParse(args[0], out _)) throw new FormatException(Where() + ": unknown key '" + LogText.Echo(args[0]) + "'");
+            }
+            else if (action == "pad")
+            {
+                if (!PadInputs.TryParse(args[0], out var button) || !PadInputs.IsButton(button))
+                    throw new FormatException(Where() + ": unknown pad button '" + LogText.Echo(args[0]) + "' (one of " + string.Join(", ", PadInputs.All.Where(PadInputs.IsButton)) + ")");
+                if (args[1] is not ("0" or "1")) throw new FormatException(Where() + ": 'pad' takes 0 (released) or 1 (pressed), got '" + LogText.Echo(args[1]) + "'");
             }
             else
             {
@@ -84,6 +92,13 @@ public sealed class ScriptedInput : IInputSource
     };
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    static void SetPad(InputSnapshot into, PadInput button, bool held)
+    {
+        into.HasGamepad = true;
+        if (held) into.PadHeld.Add(button);
+        else into.PadHeld.Remove(button);
+    }
 
     public void Poll(InputSnapshot into, int frame, ScreenInfo screen)
     {
@@ -114,9 +129,10 @@ public sealed class ScriptedInput : IInputSource
                 case "move": into.PointerPosition = Pointer(); break;
                 case "stick": into.HasGamepad = true; into.StickX = F(e.Args[0]); into.StickY = F(e.Args[1]); break;
                 case "trigger": into.HasGamepad = true; into.RightTrigger = F(e.Args[0]); into.LeftTrigger = F(e.Args[1]); break;
-                case "pad-a": into.HasGamepad = true; into.GamepadA = F(e.Args[0]) != 0f; break;
-                case "pad-b": into.HasGamepad = true; into.GamepadB = F(e.Args[0]) != 0f; break;
-                case "pad-start": into.HasGamepad = true; into.GamepadStart = F(e.Args[0]) != 0f; break;
+                case "pad-a": SetPad(into, PadInput.A, F(e.Args[0]) != 0f); break;
+                case "pad-b": SetPad(into, PadInput.B, F(e.Args[0]) != 0f); break;
+                case "pad-start": SetPad(into, PadInput.Start, F(e.Args[0]) != 0f); break;
+                case "pad": PadInputs.TryParse(e.Args[0], out var button); SetPad(into, button, e.Args[1] == "1"); break;
                 case "tilt": into.Acceleration = new Vector3(Math.Clamp(F(e.Args[0]), -1f, 1f), 0f, 0f); break;
             }
         }

@@ -131,7 +131,8 @@ public sealed class ParticleSystem : Behaviour
         }
         if (Emitting && RateOverTime > 0f)
         {
-            emitDebt += RateOverTime * dt;
+            // The quality choice thins every system alike.
+            emitDebt += RateOverTime * QualitySettings.Of(Runtime).ParticleRate * dt;
             // A hair of slack so 60 frames of 1/60 s at 30 a second make exactly 30.
             int n = (int)MathF.Floor(emitDebt + 1e-4f);
             if (n > 0)

@@ -23,6 +23,10 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public Color DisabledLabelColor { get; set; } = new(1f, 1f, 1f, 0.4f);
 
     public bool IsHovered { get; private set; }
+    /// <summary>The keyboard and pad focus is on it (see <see cref="FocusNavigation"/>).</summary>
+    public bool IsFocused { get; internal set; }
+    /// <summary>False keeps the keyboard and pad focus off it (a button the pointer alone should press).</summary>
+    public bool Focusable { get; set; } = true;
     public bool IsPressed { get; private set; }
 
     /// <summary>Its own flag, and every enclosing group's.</summary>
@@ -30,7 +34,7 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
 
     Graphic? TintTarget => Target ?? GameObject.GetComponent<Graphic>();
 
-    Color Wanted => !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+    Color Wanted => !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HighlightedColor : NormalColor;
 
     protected internal override void OnEnable()
     {
@@ -42,7 +46,7 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     protected internal override void OnDisable()
     {
         UiSystem.For(Runtime).Unregister(this);
-        IsHovered = IsPressed = false;
+        IsHovered = IsPressed = IsFocused = false;
     }
 
     /// <summary>Moves the tint toward the colour of the current state (called once a frame).</summary>
@@ -75,5 +79,10 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     public void OnPointerExit(PointerEventData e) { IsHovered = false; }
     public void OnPointerDown(PointerEventData e) { if (IsInteractable) IsPressed = true; }
     public void OnPointerUp(PointerEventData e) => IsPressed = false;
-    public void OnPointerClick(PointerEventData e) => Click();
+    public void OnPointerClick(PointerEventData e)
+    {
+        // Keys and the pad go on from where the pointer acted.
+        if (Focusable && IsInteractable) FocusNavigation.For(Runtime).Focus(this);
+        Click();
+    }
 }

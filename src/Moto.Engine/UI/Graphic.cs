@@ -15,12 +15,12 @@ public abstract class Graphic : Behaviour
     /// <summary>The product of the opacities of every enclosing group (1 without groups).</summary>
     public float GroupAlpha => CanvasGroup.AlphaOf(GameObject);
 
-    /// <summary>The colour it is drawn with: own colour × tint, alpha × groups' opacity.</summary>
+    /// <summary>The colour it is drawn with: own colour (or its palette swap) × tint, alpha × groups' opacity.</summary>
     public Color DrawColor
     {
         get
         {
-            var c = Color * Tint;
+            var c = UiSystem.For(Runtime).ColorSwaps.Apply(Color) * Tint;
             return c with { A = c.A * GroupAlpha };
         }
     }

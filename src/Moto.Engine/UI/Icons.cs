@@ -55,6 +55,17 @@ public static class Icons
         });
     }
 
+    /// <summary>The outline of a rounded rectangle (a focus ring): use it with <see cref="Image.SliceBorder"/> = radius + 4.</summary>
+    public static Texture RoundedOutline(int radius = 24, int thickness = 6)
+    {
+        var size = radius * 2 + 8;
+        return Shape("outline" + radius + "x" + thickness, size, p =>
+        {
+            var q = p * size;
+            return (MathF.Abs(RoundBox(q, new(size / 2f - 1f - thickness / 2f, size / 2f - 1f - thickness / 2f), radius - thickness / 2f)) - thickness / 2f) / size;
+        });
+    }
+
     /// <summary>A gold coin with a rim, a raised star and a shine.</summary>
     public static Texture Coin(int size = 128) => Cached("coin", size, () =>
     {

@@ -29,3 +29,6 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>A focused widget that left and right change rather than leave (a slider, a choice).</summary>
+public interface IAdjustable { void Adjust(int step); }

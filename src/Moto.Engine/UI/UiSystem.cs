@@ -21,6 +21,15 @@ public sealed class UiSystem : IEngineSystem
     GameObject? dragCandidate, dragging;
     Vector2 pressPoint, lastPoint;
 
+    /// <summary>
+    /// How much larger texts are drawn than their own size (the player's larger-text choice, 1 = as built). A
+    /// text grows only as far as its box has room, and never draws smaller than its own size for it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Colours drawn in place of others (the player's palette); empty draws every widget as built.</summary>
+    public ColorSwaps ColorSwaps { get; } = new();
+
     /// <summary>Reference units the pointer must move while held before a press becomes a drag.</summary>
     public const float DragThreshold = 12f;
 
@@ -55,7 +64,15 @@ public sealed class UiSystem : IEngineSystem
 
     internal void Register(Canvas c) { if (!canvases.Contains(c)) { canvases.Add(c); sorted = false; } }
     internal void Unregister(Canvas c) => canvases.Remove(c);
-    internal void Register(Button b) { if (!buttons.Contains(b)) buttons.Add(b); }
+    internal void Register(Button b)
+    {
+        if (!buttons.Contains(b)) buttons.Add(b);
+        // Wherever there are buttons, the keyboard and the pad can reach them.
+        FocusNavigation.For(runtime);
+    }
+
+    /// <summary>Enabled buttons, in the order they were enabled.</summary>
+    internal IReadOnlyList<Button> Buttons => buttons;
     internal void Unregister(Button b) => buttons.Remove(b);
 
     /// <summary>Canvases changed their sort order: sort again before the next use.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Bike;
 
@@ -71,17 +72,19 @@ public sealed class BikeCamera : Behaviour, IBikeView
         if (bikeScript == null) return;
         var dt = Time.DeltaTime;
 
-        if (Input.GetKeyDown(Key.G)) RestBike();
-        if (Input.GetKeyDown(Key.E)) PoliceLightSwitch();
+        if (Controls.Pressed(ControlActions.Reset)) RestBike();
+        if (Controls.Pressed(ControlActions.PoliceLights)) PoliceLightSwitch();
         if (restTime != 0f) restTime = MathUtil.MoveTowards(restTime, 0f, dt);
 
         ShowBikeUI();
-        if (GameObject.GetComponent<Camera>() is { } cam) cam.FieldOfView = CameraMath.FieldOfView(bikeScript.Speed);
-        if (Input.GetKeyDown(Key.C)) CameraSwitch();
+        // Reduced motion keeps the view still: no widening with speed, no lean.
+        var still = GameOptions.Current.ReducedMotion;
+        if (GameObject.GetComponent<Camera>() is { } cam) cam.FieldOfView = CameraMath.FieldOfView(still ? 0f : bikeScript.Speed);
+        if (Controls.Pressed(ControlActions.Camera)) CameraSwitch();
 
         if (bikeScript.Crash) LookAtRider();
         else if (Switch != 0 && Switch - 1 < CameraSwitchView.Count && !CameraSwitchView[Switch - 1].GameObject.IsDestroyed) FixedView(CameraSwitchView[Switch - 1], dt);
-        else ChaseView(dt);
+        else ChaseView(dt, still);
     }
 
     // ---------- views ----------
@@ -101,13 +104,13 @@ public sealed class BikeCamera : Behaviour, IBikeView
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, view.Rotation, MathUtil.Clamp01(5f * dt));
     }
 
-    void ChaseView(float dt)
+    void ChaseView(float dt, bool still)
     {
         var mine = Transform.EulerAngles;
         var theirs = Target!.Transform.EulerAngles;
         var pitch = CameraMath.SmoothDampAngle(mine.X, theirs.X + Angle, ref xVelocity, Smooth, dt);
         var yaw = CameraMath.SmoothDampAngle(mine.Y, theirs.Y, ref yVelocity, Smooth, dt);
-        var roll = ChangedControls ? CameraMath.LerpAngle(mine.Z, theirs.Z * ZMultiplier, 10f * dt) : 0f;
+        var roll = ChangedControls && !still ? CameraMath.LerpAngle(mine.Z, theirs.Z * ZMultiplier, 10f * dt) : 0f;
         Transform.Rotation = MathUtil.Euler(pitch, yaw, roll);
 
         var direction = Vector3.Transform(-Vector3.UnitZ, Transform.Rotation);

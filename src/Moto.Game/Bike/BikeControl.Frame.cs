@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Bike;
 
@@ -12,8 +13,8 @@ public sealed partial class BikeControl
 
         if (ActiveControl && !s.AutomaticGear)
         {
-            if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
-            if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+            if (Controls.Pressed(ControlActions.ShiftUp)) ShiftUp();
+            if (Controls.Pressed(ControlActions.ShiftDown)) ShiftDown();
         }
 
         Steer2 = LerpAngle(Steer2, -Steer * s.MaxSteerAngle, 10f * dt);

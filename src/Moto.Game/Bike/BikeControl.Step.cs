@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Bike;
 
@@ -275,11 +276,11 @@ public sealed partial class BikeControl
         else if (FakeVerticalDown != null) Accel = (FakeVerticalUp?.Input ?? 0f) + FakeVerticalDown.Input;
         else Accel = 0f;
 
-        if (Input.GetKey(Key.Space) || Input.GetButton("Jump")) Brake = Input.GetButton("Jump");
+        if (Controls.Held(ControlActions.HandBrake)) Brake = true;
         else if (FakeJump != null) Brake = FloatToBool(FakeJump.Input);
         else Brake = false;
 
-        Shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        Shift = Controls.Held(ControlActions.Boost);
     }
 
     void AutomaticGearbox()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Scenes;
 using Moto.Game.Shell;
 
@@ -261,7 +262,8 @@ public sealed partial class GarageManager : Behaviour
             calledOnce = true;
             Arrive();
         }
-        var t = LerpSpeed * Time.DeltaTime;
+        // Reduced motion cuts to the new view.
+        var t = GameOptions.Current.ReducedMotion ? 1f : LerpSpeed * Time.DeltaTime;
         cam.Position = Vector3.Lerp(cam.Position, targetPos, MathUtil.Clamp01(t));
         var e = cam.EulerAngles;
         cam.EulerAngles = new Vector3(LerpAngle(e.X, targetRot.X, t), LerpAngle(e.Y, targetRot.Y, t), LerpAngle(e.Z, targetRot.Z, t));

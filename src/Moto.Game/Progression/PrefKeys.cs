@@ -69,6 +69,47 @@ public static class PrefKeys
     /// <summary>Int: rewarded videos started on that date.</summary>
     public const string HostVideoCount = "host.videoCount";
 
+    // The settings screen: one key per setting, every one under "cfg.".
+    /// <summary>Int 0..100: the music level (the music toggle still mutes it).</summary>
+    public const string MusicVolume = "cfg.music_volume";
+    /// <summary>Int 0..100: the level of every other sound.</summary>
+    public const string SoundVolume = "cfg.sound_volume";
+    /// <summary>Float: scales the steering lock at every speed (1 as designed).</summary>
+    public const string SteerSensitivity = "cfg.steer.sensitivity";
+    /// <summary>Float: how much the lock shrinks with speed (0 none, 1 as designed).</summary>
+    public const string SteerSpeedSensitivity = "cfg.steer.speed_sensitivity";
+    /// <summary>Float: the stick's travel around the centre that steers nothing.</summary>
+    public const string SteerDeadZone = "cfg.steer.deadzone";
+    /// <summary>Float 1..3: the stick's response curve, linear to cubic.</summary>
+    public const string SteerCurve = "cfg.steer.curve";
+    /// <summary>Text "WxH": the window's size when not full screen.</summary>
+    public const string WindowSize = "cfg.window";
+    /// <summary>Flag: full screen.</summary>
+    public const string FullScreen = "cfg.fullscreen";
+    /// <summary>Flag: wait for the display's refresh.</summary>
+    public const string VSync = "cfg.vsync";
+    /// <summary>Int: frames a second at most, 30, 60 or 120; 0 for no cap.</summary>
+    public const string FpsCap = "cfg.fps_cap";
+    /// <summary>Text "low", "medium" or "high".</summary>
+    public const string Quality = "cfg.quality";
+    /// <summary>Flag: no camera sway, blur or fly-through sweep.</summary>
+    public const string ReducedMotion = "cfg.reduced_motion";
+    /// <summary>Text "default" or "colorblind": the colours that carry meaning.</summary>
+    public const string Palette = "cfg.palette";
+    /// <summary>Flag: the interface's texts are drawn larger.</summary>
+    public const string LargeText = "cfg.large_text";
+
+    /// <summary>Text: the key in slot 0 or 1 of an action, named as input scripts spell keys, "" for none ("cfg.key.throttle", "cfg.key2.throttle").</summary>
+    public static string KeyBinding(string action, int slot) => Slot("cfg.key", slot) + "." + action;
+    /// <summary>Text: the pad control in slot 0 or 1 of an action ("cfg.pad.throttle", "cfg.pad2.throttle"), "" for none.</summary>
+    public static string PadBinding(string action, int slot) => Slot("cfg.pad", slot) + "." + action;
+
+    static string Slot(string prefix, int slot)
+    {
+        if (slot is < 0 or > 1) throw new ArgumentOutOfRangeException(nameof(slot), slot, "an action has slots 0 and 1");
+        return slot == 0 ? prefix : prefix + "2";
+    }
+
     /// <summary>Flag: level <paramref name="level"/> may be played ("LV4_UL").</summary>
     public static string LevelUnlock(int level) => Level(level, "_UL");
     /// <summary>Int 0..3: stars earned on the level ("LV4_Stars").</summary>

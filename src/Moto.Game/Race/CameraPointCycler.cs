@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Race;
 
@@ -22,7 +23,7 @@ public sealed class CameraPointCycler : Behaviour
     protected override void Update()
     {
         if (AllPoints.Length == 0) return;
-        if (Input.GetKeyDown(Key.N)) CurrentIndex = CurrentIndex >= AllPoints.Length - 1 ? 0 : CurrentIndex + 1;
+        if (Controls.Pressed(ControlActions.CameraPoints)) CurrentIndex = CurrentIndex >= AllPoints.Length - 1 ? 0 : CurrentIndex + 1;
         if (ViewCamera == null || CurrentIndex >= AllPoints.Length || !AllPoints[CurrentIndex].IsAlive()) return;
         var p = AllPoints[CurrentIndex]!.Transform;
         var cam = ViewCamera.Transform;

@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Race;
 
@@ -27,7 +28,8 @@ public sealed class FlyThroughCamera : Behaviour
     {
         if (CurrentIndex < 0 || CurrentIndex >= AllPoints.Length || !AllPoints[CurrentIndex].IsAlive()) return;
         var p = AllPoints[CurrentIndex]!.Transform;
-        var f = Glide.Fraction(LerpSpeed, Time.DeltaTime);
+        // With reduced motion the countdown cuts from point to point instead of sweeping.
+        var f = GameOptions.Current.ReducedMotion ? 1f : Glide.Fraction(LerpSpeed, Time.DeltaTime);
         Transform.Position = Glide.Position(Transform.Position, p.Position, f);
         Transform.EulerAngles = Glide.Angles(Transform.EulerAngles, p.EulerAngles, f);
     }

@@ -3,10 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
-using Moto.Game.Bike;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Bike;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Race;
@@ -505,7 +506,7 @@ public sealed partial class RaceDirector : Behaviour, IRaceDirector
             if (Time.TimeScale > minTimeScale)
             {
                 Time.TimeScale = MathF.Max(0f, Time.TimeScale - 2f * Time.DeltaTime);
-                SetEffect<BlurEffect>(true);
+                SetEffect<BlurEffect>(!GameOptions.Current.ReducedMotion);
             }
         }
         else SetEffect<BlurEffect>(false);

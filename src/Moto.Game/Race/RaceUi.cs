@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
+using Moto.Game.Options;
 
 namespace Moto.Game.Race;
 
@@ -22,6 +23,7 @@ public static class RaceUi
     static readonly Color Blue = Color.FromHex("#2F6FD6");
     static readonly Color Dim = Color.FromHex("#000000A6");
     static readonly Color StarOff = Color.FromHex("#FFFFFF");
+    static readonly Color PanelLight = Color.FromHex("#2A3A66");
 
     /// <summary>Progress-bar heights of the start and the end of the race.</summary>
     public const float BarStartY = -260f, BarEndY = 260f;
@@ -47,6 +49,8 @@ public static class RaceUi
         mm.BikeUI = hud.GameObject;
         var keys = canvas.GameObject.AddComponent<PauseKeys>();
         keys.Racing = BackAction.On(hud.GameObject, () => mm.PauseGame(true));
+        // While riding the arrows steer: no focus moves over the HUD's buttons.
+        keys.Racing.Navigable = false;
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
 
@@ -101,7 +105,8 @@ public static class RaceUi
         var knobs = new GameObject[MaxOpponentKnobs];
         for (int i = 0; i < knobs.Length; i++)
         {
-            var k = Ui.Image(bar.Transform, "EnemyKnob" + i, Icons.Circle(), Stop, Ui.Center, new(0, BarStartY), new(30, 30));
+            // The rivals' own colour: the colour-blind palette sets it apart from the player's marker.
+            var k = Ui.Image(bar.Transform, "EnemyKnob" + i, Icons.Circle(), Palette.Rival, Ui.Center, new(0, BarStartY), new(30, 30));
             k.RaycastTarget = false;
             knobs[i] = k.GameObject;
         }
@@ -275,7 +280,7 @@ public static class RaceUi
 
     // ---------- pause ----------
 
-    /// <summary>The pause card; returns its back action (it resumes).</summary>
+    /// <summary>The pause card, and the settings screen it opens; returns the card's back action (it resumes).</summary>
     static BackAction BuildPause(RaceDirector mm, Transform root)
     {
         var screen = Ui.Image(root, "PauseUI", null, Dim, Ui.Center, Vector2.Zero, Vector2.Zero);
@@ -283,17 +288,27 @@ public static class RaceUi
         mm.PauseUI = screen.GameObject;
         var back = BackAction.On(screen.GameObject, () => mm.PauseGame(false));
         screen.GameObject.SetActive(false);
-        var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 640), radius: 36);
+        var card = Ui.Panel(screen.Transform, "Card", PanelSolid, Ui.Center, Vector2.Zero, new(760, 780), radius: 36);
         Title(card.Transform, "暂停", -80);
-        var resume = Ui.Button(card.Transform, "ResumeButton", "继续比赛", Go, Ui.Center, new(0, 90), new(520, 110), 46f);
+        var resume = Ui.Button(card.Transform, "ResumeButton", "继续比赛", Go, Ui.Center, new(0, 160), new(520, 110), 46f);
         resume.OnClick.Add(() => mm.PauseGame(false));
-        var sound = Ui.Button(card.Transform, "SoundButton", "", Blue, Ui.Center, new(0, -45), new(520, 110), 46f);
+        var sound = Ui.Button(card.Transform, "SoundButton", "", Blue, Ui.Center, new(0, 30), new(520, 110), 46f);
         Ui.Text(sound.Transform, "Caption", "声音", 46f, Color.White, Ui.Left, new(150, 0), new(200, 90), bold: true);
         var status = Ui.Text(sound.Transform, "SoundStatusText", RaceDirector.SoundOnText, 46f, Accent, Ui.Right, new(-110, 0), new(140, 90), bold: true);
         mm.SoundStatusText = status;
         sound.OnClick.Add(mm.ToggleSound);
-        var home = Ui.Button(card.Transform, "HomeButton", "返回主页", Stop, Ui.Center, new(0, -180), new(520, 110), 46f);
+        var settings = Ui.Button(card.Transform, "SettingsButton", "设置", PanelLight, Ui.Center, new(0, -100), new(520, 110), 46f);
+        var home = Ui.Button(card.Transform, "HomeButton", "返回主页", Stop, Ui.Center, new(0, -230), new(520, 110), 46f);
         home.OnClick.Add(mm.HomePause);
+
+        // Over the card: the same screen as the menu's, with the speed of the bike under way on its steering preview.
+        var s = SettingsScreen.Build(root, "SettingsScreen", GameOptions.Current, () => mm.PlayerBike?.SpeedKilometresPerHour ?? 0f);
+        s.Screen.OnClose = () => s.Root.SetActive(false);
+        // The race mutes with the card's own sound button and switches steering with the HUD's mode buttons.
+        Ui.Text(s.MusicSwitchSlot.Transform, "Note", "比赛中无音乐", 28f, Muted, Ui.Center, Vector2.Zero, new(300, 84));
+        Ui.Text(s.SoundSwitchSlot.Transform, "Note", "暂停页“声音”静音", 28f, Muted, Ui.Center, Vector2.Zero, new(300, 84));
+        Ui.Text(s.ModeSlot.Transform, "Note", "操控方式：比赛画面右上角的“按键 / 重力”", 28f, Muted, Ui.Left, Vector2.Zero, new(660, 84), TextAnchor.MiddleLeft);
+        settings.OnClick.Add(() => s.Root.SetActive(true));
         return back;
     }
 
@@ -347,7 +362,7 @@ public static class RaceUi
         var screen = Ui.Image(root, "GameOverScreen", null, Color.FromHex("#00000080"), Ui.Center, Vector2.Zero, Vector2.Zero);
         screen.RectTransform.Stretch();
         mm.GameOverScreen = screen.GameObject;
-        BackAction.On(screen.GameObject, mm.Home);
+        var back = BackAction.On(screen.GameObject, mm.Home);
         var anim = screen.GameObject.AddComponent<Animator>();
         // The results stay lively while the race behind them slows to a tenth.
         anim.UpdateMode = AnimatorUpdateMode.UnscaledTime;
@@ -362,6 +377,8 @@ public static class RaceUi
 
         BuildPage1(mm, screen.Transform);
         BuildPage2(mm, screen.Transform);
+        // Page 1 has one button; on page 2 the focus starts on the next level when there is one.
+        back.FirstFocus = mm.NextButtonSecond;
     }
 
     static void BuildPage1(RaceDirector mm, Transform parent)

@@ -7,6 +7,7 @@ using Moto.Game.Bike.Models;
 using Moto.Game.Bike.Rider;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Shell;
@@ -50,6 +51,7 @@ public static class MainGameScene
         var (bikes, levelsFile, ai, riders, trackData) = (content.Bikes, content.Levels, content.Ai, content.Riders, content.Track);
 
         var launch = GameLaunch.For(rt);
+        var options = GameOptions.For(rt);
         CarryChoicesOver(launch, levelsFile.Levels.Count, bikes.Bikes.Count, riders.Riders.Count);
 
         Lighting.Apply(rt);
@@ -90,6 +92,8 @@ public static class MainGameScene
         for (int i = 0; i < bikes.Bikes.Count; i++)
         {
             mm.PlayerBikes[i] = PlayerBike(bikes.Bikes[i], bikes.Surfaces, track, mm, ui, cpSound, autopilot);
+            // One steering response for every player bike: the settings screen changes it under way.
+            mm.PlayerBikes[i].SteeringSettings = options.Steering;
             // Seated in the first look; the director dresses it in the chosen one.
             RiderMount.Attach(mm.PlayerBikes[i], riders.Look(0), riders.Ragdoll);
             mm.BikeUnlockKeys[i] = bikes.Bikes[i].UnlockKey;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Shell;
 using Moto.Game.SignIn;
@@ -30,6 +31,7 @@ public static class MainMenuScene
 
     public static void Build(Runtime rt)
     {
+        GameOptions.For(rt);
         var bridge = HostBridgeSetup.Install(rt);
         Records();
         SignInPanelBuilder.Build();
@@ -88,6 +90,7 @@ public static class MainMenuScene
         var bgSound = bg.AddComponent<AudioSource>();
         bgSound.Clip = ClipSynth.MenuMusic;
         bgSound.Loop = true;
+        bgSound.Channel = AudioChannel.Music;
         bgSound.Volume = 0.55f;
         bg.AddComponent<LoopResume>();
 

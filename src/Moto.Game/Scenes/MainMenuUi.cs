@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Shell;
 using Moto.Game.SignIn;
@@ -63,7 +64,7 @@ public static class MainMenuUi
         Ui.Text(root, "Subtitle", "MOTO RACING", 40f, Accent, Ui.TopLeft, new(90, -196), new(600, 50), TextAnchor.MiddleLeft, bold: true);
 
         var (coins, profiles, profileButton) = BuildTopBar(root, menu);
-        BuildActions(root, menu);
+        var play = BuildActions(root, menu);
         var quit = BuildCorner(root, menu);
         BuildOfferBadge(root, offer);
         // The garage sits under the menu's dialogs: the coin shop it offers opens over it.
@@ -83,7 +84,7 @@ public static class MainMenuUi
             exit.Show();
         });
         // Esc on the bare menu asks to quit, as the exit button does.
-        BackAction.On(canvas.GameObject, quit.Click);
+        BackAction.On(canvas.GameObject, quit.Click).FirstFocus = play;
         BuildOfferWindow(root, offer);
 
         BuildPermissionScreen(root, permissions);
@@ -112,7 +113,8 @@ public static class MainMenuUi
 
     // ---------- the action column ----------
 
-    static void BuildActions(Transform root, MainMenu menu)
+    /// <summary>The play button and the column under it; returns the play button (where the keyboard's focus starts).</summary>
+    static Button BuildActions(Transform root, MainMenu menu)
     {
         var column = Ui.Rect("Actions", root, Ui.Left, new(84, -40), new(600, 620));
         var play = Ui.Button(column.Transform, "Play", "开始游戏", Accent, Ui.Top, Vector2.Zero, new(600, 132), 58f, AccentInk, radius: 30);
@@ -149,6 +151,7 @@ public static class MainMenuUi
             else b.OnClick.Add(actions[i]);
             y -= 124;
         }
+        return play;
     }
 
     /// <summary>Settings and exit buttons, the privacy link and the version; returns the exit button (opened once the exit screen exists).</summary>
@@ -206,55 +209,57 @@ public static class MainMenuUi
         var close = closeImg.GameObject.AddComponent<Button>();
         close.Target = closeImg;
         Ui.Image(closeImg.Transform, "X", Icons.Cross(), Ink, Ui.Center, Vector2.Zero, new(56, 56)).RaycastTarget = false;
-        BackAction.On(root.GameObject, close.Click);
+        BackAction.Presses(root.GameObject, close);
         root.GameObject.SetActive(false);
         return new Dialog(root.GameObject, window.Transform, close);
     }
 
+    /// <summary>
+    /// The settings screen with the menu's own parts: the music and sound switches (they mute; the sliders
+    /// beside them set the level), the control-mode tile on the controls page, and the privacy and data
+    /// buttons in its footer.
+    /// </summary>
     static GameObject BuildSettings(Transform root, MainMenu menu)
     {
-        var d = MakeDialog(root, "SettingsDialog", "设置", new(980, 820));
-        d.Close.OnClick.Add(() => menu.ShowSettings(false));
+        var s = SettingsScreen.Build(root, "SettingsDialog", GameOptions.Current);
+        s.Screen.OnClose = () => menu.ShowSettings(false);
 
-        Row(d.Window, "音乐", -190);
-        menu.MusicButton = Toggle(d.Window, "MusicToggle", -190, menu.ToggleMusic, out var musicAnime);
+        menu.MusicButton = Toggle(s.MusicSwitchSlot.Transform, "MusicToggle", menu.ToggleMusic, out var musicAnime);
         menu.MusicAnime = musicAnime;
-        Row(d.Window, "音效", -320);
-        menu.SoundButton = Toggle(d.Window, "SoundToggle", -320, menu.ToggleSound, out var soundAnime);
+        menu.SoundButton = Toggle(s.SoundSwitchSlot.Transform, "SoundToggle", menu.ToggleSound, out var soundAnime);
         menu.SoundAnime = soundAnime;
 
-        Row(d.Window, "操控", -450);
+        var slot = s.ModeSlot.Transform;
+        Ui.Text(slot, "ModeLabel", "操控方式", 32f, Ink, Ui.Left, Vector2.Zero, new(220, 64), TextAnchor.MiddleLeft, bold: true);
         menu.TchSprite = MenuPictures.Touch();
         menu.TiltSprite = MenuPictures.Tilt();
-        var frame = Ui.Panel(d.Window, "ControlsFrame", PanelLight, Ui.Top, new(190, -414), new(168, 168), radius: 28);
+        var frame = Ui.Panel(slot, "ControlsFrame", PanelLight, Ui.Left, new(220, 0), new(116, 116), radius: 24);
         frame.RaycastTarget = false;
-        var pic = Ui.Image(d.Window, "ControlsButton", menu.TchSprite, Color.White, Ui.Top, new(190, -420), new(156, 156));
+        var pic = Ui.Image(slot, "ControlsButton", menu.TchSprite, Color.White, Ui.Left, new(226, 0), new(104, 104));
         var controls = pic.GameObject.AddComponent<Button>();
         controls.Target = frame;
         controls.OnClick.Add(menu.ToggleControls);
         menu.ControlsButton = controls;
-        Ui.Text(d.Window, "ControlsHint", "点击切换\n触屏 / 重力", 28f, Muted, Ui.Top, new(390, -458), new(200, 90), TextAnchor.MiddleLeft);
-        var hint = d.Window.GameObject.AddComponent<ControlsHint>();
+        Ui.Text(slot, "ControlsHint", "点击切换 按键 / 重力", 26f, Muted, Ui.Left, new(356, 22), new(300, 44), TextAnchor.MiddleLeft);
+        var hint = slot.GameObject.AddComponent<ControlsHint>();
         hint.Menu = menu;
-        hint.Hint = Ui.Text(d.Window, "ControlsListen", ControlsHint.TouchText, 28f, Accent, Ui.Top, new(0, -612), new(900, 44));
+        hint.Hint = Ui.Text(slot, "ControlsListen", ControlsHint.TouchText, 24f, Accent, Ui.Left, new(356, -24), new(310, 60), TextAnchor.MiddleLeft);
+        hint.Hint.AutoShrink = true;
 
-        var pp = Ui.Button(d.Window, "Privacy", "隐私政策", Button, Ui.Bottom, new(-200, 44), new(340, 90), 36f);
+        var pp = Ui.Button(s.Footer, "Privacy", "隐私政策", Button, Ui.Left, Vector2.Zero, new(300, 72), 34f);
         pp.OnClick.Add(() => menu.ShowPPScreen(true));
-        var consent = Ui.Button(d.Window, "Consent", "数据使用说明", Button, Ui.Bottom, new(200, 44), new(340, 90), 36f);
+        var consent = Ui.Button(s.Footer, "Consent", "数据使用说明", Button, Ui.Left, new(320, 0), new(300, 72), 34f);
         consent.OnClick.Add(menu.ShowGDPRConsent);
-        return d.Root;
+        return s.Root;
     }
-
-    static void Row(Transform window, string label, float y) =>
-        Ui.Text(window, label + "Label", label, 46f, Ink, Ui.Top, new(-240, y), new(300, 96), TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>
     /// A pill switch: the knob "Image" slides between the "开" label ("Text", left) and the "关" label
     /// ("Text (1)", right). Its animations slide the knob and blend the colours of the two looks.
     /// </summary>
-    static GameObject Toggle(Transform window, string name, float y, Action toggle, out Animator animator)
+    static GameObject Toggle(Transform slot, string name, Action toggle, out Animator animator)
     {
-        var track = Ui.Panel(window, name, Color.FromHex("#0B1124"), Ui.Top, new(190, y - 8), new(220, 84), radius: 42);
+        var track = Ui.Panel(slot, name, Color.FromHex("#0B1124"), Ui.Center, Vector2.Zero, new(220, 84), radius: 42);
         var button = track.GameObject.AddComponent<Button>();
         button.Target = track;
         button.OnClick.Add(toggle);
@@ -341,6 +346,8 @@ public static class MainMenuUi
         quit.OnClick.Add(menu.ConfirmExit);
         var stay = Ui.Button(d.Window, "Stay", "再玩一会", Good, Ui.Bottom, new(200, 40), new(340, 96), 40f);
         stay.OnClick.Add(() => d.Root.SetActive(false));
+        // Enter on a freshly opened exit screen keeps playing.
+        d.Root.GetComponent<BackAction>()!.FirstFocus = stay;
         menu.ExitAdImage = picture;
 
         void Show()
@@ -395,6 +402,7 @@ public static class MainMenuUi
         var ok = Ui.Button(d.Window, "Ok", "确定", Accent, Ui.Bottom, new(200, 40), new(320, 96), 42f, AccentInk);
         ok.OnClick.Add(permissions.ShowPermissions);
         permissions.OkButton = ok;
+        d.Root.GetComponent<BackAction>()!.FirstFocus = ok;
         var skip = Ui.Button(d.Window, "Skip", "跳过", Button, Ui.Bottom, new(-200, 40), new(320, 96), 42f);
         skip.OnClick.Add(permissions.SkipGivingPermissions);
         permissions.PermissionInterface = d.Root;

@@ -55,6 +55,6 @@ public static class AchievementsOverlay
         }
         var close = Ui.Button(root, "Close", "关闭", new Color(0.85f, 0.25f, 0.25f, 1f), Ui.Center, new Vector2(0f, -380f), new Vector2(260f, 90f));
         close.OnClick.Add(() => rt.Destroy(canvas.GameObject));
-        BackAction.On(canvas.GameObject, close.Click);
+        BackAction.Presses(canvas.GameObject, close);
     }
 }

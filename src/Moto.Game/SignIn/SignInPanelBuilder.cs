@@ -135,7 +135,7 @@ public static class SignInPanelBuilder
 
         BuildMessage(window, Footer);
         var close = BuildClose(window);
-        BackAction.On(layoutRoot.GameObject, close.Click);
+        BackAction.Presses(layoutRoot.GameObject, close);
         var dialog = BuildDialog(layoutRoot.Transform, landscape ? LandscapeDialogName : PortraitDialogName);
         return new BuiltLayout(layoutRoot.GameObject, days.GameObject, dialog, close, seven);
     }

@@ -104,6 +104,27 @@ public class InputTests
         Assert.True(input.GetButtonDown(button));
     }
 
+    /// <summary>Vertical's positive half on I and the pad's Y, Jump on X: only what is bound works.</summary>
+    [Theory]
+    [InlineData("Vertical", 1f, "0 press I")]
+    [InlineData("Vertical", 0f, "0 press W")]
+    [InlineData("Vertical", 0f, "0 press Up")]
+    [InlineData("Vertical", 1f, "0 pad Y 1")]
+    [InlineData("Vertical", -1f, "0 press S")]
+    [InlineData("Jump", 1f, "0 pad X 1")]
+    [InlineData("Jump", 0f, "0 pad-a 1")]
+    [InlineData("Jump", 1f, "0 press Space")]
+    public void ReboundInputsAnswerTheirNewKeysAndPadControlsOnly(string input, float expected, string line)
+    {
+        var (rt, state) = With(line);
+        using var _ = rt;
+        state.Bindings.Set(InputBindings.Positive("Vertical"), InputBinding.Of([Key.I], PadInput.Y));
+        state.Bindings.Set("Jump", InputBinding.Of([Key.Space], PadInput.X));
+        rt.Tick(0.5f);
+        var value = input == "Jump" ? (state.GetButton("Jump") ? 1f : 0f) : state.GetAxisRaw(input);
+        Assert.Equal(expected, value);
+    }
+
     [Theory]
     [InlineData("x press W", "script:1: expected 'FRAME ACTION [ARGS]'")]
     [InlineData("3 jump W", "script:1: unknown action 'jump'")]
@@ -118,6 +139,9 @@ public class InputTests
     [InlineData("3 trigger 1 -0.2", "script:1: 'trigger' takes values from 0 to 1, got '1 -0.2'")]
     [InlineData("3 click 1921 10", "script:1: 'click' takes a point on the 1920 x 1080 canvas, got '1921 10'")]
     [InlineData("3 move 10 -1", "script:1: 'move' takes a point on the 1920 x 1080 canvas, got '10 -1'")]
+    [InlineData("3 press 12", "script:1: unknown key '12'")]
+    [InlineData("3 pad LeftTrigger 1", "script:1: unknown pad button 'LeftTrigger'")]
+    [InlineData("3 pad DPadUp 2", "script:1: 'pad' takes 0 (released) or 1 (pressed), got '2'")]
     public void BadScriptsNameTheLineAndTheProblem(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(new[] { line }));
@@ -126,5 +150,5 @@ public class InputTests
 
     [Fact]
     public void ValuesAtTheEdgesOfTheirRangesAreAccepted() =>
-        ScriptedInput.Parse(["1 pad-a 0", "2 pad-a 1", "3 stick -1 1", "4 tilt 1", "5 trigger 0 1", "6 click 0 0", "7 move 1920 1080"]);
+        ScriptedInput.Parse(["1 pad-a 0", "2 pad-a 1", "2 pad dpaddown 1", "3 stick -1 1", "4 tilt 1", "5 trigger 0 1", "6 click 0 0", "7 move 1920 1080"]);
 }

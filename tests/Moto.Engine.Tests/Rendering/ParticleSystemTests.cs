@@ -17,13 +17,16 @@ public class ParticleSystemTests
     [InlineData(30f, 30)]
     [InlineData(10f, 60)]
     [InlineData(45f, 50)]
-    public void RateOverTimeEmitsThatManyASecond(float rate, int framesPerSecond)
+    [InlineData(30f, 60, 0.3f)]
+    public void RateOverTimeEmitsThatManyASecond(float rate, int framesPerSecond, float qualityShare = 1f)
     {
         var (rt, ps) = Make(p => { p.RateOverTime = rate; p.StartLifetime = 10f; });
         using (rt)
         {
+            // A lower quality thins every system by its share.
+            QualitySettings.Of(rt).ParticleRate = qualityShare;
             rt.RunFrames(framesPerSecond, 1f / framesPerSecond);
-            Assert.Equal((int)rate, ps.ParticleCount);
+            Assert.Equal((int)MathF.Round(rate * qualityShare), ps.ParticleCount);
         }
     }
 

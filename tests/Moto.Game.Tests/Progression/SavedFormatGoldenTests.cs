@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Race;
 using Moto.Game.Scenes;
@@ -91,6 +92,31 @@ public class SavedFormatGoldenTests
         t.Add(PrefKeys.RiderUnlock(1), "UL_Rider1");
         t.Add(PrefKeys.RiderUnlock(4), "UL_Rider4");
         t.Add(string.Join(" ", GarageRiders.UnlockKeys), "UL_Rider1 UL_Rider2 UL_Rider3 UL_Rider4");
+
+        // The settings screen's keys and the texts stored under them.
+        t.Add(PrefKeys.MusicVolume, "cfg.music_volume");
+        t.Add(PrefKeys.SoundVolume, "cfg.sound_volume");
+        t.Add(PrefKeys.SteerSensitivity, "cfg.steer.sensitivity");
+        t.Add(PrefKeys.SteerSpeedSensitivity, "cfg.steer.speed_sensitivity");
+        t.Add(PrefKeys.SteerDeadZone, "cfg.steer.deadzone");
+        t.Add(PrefKeys.SteerCurve, "cfg.steer.curve");
+        t.Add(PrefKeys.WindowSize, "cfg.window");
+        t.Add(PrefKeys.FullScreen, "cfg.fullscreen");
+        t.Add(PrefKeys.VSync, "cfg.vsync");
+        t.Add(PrefKeys.FpsCap, "cfg.fps_cap");
+        t.Add(PrefKeys.Quality, "cfg.quality");
+        t.Add(PrefKeys.ReducedMotion, "cfg.reduced_motion");
+        t.Add(PrefKeys.Palette, "cfg.palette");
+        t.Add(PrefKeys.LargeText, "cfg.large_text");
+        t.Add(string.Join(" ", ControlActions.All.Select(a => a.Id)),
+            "throttle brake steer_left steer_right hand_brake boost shift_up shift_down camera camera_points reset police_lights pause");
+        t.Add(PrefKeys.KeyBinding("throttle", 0) + " " + PrefKeys.KeyBinding("throttle", 1), "cfg.key.throttle cfg.key2.throttle");
+        t.Add(PrefKeys.PadBinding("throttle", 0) + " " + PrefKeys.PadBinding("throttle", 1), "cfg.pad.throttle cfg.pad2.throttle");
+        t.Add(string.Join(" ", new[] { Key.W, Key.UpArrow, Key.Space, Key.LeftShift, Key.PageUp, Key.Alpha1 }.Select(KeyNames.Name)), "W Up Space LeftShift PageUp 1");
+        t.Add(string.Join(" ", new[] { PadInput.RightTrigger, PadInput.LeftStickLeft, PadInput.A, PadInput.DPadUp, PadInput.RightBumper }.Select(PadInputs.Name)),
+            "RightTrigger LeftStickLeft A DPadUp RightBumper");
+        t.Add(string.Join(" ", new[] { QualityLevel.Low, QualityLevel.Medium, QualityLevel.High }.Select(q => QualityPresets.Of(q).Name)), "low medium high");
+        t.Add(Palette.Name(PaletteKind.Default) + " " + Palette.Name(PaletteKind.ColourBlind), "default colorblind");
 
         // Where other classes name the same keys.
         t.Add(MainMenuScene.MusicKey, "PP_Music");

@@ -1,53 +1,12 @@
-using System.Globalization;
 using Moto.Engine;
 using Moto.Game.Bike;
-using Moto.Game.Host;
 using Moto.Game.Race;
-using Moto.Game.Scenes;
-using Moto.Game.Tests.SignIn;
 
 namespace Moto.Game.Tests.Race;
 
 /// <summary>The real race scene's steering modes and on-screen controls, for a keyboard, pad or pointer player.</summary>
 public class RaceControlsTests
 {
-    sealed class Race : IDisposable
-    {
-        public readonly Runtime Rt = new(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
-
-        public Race()
-        {
-            GameLaunch.Set(Rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0 });
-            HostBridgeSetup.ConfigureDesktop(Rt, developer: false, noHost: false, new MemoryAchievementLedger());
-            GameScenes.RegisterAll(Rt);
-            Rt.Scenes.LoadNow(GameScenes.MainGame);
-            Assert.True(Rt.RunUntil(() => Mm.HasBegun, 400, 0.02f));
-        }
-
-        public RaceDirector Mm => Rt.FindObjectOfType<RaceDirector>()!;
-
-        /// <summary>Plays the lines, each "+N ACTION ARGS" N frames from now ("@NAME" stands for that widget's middle), then 60 frames more.</summary>
-        public void Play(params string[] lines)
-        {
-            int now = Rt.Time.FrameCount + 1;
-            Rt.Input.Source = ScriptedInput.Parse(lines.Select(l =>
-            {
-                var parts = l.Split(' ', 2);
-                var rest = parts[1];
-                if (rest.Contains('@'))
-                {
-                    var name = rest[(rest.IndexOf('@') + 1)..];
-                    var p = SignInFixture.ScriptPoint(Rt.FindObjectIncludingInactive(name)!.GetComponent<RectTransform>()!);
-                    rest = rest[..rest.IndexOf('@')] + p.X.ToString("0", CultureInfo.InvariantCulture) + " " + p.Y.ToString("0", CultureInfo.InvariantCulture);
-                }
-                return (now + int.Parse(parts[0], CultureInfo.InvariantCulture)).ToString(CultureInfo.InvariantCulture) + " " + rest;
-            }));
-            Rt.RunFrames(lines.Max(l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture)) + 60, 0.02f);
-        }
-
-        public void Dispose() => Rt.Dispose();
-    }
-
     /// <summary>Whether a hold button is drawn and takes a press at its middle.</summary>
     static bool Covers(Runtime rt, TouchHoldButton hold)
     {
@@ -62,7 +21,7 @@ public class RaceControlsTests
     [InlineData(TiltIndicator.PointerText)]
     public void AfterTheTiltButtonKeysAndThePadStillSteerAndTheModeSaysWhatSteers(string listensTo, params string[] steering)
     {
-        using var race = new Race();
+        using var race = new RaceScene();
         race.Play(["+1 click @TiltModeButton", "+2 tilt -1", .. steering]);
         var bike = race.Mm.PlayerBike!;
         Assert.True(bike.TiltControls);
@@ -81,7 +40,7 @@ public class RaceControlsTests
     [InlineData(false, "+1 click 960 300", "+20 trigger 1 0")]
     public void TouchButtonsStepAsideForKeysAndThePadAndReturnOnAPointerPress(bool shown, params string[] script)
     {
-        using var race = new Race();
+        using var race = new RaceScene();
         race.Play(["+1 move 960 300", .. script]);
         var bike = race.Mm.PlayerBike!;
         foreach (var hold in new[] { bike.FakeVerticalUp!, bike.FakeVerticalDown!, bike.FakeHorizontalUp!, bike.FakeHorizontalDown! })
@@ -96,7 +55,7 @@ public class RaceControlsTests
     [InlineData(false, "+1 pad-start 1", "+5 pad-start 0", "+10 pad-b 1")]
     public void EscPAndStartPauseTheRaceAndResumeIt(bool paused, params string[] keys)
     {
-        using var race = new Race();
+        using var race = new RaceScene();
         race.Play(keys);
         Assert.Equal(paused, race.Mm.IsPaused);
         Assert.Equal(paused, race.Mm.PauseUI!.ActiveSelf);

@@ -89,11 +89,11 @@ public class MainMenuSceneTests
         Assert.False(Find(rig, "Garage").ActiveSelf);
 
         Click(rig, "Settings");
-        Click(rig, "SettingsDialog/Window/MusicToggle");
+        Click(rig, "SettingsDialog/Window/SoundPage/MusicSwitch/MusicToggle");
         rig.Frames(20);
         Assert.Equal(1, rig.Store.GetInt(MainMenuScene.MusicKey));
         Assert.False(Find(rig, "MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
-        Click(rig, "SettingsDialog/Window/MusicToggle");
+        Click(rig, "SettingsDialog/Window/SoundPage/MusicSwitch/MusicToggle");
         rig.Frames(20);
         Assert.True(Find(rig, "MenuMusic").GetComponent<AudioSource>()!.IsPlaying);
 
@@ -157,6 +157,8 @@ public class MainMenuSceneTests
         rig.Frames(2);
         Find(rig, "MenuCanvas").SetActive(true);
         Click(rig, "Settings");
+        // The tile is on the settings' controls page.
+        Click(rig, "SettingsDialog/Window/Tab1");
         rig.Frames(1);
         var hint = Find(rig, "ControlsListen").GetComponent<Text>()!;
         Assert.Equal(ControlsHint.TouchText, hint.Content);

@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Options;
 using Moto.Game.Progression;
 
 namespace Moto.Game.Scenes.Garage;
@@ -31,7 +32,8 @@ public sealed class GarageStage : Behaviour
         var levels = LevelRoot != null && LevelRoot.ActiveSelf;
         var up = levels || (GarageRoot != null && GarageRoot.ActiveSelf);
         if (GarageCamera != null && GarageCamera.Enabled != up) GarageCamera.Enabled = up;
-        if (Blur != null && Blur.Enabled != levels) Blur.Enabled = levels;
+        var blur = levels && !GameOptions.Current.ReducedMotion;
+        if (Blur != null && Blur.Enabled != blur) Blur.Enabled = blur;
         if (up != covered) Cover(up);
 
         var atStand = Garage != null && Garage.CurrentPos == GarageManager.RiderStand;

@@ -31,13 +31,13 @@ public static class GarageUi
         var root = Ui.Fill("Garage", canvas);
         root.GameObject.AddComponent<CanvasGroup>();
         // Back from a close-up is back to the overview; from there or the rider stand, one screen back.
-        BackAction.On(root.GameObject, () => { if (g.CurrentPos is GarageManager.Overview or GarageManager.RiderStand) g.GoBack(); else g.ResetCamera(); });
+        var back = BackAction.On(root.GameObject, () => { if (g.CurrentPos is GarageManager.Overview or GarageManager.RiderStand) g.GoBack(); else g.ResetCamera(); });
 
         // Shades top and bottom keep the panels legible over the bright hall.
         Shade(root.Transform, "Top Shade", Ui.Top, 260, true);
         Shade(root.Transform, "Bottom Shade", Ui.Bottom, 300, false);
 
-        TopBar(root.Transform, g);
+        back.BackButton = TopBar(root.Transform, g);
 
         var overview = Ui.Fill("GarageUI", root.Transform);
         g.GarageUI = overview.GameObject;
@@ -47,6 +47,7 @@ public static class GarageUi
         UnlockAll(overview.Transform, g);
         var next = Ui.Button(overview.Transform, "Next", "下一步  ›", Accent, Ui.BottomRight, new(-60, 60), new(360, 110), 46f, AccentInk, radius: 55);
         next.OnClick.Add(g.GoNextToCharacterSelection);
+        back.FirstFocus = next;
 
         var (riderTag, riderName) = RiderTag(overview.Transform, g);
 
@@ -70,7 +71,8 @@ public static class GarageUi
         img.RaycastTarget = false;
     }
 
-    static void TopBar(Transform root, GarageManager g)
+    /// <summary>Back, the title and the wallet; returns the back button.</summary>
+    static Button TopBar(Transform root, GarageManager g)
     {
         var back = Ui.Button(root, "Back", "‹  返回", GlassLight, Ui.TopLeft, new(50, -44), new(240, 96), 40f, Ink, radius: 48);
         back.OnClick.Add(g.GoBack);
@@ -84,6 +86,7 @@ public static class GarageUi
         var balance = coins.GameObject.AddComponent<StoredValueText>();
         balance.DataType = StoredValueText.StoredValueKind.Integer;
         balance.PlayerPrefName = PrefKeys.Money;
+        return back;
     }
 
     static void BikePanel(Transform overview, GarageManager g)

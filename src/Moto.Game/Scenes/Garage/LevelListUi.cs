@@ -26,7 +26,7 @@ public static class LevelListUi
         Ui.Text(root.Transform, "Subtitle", "SELECT LEVEL", 28f, GarageUi.Accent, Ui.Top, new(0, -128), new(600, 40), bold: true);
         var back = Ui.Button(root.Transform, "Back", "‹  返回", GarageUi.GlassLight, Ui.TopLeft, new(50, -44), new(240, 96), 40f, GarageUi.Ink, radius: 48);
         back.OnClick.Add(g.LevelsBack);
-        BackAction.On(root.GameObject, g.LevelsBack);
+        BackAction.On(root.GameObject, g.LevelsBack).BackButton = back;
 
         var list = new GameObject("Level_Manager").AddComponent<LevelList>();
         var grid = Ui.Rect("Grid", root.Transform, Ui.Center, new(0, -50), new(Columns * 400, 800));
