@@ -35,6 +35,8 @@ public sealed class AiRider : Behaviour
     AiBikeSettings? abs;
     public bool StartRacing = true;
     public bool EnablePositionLogging;
+    /// <summary>How the rider keeps off slower bikes ahead; null rides straight through them.</summary>
+    public TrafficAhead? Traffic;
     int lastCurrentIndex;
 
     /// <summary>How many times this rider was put back on the path (stalls and falls); for reports and tests.</summary>
@@ -126,6 +128,18 @@ public sealed class AiRider : Behaviour
         if (RequireResetting()) ResetPosition();
 
         bike.Accel = Speed;
+        KeepOffBikesAhead();
+    }
+
+    void KeepOffBikesAhead()
+    {
+        var self = GameObject.GetComponent<BikeControl>();
+        if (Traffic == null || self == null) return;
+        // The race's bikes are all out by the first racing frame.
+        if (!Traffic.HasSeen) Traffic.See(Runtime.FindObjectsOfType<BikeControl>());
+        var (steer, backOff) = Traffic.Check(self);
+        if (steer != 0f) self.Steer = Math.Clamp(self.Steer + steer, -1f, 1f);
+        if (backOff) self.Accel = -1f;
     }
 
     void ApplyInstruction(Transform node)

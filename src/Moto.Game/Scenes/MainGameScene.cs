@@ -264,6 +264,7 @@ public static class MainGameScene
         mover.MaxLeavableDist = ai.MaxLeavableDist;
         mover.EnablePositionLogging = ai.EnablePositionLogging;
         mover.StartRacing = false;
+        mover.Traffic = new TrafficAhead();
         return go;
     }
 }

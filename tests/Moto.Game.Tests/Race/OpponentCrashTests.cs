@@ -22,13 +22,13 @@ public class OpponentCrashTests
         rt.Scenes.LoadNow(GameScenes.MainGame);
         var mm = rt.FindObjectOfType<RaceDirector>()!;
 
-        // The first opponent after "GO!" fast enough to be thrown.
+        // The first opponent after "GO!" fast enough to be thrown, with a clear road ahead for the wall.
         BikeControl? bike = null;
         for (int i = 0; i < 3000 && bike == null; i++)
         {
             rt.Tick(0.02f);
             bike = mm.AllLevelObjects[0].Opponents.Select(o => o.GetComponent<BikeControl>()!)
-                .FirstOrDefault(b => b.GetComponent<AiRider>()!.StartRacing && !b.Crash && b.Speed > 60f);
+                .FirstOrDefault(b => b.GetComponent<AiRider>()!.StartRacing && !b.Crash && b.Speed > 60f && ClearAhead(b));
         }
         Assert.NotNull(bike);
         var anim = bike!.GetComponent<BikeAnimation>()!;
@@ -65,5 +65,11 @@ public class OpponentCrashTests
         Assert.Same(bike.Settings.MainBody, rider.Parent);
         Assert.Equal(seat, rider.LocalPosition);
         Assert.Equal(plays + 1, anim.CrashSound.PlayId);
+    }
+
+    static bool ClearAhead(BikeControl bike)
+    {
+        var eye = bike.GetComponent<BikeAnimation>()!.EventPoint!;
+        return !Physics.Raycast(eye.Position, eye.Forward, out _, 5f);
     }
 }
