@@ -62,15 +62,23 @@ public static class DesktopApp
             rt.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
             bool lastFrame = options.Frames is int lim && n == lim - 1;
-            bool drawn = false;
-            rt.Tick(dt, () =>
+            if (options.StandIn?.Invoke(n) is { } standIn)
             {
-                frame.Draw();
-                drawn = true;
-                if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
-            });
-            if (!drawn) frame.Draw();
-            audio.Update();
+                using (GlClock.Measure()) Raylib.BeginDrawing();
+                standIn(frame.Scene.LastDrawn);
+            }
+            else
+            {
+                bool drawn = false;
+                rt.Tick(dt, () =>
+                {
+                    frame.Draw();
+                    drawn = true;
+                    if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
+                });
+                if (!drawn) frame.Draw();
+                audio.Update();
+            }
             using (GlClock.Measure()) Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
             double total = (end - start) * 1000.0 / Stopwatch.Frequency;

@@ -36,6 +36,8 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>What the last frame drew.</summary>
+    public DrawList LastDrawn { get; } = new();
 
     public SceneRenderer()
     {
@@ -69,6 +71,7 @@ sealed unsafe class SceneRenderer : IDisposable
         var camFwd = cam.Transform.Forward;
 
         SetFrameUniforms(rt, world, settings, camPos, frustum);
+        LastDrawn.Begin(view, proj, width, height);
 
         // Gather: opaque by distance (front first saves shading), transparent back to front.
         opaque.Clear();
@@ -100,7 +103,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Blending reads the target back for every pixel: a software rasteriser pays dearly for it, so opaque meshes go without.
         Rlgl.DisableColorBlend();
-        foreach (var o in opaque) DrawMesh(o.mesh, o.mat, o.world);
+        foreach (var o in opaque) DrawMesh(o.mesh, o.mat, o.world, false);
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
@@ -109,7 +112,7 @@ sealed unsafe class SceneRenderer : IDisposable
             foreach (var t in transparent)
             {
                 if (t.twoSided) Rlgl.DisableBackfaceCulling();
-                DrawMesh(t.mesh, t.mat, t.world);
+                DrawMesh(t.mesh, t.mat, t.world, t.twoSided);
                 if (t.twoSided) Rlgl.EnableBackfaceCulling();
             }
             Rlgl.EnableDepthMask();
@@ -214,7 +217,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (dead != null) foreach (var k in dead) map.Remove(k);
     }
 
-    void DrawMesh(EMesh mesh, EMaterial mat, Matrix4x4 world)
+    void DrawMesh(EMesh mesh, EMaterial mat, Matrix4x4 world, bool twoSided)
     {
         var parts = gpu.Get(mesh);
         if (parts.Count == 0) return;
@@ -229,6 +232,7 @@ sealed unsafe class SceneRenderer : IDisposable
         foreach (var part in parts)
         {
             Raylib.DrawMesh(part, material, transform);
+            LastDrawn.Add(new DrawCommand(part, world, new Vector4(c.R, c.G, c.B, c.A), mat.Transparent, twoSided));
             DrawCalls++;
             Triangles += part.TriangleCount;
         }
