@@ -13,17 +13,20 @@ public static class DesktopApp
     /// <summary>Returns the process exit code.</summary>
     public static int Run(Runtime rt, DesktopOptions options)
     {
-        if (DisplayProbe.Problem() is { } why)
+        using (var probe = DisplayProbe.Check(out var why))
         {
-            Log.Error($"the window could not be opened: {why}; use --headless to run without one");
-            return 1;
+            if (why != null)
+            {
+                Log.Error($"the window could not be opened: {why}; use --headless to run without one");
+                return 1;
+            }
+            var flags = ConfigFlags.ResizableWindow;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         }
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Multisample) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no display?); use --headless to run without one");
