@@ -1,5 +1,6 @@
 using Moto.Engine;
 using Moto.Game.Bike;
+using Moto.Game.Bike.Rider;
 using Moto.Game.Host;
 using Moto.Game.Scenes;
 
@@ -29,6 +30,26 @@ public class RaceDrawingTests
     }
 
     [Fact]
+    public void EveryBikeAndRiderCastsASoftShadowOnTheRoadBelowIt()
+    {
+        using var race = new Race();
+        foreach (var bike in race.Bikes)
+        {
+            var hips = bike.Settings.BikerMan!.GetComponent<RiderRig>()!.Hips.GameObject;
+            foreach (var owner in new[] { bike.GameObject, hips })
+            {
+                var shadow = owner.GetComponent<BlobShadow>();
+                Assert.True(shadow != null, owner.Name + " of " + bike.Name + " has no shadow");
+                var patch = shadow!.Patch!;
+                Assert.True(patch.IsActiveAndEnabled, "the shadow of " + owner.Name + " of " + bike.Name + " is not shown");
+                var below = owner.Transform.Position - patch.Transform.Position;
+                Assert.InRange(MathF.Abs(below.X) + MathF.Abs(below.Z), 0f, 0.05f);
+                Assert.InRange(patch.Material.Color.A, 0.1f, 0.9f);
+            }
+        }
+    }
+
+    [Fact]
     public void RidersAndBikesDrawFewMeshesAndCheapFarVersions()
     {
         using var race = new Race();
@@ -36,7 +57,7 @@ public class RaceDrawingTests
         {
             var rider = bike.Settings.BikerMan!;
             var riderParts = rider.GetComponentsInChildren<MeshRenderer>();
-            var bikeParts = bike.GameObject.GetComponentsInChildren<MeshRenderer>().Except(riderParts).ToList();
+            var bikeParts = bike.GameObject.GetComponentsInChildren<MeshRenderer>().Except(riderParts).Where(r => r.GetComponent<BlobShadow>() == null).ToList();
             // One mesh per bone and material.
             Assert.Equal(riderParts.Count, riderParts.Select(r => (r.Transform.Parent, r.Material)).Distinct().Count());
             foreach (var (parts, share) in new[] { (riderParts, 0.5f), (bikeParts, 0.5f) })
