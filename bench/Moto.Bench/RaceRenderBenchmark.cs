@@ -4,6 +4,7 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Host;
+using Moto.Game.Progression;
 using Moto.Game.Scenes;
 
 namespace Moto.Bench;
@@ -28,8 +29,8 @@ public sealed class RaceRenderBenchmark : IBenchmark
     // Frames of one block at one window size, and frames let pass after a resize before timing again.
     const int BlockFrames = 40, SettleFrames = 8;
 
-    /// <summary>One way of drawing the race: a window size, and whether each frame is paired with a floor frame.</summary>
-    sealed record Setting(string Name, int Width, int Height, bool WithFloor)
+    /// <summary>One way of drawing the race: a window size, a render scale, and whether each frame is paired with a floor frame.</summary>
+    sealed record Setting(string Name, int Width, int Height, int Scale, bool WithFloor)
     {
         public readonly List<double> Game = new();
         public readonly List<double> Floor = new();
@@ -56,9 +57,11 @@ public sealed class RaceRenderBenchmark : IBenchmark
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(Lobby);
 
-        var small = new Setting("1280x720", 1280, 720, WithFloor: true);
-        var large = new Setting("1920x1080", 1920, 1080, WithFloor: false);
-        var settings = new[] { small, large };
+        int medium = RenderScaleSetting.Presets["medium"];
+        var small = new Setting("1280x720", 1280, 720, 100, WithFloor: true);
+        var large = new Setting("1920x1080 at " + medium + " %", 1920, 1080, medium, WithFloor: false);
+        var largeFull = new Setting("1920x1080", 1920, 1080, 100, WithFloor: false);
+        var settings = new[] { small, large, largeFull };
         // The timed part, frame by frame: each round visits every setting once.
         var plan = new List<(Setting setting, Slot slot)>();
         for (int round = 0; round * BlockFrames < frames; round++)
@@ -122,6 +125,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
                 {
                     // A replay: the same scene loaded again in a warm process.
                     Raylib_cs.Raylib.SetWindowSize(small.Width, small.Height);
+                    RenderScale.Of(rt).Percent = small.Scale;
                     replayLoads = rt.Scenes.LoadCount;
                     replayClock.Start();
                     rt.Scenes.LoadScene(GameScenes.MainGame);
@@ -143,7 +147,10 @@ public sealed class RaceRenderBenchmark : IBenchmark
                 }
                 // The next frame opens a block at another size: resize now, and let it settle.
                 if (At(t.Frame + 1) is { slot: Slot.Settle } next && At(t.Frame) is not { slot: Slot.Settle })
+                {
                     Raylib_cs.Raylib.SetWindowSize(next.setting.Width, next.setting.Height);
+                    RenderScale.Of(rt).Percent = next.setting.Scale;
+                }
             },
         };
         int code = DesktopApp.Run(rt, options);
@@ -153,14 +160,16 @@ public sealed class RaceRenderBenchmark : IBenchmark
         foreach (var s in settings) { s.Game.Sort(); s.Floor.Sort(); s.Cpu.Sort(); }
         double Median(List<double> v) => Figures.Percentile(v, 50);
         Console.WriteLine("replay load (warm process): " + replayMs.ToString("0", CultureInfo.InvariantCulture) + " ms");
-        Console.WriteLine("race frames at 1280x720: " + small.Game.Count + " with as many floor frames; at 1920x1080: " + large.Game.Count
-            + "; most drawn in a frame: " + triangles + " triangles in " + drawCalls + " draw calls");
-        Console.WriteLine("medians: floor at 1280x720 " + Median(small.Floor).ToString("0.###", CultureInfo.InvariantCulture)
-            + " ms, game at 1920x1080 " + Median(large.Game).ToString("0.###", CultureInfo.InvariantCulture) + " ms");
+        string Ms(double v) => v.ToString("0.###", CultureInfo.InvariantCulture) + " ms";
+        Console.WriteLine("race frames: " + small.Game.Count + " at 1280x720 with as many floor frames, " + large.Game.Count + " at 1920x1080 at "
+            + medium + " % and at 100 %; most drawn in a frame at 1280x720: " + triangles + " triangles in " + drawCalls + " draw calls");
+        Console.WriteLine("medians: floor at 1280x720 " + Ms(Median(small.Floor)) + ", game at " + large.Name + " " + Ms(Median(large.Game))
+            + ", at " + largeFull.Name + " " + Ms(Median(largeFull.Game)));
         Figures.Print("render.race.median", Median(small.Game), "ms");
         Figures.Print("render.race.p99", Figures.Percentile(small.Game, 99), "ms");
         Figures.Print("render.race.flat_ratio", Median(small.Game) / Median(small.Floor), "");
         Figures.Print("render.race.1080_ratio", Median(large.Game) / Median(small.Game), "");
+        Figures.Print("render.race.1080_full_ratio", Median(largeFull.Game) / Median(small.Game), "");
         Figures.Print("frame.cpu.median", Median(small.Cpu), "ms");
         Figures.Print("load.race", loadMs, "ms");
         Figures.Print("memory.race.peak", peak / (1024.0 * 1024.0), "MB");

@@ -125,7 +125,10 @@ public static class DesktopApp
     }
 }
 
-/// <summary>Draws one frame: the 3D scene through the main camera, its image effects, then the UI.</summary>
+/// <summary>
+/// Draws one frame: the 3D scene through the main camera (at the render scale, stretched to the window),
+/// its image effects, then the UI at the window's resolution.
+/// </summary>
 sealed class FrameDrawer : IDisposable
 {
     readonly Runtime rt;
@@ -154,12 +157,14 @@ sealed class FrameDrawer : IDisposable
         else
         {
             var effects = cam.ActiveEffects();
-            if (effects.Count == 0) Scene.Draw(rt, cam, w, h);
+            var (sw, sh) = RenderScale.Of(rt).SceneSize(w, h);
+            if (effects.Count == 0 && sw == w && sh == h) Scene.Draw(rt, cam, w, h);
             else
             {
-                var target = post.SceneTarget(w, h);
+                // Drawn smaller (or for the effects) off screen, then stretched onto the window.
+                var target = post.SceneTarget(sw, sh);
                 using (GlClock.Measure()) Raylib.BeginTextureMode(target);
-                Scene.Draw(rt, cam, w, h);
+                Scene.Draw(rt, cam, sw, sh);
                 using (GlClock.Measure()) Raylib.EndTextureMode();
                 post.Apply(effects, cam, w, h);
             }

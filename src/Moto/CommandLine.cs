@@ -24,6 +24,8 @@ public sealed class LaunchOptions
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public bool FullScreen { get; set; }
+    /// <summary>Percent of the window's resolution the scene is drawn at; null: the stored setting.</summary>
+    public int? RenderScale { get; set; }
     public bool PrintStore { get; set; }
     public bool Help { get; set; }
     public bool Version { get; set; }
@@ -60,6 +62,7 @@ public static class CommandLine
         new("--clock", "ISO-DATE-TIME", "start the local clock at this time, e.g. 2026-12-23T08:00:00", (o, v) => o.Clock = IsoDateTime(v)),
         new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
         new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
+        new("--render-scale", "100|75|50", "draw the 3D scene at this percentage of the window's resolution (default: the stored setting, else 100)", (o, v) => o.RenderScale = Scale(v)),
         new("--print-store", null, "print every stored key as 'KEY kind value', one per line, and exit", (o, _) => o.PrintStore = true),
         new("--version", null, "print the version and exit", (o, _) => o.Version = true),
         new("--help", null, "print this help and exit", (o, _) => o.Help = true),
@@ -129,6 +132,12 @@ public static class CommandLine
     {
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
         throw new UsageException(name + ": expected a whole number of at least " + min + ", got '" + v + "'");
+    }
+
+    static int Scale(string v)
+    {
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && RenderScale.IsChoice(n)) return n;
+        throw new UsageException("--render-scale: expected 100, 75 or 50 (percent), got '" + v + "'");
     }
 
     static float FrameTime(string v)

@@ -4,6 +4,7 @@ using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Content;
 using Moto.Game.Host;
+using Moto.Game.Progression;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -93,6 +94,8 @@ public static class Program
                  + (o.Headless ? ", headless" : ", windowed"));
 
         rt.Platform.Prefs = OpenStore(dataDir);
+        RenderScale.Of(rt).Percent = o.RenderScale ?? RenderScaleSetting.Read(rt.Platform.Prefs);
+        if (RenderScale.Of(rt).Percent != RenderScaleSetting.Default) Log.Info("render scale " + RenderScale.Of(rt).Percent + " %");
         if (o.Clock is { } start)
         {
             rt.Platform.Clock = new OffsetClock(start);

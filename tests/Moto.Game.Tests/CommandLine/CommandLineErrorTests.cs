@@ -32,6 +32,8 @@ public class CommandLineErrorTests
     [InlineData("--clock tomorrow", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got 'tomorrow'")]
     [InlineData("--clock 2026-02-30T08:00:00", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '2026-02-30T08:00:00'")]
     [InlineData("--clock 23/12/2026", "--clock: expected an ISO date-time like 2026-12-23T08:00:00, got '23/12/2026'")]
+    [InlineData("--render-scale 60", "--render-scale: expected 100, 75 or 50 (percent), got '60'")]
+    [InlineData("--render-scale 75%", "--render-scale: expected 100, 75 or 50 (percent), got '75%'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
     [InlineData("--headless --screenshot shot.png", "--headless cannot be used with --screenshot: nothing is drawn without a window")]
     [InlineData("--fullscreen --headless", "--headless cannot be used with --fullscreen: there is no window")]
