@@ -4,21 +4,40 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Host;
+using Moto.Game.Progression;
 using Moto.Game.Scenes;
 
 namespace Moto.Bench;
 
 /// <summary>
-/// A level-0 race ridden by the autopilot in a 1280×720 window (run under a virtual display on machines
-/// without one): how long the race scene takes from the load request to its first drawn frame, the
-/// rendered frame time once the race is on, the CPU part of a frame, and the process's peak memory.
+/// A level-0 race ridden by the autopilot in a window (run under a virtual display on machines without
+/// one): how long the race scene takes from the load request to its first drawn frame, the rendered
+/// frame time once the race is on, the CPU part of a frame, and the process's peak memory.
+/// <para>
+/// The machine is shared and noisy, so the judged figures are ratios of frames measured side by side:
+/// at 1280×720 every game frame is followed by a floor frame that draws the same draw list flat and
+/// unlit in bare raylib (<see cref="FlatFloor"/>), and the window switches between 1280×720 and
+/// 1920×1080 in short blocks, round after round, so both sizes share whatever else the machine is doing.
+/// </para>
 /// </summary>
 public sealed class RaceRenderBenchmark : IBenchmark
 {
     public string Name => "race-render";
-    public string Description => "a level-0 autopilot race at 1280x720: load time, frame time, cpu time, peak memory [--frames N]";
+    public string Description => "a level-0 autopilot race: load time, frame time at 1280x720 against a flat floor and at 1920x1080, cpu time, peak memory [--frames N]";
 
     const string Lobby = "Bench_Lobby";
+    // Frames of one block at one window size, and frames let pass after a resize before timing again.
+    const int BlockFrames = 40, SettleFrames = 8;
+
+    /// <summary>One way of drawing the race: a window size, a render scale, and whether each frame is paired with a floor frame.</summary>
+    sealed record Setting(string Name, int Width, int Height, int Scale, bool WithFloor)
+    {
+        public readonly List<double> Game = new();
+        public readonly List<double> Floor = new();
+        public readonly List<double> Cpu = new();
+    }
+
+    enum Slot { Settle, Game, Floor }
 
     public int Run(string[] args)
     {
@@ -38,6 +57,24 @@ public sealed class RaceRenderBenchmark : IBenchmark
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(Lobby);
 
+        int medium = RenderScaleSetting.Presets["medium"];
+        var small = new Setting("1280x720", 1280, 720, 100, WithFloor: true);
+        var large = new Setting("1920x1080 at " + medium + " %", 1920, 1080, medium, WithFloor: false);
+        var largeFull = new Setting("1920x1080", 1920, 1080, 100, WithFloor: false);
+        var settings = new[] { small, large, largeFull };
+        // The timed part, frame by frame: each round visits every setting once.
+        var plan = new List<(Setting setting, Slot slot)>();
+        for (int round = 0; round * BlockFrames < frames; round++)
+            foreach (var s in settings)
+            {
+                for (int k = 0; k < SettleFrames; k++) plan.Add((s, Slot.Settle));
+                for (int k = 0; k < BlockFrames; k++)
+                {
+                    plan.Add((s, Slot.Game));
+                    if (s.WithFloor) plan.Add((s, Slot.Floor));
+                }
+            }
+
         const int RequestFrame = 5;
         // Timing starts once the countdown is over and the chase camera has the bike.
         const float RaceStartSeconds = 4f;
@@ -45,20 +82,23 @@ public sealed class RaceRenderBenchmark : IBenchmark
         double loadMs = -1, replayMs = -1;
         int replayLoads = -1;
         var replayClock = new Stopwatch();
-        int firstRaceFrame = -1;
-        var total = new List<double>();
-        var cpu = new List<double>();
+        int firstRaceFrame = -1, planStart = -1;
         int drawCalls = 0, triangles = 0;
         long peak = 0;
+        FlatFloor? floor = null;
+        (Setting setting, Slot slot)? At(int frame) =>
+            planStart >= 0 && frame >= planStart && frame - planStart < plan.Count ? plan[frame - planStart] : null;
         var options = new DesktopOptions
         {
             Title = "Moto race benchmark",
-            Width = 1280,
-            Height = 720,
+            Width = small.Width,
+            Height = small.Height,
             VSync = false,
             FixedFrameTime = 1f / 60f,
-            Frames = RequestFrame + 1 + (int)(RaceStartSeconds * 60) + frames + 20,
+            Frames = RequestFrame + 1 + (int)(RaceStartSeconds * 60) + plan.Count + 40,
             AssetsDirectory = AssetsFolder.Find(),
+            OnStart = () => floor = new FlatFloor(),
+            StandIn = n => At(n) is { slot: Slot.Floor } ? floor!.Draw : null,
             OnFrame = t =>
             {
                 if (t.Frame == RequestFrame)
@@ -72,6 +112,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
                 {
                     loadMs = clock.Elapsed.TotalMilliseconds;
                     firstRaceFrame = t.Frame;
+                    planStart = firstRaceFrame + (int)(RaceStartSeconds * 60);
                     return;
                 }
                 peak = Math.Max(peak, Process.GetCurrentProcess().WorkingSet64);
@@ -80,32 +121,56 @@ public sealed class RaceRenderBenchmark : IBenchmark
                     if (replayMs < 0 && rt.Scenes.LoadCount > replayLoads) replayMs = replayClock.Elapsed.TotalMilliseconds;
                     return;
                 }
-                if (total.Count >= frames)
+                if (planStart >= 0 && t.Frame == planStart + plan.Count)
                 {
                     // A replay: the same scene loaded again in a warm process.
+                    Raylib_cs.Raylib.SetWindowSize(small.Width, small.Height);
+                    RenderScale.Of(rt).Percent = small.Scale;
                     replayLoads = rt.Scenes.LoadCount;
                     replayClock.Start();
                     rt.Scenes.LoadScene(GameScenes.MainGame);
                     return;
                 }
-                if (t.Frame < firstRaceFrame + RaceStartSeconds * 60) return;
-                total.Add(t.TotalMs);
-                cpu.Add(t.CpuMs);
-                drawCalls = Math.Max(drawCalls, t.DrawCalls);
-                triangles = Math.Max(triangles, t.Triangles);
+                if (At(t.Frame) is { } now)
+                {
+                    if (now.slot == Slot.Game)
+                    {
+                        now.setting.Game.Add(t.TotalMs);
+                        now.setting.Cpu.Add(t.CpuMs);
+                        if (now.setting == small)
+                        {
+                            drawCalls = Math.Max(drawCalls, t.DrawCalls);
+                            triangles = Math.Max(triangles, t.Triangles);
+                        }
+                    }
+                    else if (now.slot == Slot.Floor) now.setting.Floor.Add(t.TotalMs);
+                }
+                // The next frame opens a block at another size: resize now, and let it settle.
+                if (At(t.Frame + 1) is { slot: Slot.Settle } next && At(t.Frame) is not { slot: Slot.Settle })
+                {
+                    Raylib_cs.Raylib.SetWindowSize(next.setting.Width, next.setting.Height);
+                    RenderScale.Of(rt).Percent = next.setting.Scale;
+                }
             },
         };
         int code = DesktopApp.Run(rt, options);
-        if (code != 0 || total.Count == 0) { Console.Error.WriteLine("the race did not run in the window"); return code == 0 ? 1 : code; }
+        if (code != 0 || small.Game.Count == 0) { Console.Error.WriteLine("the race did not run in the window"); return code == 0 ? 1 : code; }
 
         peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
-        total.Sort();
-        cpu.Sort();
+        foreach (var s in settings) { s.Game.Sort(); s.Floor.Sort(); s.Cpu.Sort(); }
+        double Median(List<double> v) => Figures.Percentile(v, 50);
         Console.WriteLine("replay load (warm process): " + replayMs.ToString("0", CultureInfo.InvariantCulture) + " ms");
-        Console.WriteLine("race frames: " + total.Count + "; most drawn in a frame: " + triangles + " triangles in " + drawCalls + " draw calls");
-        Figures.Print("render.race.median", Figures.Percentile(total, 50), "ms");
-        Figures.Print("render.race.p99", Figures.Percentile(total, 99), "ms");
-        Figures.Print("frame.cpu.median", Figures.Percentile(cpu, 50), "ms");
+        string Ms(double v) => v.ToString("0.###", CultureInfo.InvariantCulture) + " ms";
+        Console.WriteLine("race frames: " + small.Game.Count + " at 1280x720 with as many floor frames, " + large.Game.Count + " at 1920x1080 at "
+            + medium + " % and at 100 %; most drawn in a frame at 1280x720: " + triangles + " triangles in " + drawCalls + " draw calls");
+        Console.WriteLine("medians: floor at 1280x720 " + Ms(Median(small.Floor)) + ", game at " + large.Name + " " + Ms(Median(large.Game))
+            + ", at " + largeFull.Name + " " + Ms(Median(largeFull.Game)));
+        Figures.Print("render.race.median", Median(small.Game), "ms");
+        Figures.Print("render.race.p99", Figures.Percentile(small.Game, 99), "ms");
+        Figures.Print("render.race.flat_ratio", Median(small.Game) / Median(small.Floor), "");
+        Figures.Print("render.race.1080_ratio", Median(large.Game) / Median(small.Game), "");
+        Figures.Print("render.race.1080_full_ratio", Median(largeFull.Game) / Median(small.Game), "");
+        Figures.Print("frame.cpu.median", Median(small.Cpu), "ms");
         Figures.Print("load.race", loadMs, "ms");
         Figures.Print("memory.race.peak", peak / (1024.0 * 1024.0), "MB");
         return 0;

@@ -75,15 +75,23 @@ public static class DesktopApp
             rt.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
             bool lastFrame = options.Frames is int lim && n == lim - 1;
-            bool drawn = false;
-            rt.Tick(dt, () =>
+            if (options.StandIn?.Invoke(n) is { } standIn)
             {
-                frame.Draw();
-                drawn = true;
-                if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
-            });
-            if (!drawn) frame.Draw();
-            audio.Update();
+                using (GlClock.Measure()) Raylib.BeginDrawing();
+                standIn(frame.Scene.LastDrawn);
+            }
+            else
+            {
+                bool drawn = false;
+                rt.Tick(dt, () =>
+                {
+                    frame.Draw();
+                    drawn = true;
+                    if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
+                });
+                if (!drawn) frame.Draw();
+                audio.Update();
+            }
             using (GlClock.Measure()) Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
             double total = (end - start) * 1000.0 / Stopwatch.Frequency;
@@ -158,7 +166,10 @@ sealed class AppliedDisplay
     }
 }
 
-/// <summary>Draws one frame: the 3D scene through the main camera, its image effects, then the UI.</summary>
+/// <summary>
+/// Draws one frame: the 3D scene through the main camera (at the render scale, stretched to the window),
+/// its image effects, then the UI at the window's resolution.
+/// </summary>
 sealed class FrameDrawer : IDisposable
 {
     readonly Runtime rt;
@@ -187,14 +198,18 @@ sealed class FrameDrawer : IDisposable
         }
         else
         {
-            // A low quality choice draws the picture without its image effects.
-            var effects = QualitySettings.Of(rt).PostEffects ? cam.ActiveEffects() : NoEffects;
-            if (effects.Count == 0) Scene.Draw(rt, cam, w, h);
+            // A low quality choice draws the picture without its image effects, and its render scale caps the chosen one.
+            var quality = QualitySettings.Of(rt);
+            var effects = quality.PostEffects ? cam.ActiveEffects() : NoEffects;
+            var (sw, sh) = RenderScale.Of(rt).SceneSize(w, h);
+            (sw, sh) = (Math.Min(sw, Math.Max(1, (int)(w * quality.RenderScale + 0.5f))), Math.Min(sh, Math.Max(1, (int)(h * quality.RenderScale + 0.5f))));
+            if (effects.Count == 0 && sw == w && sh == h) Scene.Draw(rt, cam, w, h);
             else
             {
-                var target = post.SceneTarget(w, h);
+                // Drawn smaller (or for the effects) off screen, then stretched onto the window.
+                var target = post.SceneTarget(sw, sh);
                 using (GlClock.Measure()) Raylib.BeginTextureMode(target);
-                Scene.Draw(rt, cam, w, h);
+                Scene.Draw(rt, cam, sw, sh);
                 using (GlClock.Measure()) Raylib.EndTextureMode();
                 post.Apply(effects, cam, w, h);
             }

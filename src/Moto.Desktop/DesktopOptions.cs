@@ -27,6 +27,11 @@ public sealed class DesktopOptions
     public Action<FrameTiming>? OnFrame { get; set; }
     /// <summary>Asked after every frame whether the game has quit; by default a <see cref="Moto.Engine.NullAppShell"/> that was told to quit.</summary>
     public Func<bool>? QuitRequested { get; set; }
+    /// <summary>
+    /// Asked before each frame with its number. A drawer given back draws that frame instead of the game,
+    /// which does not run for it, from the draw list of the last frame the game drew (a benchmark's floor).
+    /// </summary>
+    public Func<int, Action<Rendering.DrawList>?>? StandIn { get; set; }
     /// <summary>Called once after the window and the painters exist, before the first frame.</summary>
     public Action? OnStart { get; set; }
 }

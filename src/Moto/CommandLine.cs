@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public bool FullScreen { get; set; }
+    /// <summary>Percent of the window's resolution the scene is drawn at; null: the stored setting.</summary>
+    public int? RenderScale { get; set; }
     public bool PrintStore { get; set; }
     public bool ListBackups { get; set; }
     public string? RestoreBackup { get; set; }
@@ -71,6 +73,7 @@ public static class CommandLine
         new("--seed", "N", "seed the game's random choices (tips, the results table's names, effects), so a run repeats", (o, v) => o.Seed = WholeNumber("--seed", v, 0)),
         new("--window", "WxH", "window size, e.g. 1280x720 (headless: the virtual screen size)", (o, v) => (o.WindowWidth, o.WindowHeight) = WindowSize(v)),
         new("--fullscreen", null, "run full screen", (o, _) => o.FullScreen = true),
+        new("--render-scale", "100|75|50", "draw the 3D scene at this percentage of the window's resolution (default: the stored setting, else 100)", (o, v) => o.RenderScale = Scale(v)),
         new("--print-store", null, "print every stored key as 'KEY kind value', one per line, and exit", (o, _) => o.PrintStore = true),
         new("--list-backups", null, "list the store's backups, newest first, and exit", (o, _) => o.ListBackups = true),
         new("--restore-backup", "NAME|latest", "put a backup (a name from --list-backups, or latest) in place of the store, and exit", (o, v) => o.RestoreBackup = BackupName(v)),
@@ -147,6 +150,12 @@ public static class CommandLine
     {
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min) return n;
         throw new UsageException(name + ": expected a whole number of at least " + min + ", got '" + v + "'");
+    }
+
+    static int Scale(string v)
+    {
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && RenderScale.IsChoice(n)) return n;
+        throw new UsageException("--render-scale: expected 100, 75 or 50 (percent), got '" + v + "'");
     }
 
     static float FrameTime(string v)

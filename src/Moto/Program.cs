@@ -5,6 +5,7 @@ using Moto.Game;
 using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Options;
+using Moto.Game.Progression;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -122,6 +123,8 @@ public static class Program
         rt.Platform.Prefs = OpenStore(dataDir, exclusive: true);
         // The player's settings are read (and their warnings logged) before anything is built.
         GameOptions.For(rt);
+        RenderScale.Of(rt).Percent = o.RenderScale ?? RenderScaleSetting.Read(rt.Platform.Prefs);
+        if (RenderScale.Of(rt).Percent != RenderScaleSetting.Default) Log.Info("render scale " + RenderScale.Of(rt).Percent + " %");
         if (o.Clock is { } start)
         {
             rt.Platform.Clock = new OffsetClock(start);

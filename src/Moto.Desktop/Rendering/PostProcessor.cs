@@ -103,6 +103,12 @@ sealed unsafe class PostProcessor : IDisposable
             BlurHalf(src, blurFx.Strength * pxScale);
             src = halfB.Texture;
         }
+        if (grey == 0f)
+        {
+            // A plain stretch (a scene drawn at a lower render scale) needs no shader of its own.
+            Blit(src, screenW, screenH);
+            return;
+        }
         Raylib.BeginShaderMode(copy);
         Raylib.SetShaderValue(copy, locCopyGrey, grey, ShaderUniformDataType.Float);
         Blit(src, screenW, screenH);
@@ -129,9 +135,16 @@ sealed unsafe class PostProcessor : IDisposable
         Raylib.EndTextureMode();
     }
 
-    static void Blit(Texture2D tex, int w, int h) =>
+    /// <summary>Draws <paramref name="tex"/> over the whole current target. Every pass is opaque: without blending the rasteriser need not read the target back.</summary>
+    static void Blit(Texture2D tex, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render targets are stored bottom-up: a negative source height draws them upright.
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
 
     void Release()
     {

@@ -9,72 +9,74 @@ namespace Moto.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through a camera: culls renderers by their bounds, draws opaque meshes front to
-/// back, then transparent ones (skid marks, particles, trails) back to front, lit per pixel by the sun,
-/// the sky and up to eight point lights, with distance fog.
+/// back, then transparent ones (skid marks, shadows, particles, trails) back to front, lit per pixel by the
+/// sun, the sky and the few point lights that reach each draw, with distance fog. Each draw uses the
+/// surface shader variant that does only what its material and its lamps need.
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuMeshes gpu = new();
-    readonly Shader shader;
-    Raylib_cs.Material material;
-    readonly Texture2D white;
-    readonly int locBase, locEmission, locSurface, locViewPos, locSunDir, locSunColor, locSky, locGround,
-        locFogColor, locFogParams, locPointCount, locPointPos, locPointColor;
+    readonly SurfaceShaders shaders = new();
 
-    readonly List<(EMesh mesh, EMaterial mat, Matrix4x4 world, float dist)> opaque = new();
-    readonly List<(EMesh mesh, EMaterial mat, Matrix4x4 world, float dist, bool twoSided)> transparent = new();
+    /// <summary>A mesh to draw, with the lamps reaching it (a run of <see cref="drawLamps"/>) and whether it is lit at its vertices.</summary>
+    readonly record struct Item(EMesh Mesh, EMaterial Mat, Matrix4x4 World, float Dist, bool TwoSided, int LampStart, int LampCount, bool Matt);
+
+    readonly List<Item> opaque = new();
+    readonly List<Item> transparent = new();
     readonly Dictionary<ParticleSystem, EMesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<TrailRenderer, EMesh> trailMeshes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Light> lamps = new();
+    readonly List<LampInView> lampsInView = new();
+    readonly List<int> drawLamps = new();
     readonly Vector4[] pointPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector3[] pointColor = new Vector3[Shaders.MaxPointLights];
-    readonly List<(Light l, float d)> points = new();
     static readonly EMaterial particleMaterial = new()
     {
         Name = "particle", Unlit = true, Transparent = true, UseVertexColors = true, Texture = ParticleSystem.SoftDot,
     };
     static readonly EMaterial trailMaterial = new() { Name = "trail", Unlit = true, Transparent = true, UseVertexColors = true };
 
+    // The scene values of this frame, given to each variant the first time it draws in the frame.
+    int frameNumber;
+    Vector3 viewPos, sunDir;
+    EColor sunColor;
+    RenderSettings settings = null!;
+    float fogStart, fogEnd;
+    Matrix4x4 viewProj;
+
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
-
-    public SceneRenderer()
-    {
-        shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        locBase = Loc("baseColor"); locEmission = Loc("emission"); locSurface = Loc("surface");
-        locViewPos = Loc("viewPos"); locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor");
-        locSky = Loc("skyAmbient"); locGround = Loc("groundAmbient"); locFogColor = Loc("fogColor"); locFogParams = Loc("fogParams");
-        locPointCount = Loc("pointCount"); locPointPos = Loc("pointPosRange"); locPointColor = Loc("pointColor");
-    }
-
-    int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+    /// <summary>What the last frame drew.</summary>
+    public DrawList LastDrawn { get; } = new();
 
     /// <summary>Draws the sky backdrop and the scene of <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(Runtime rt, Camera cam, int width, int height)
     {
         gpu.BeginFrame();
+        frameNumber++;
         DrawCalls = 0;
         Triangles = 0;
-        var settings = RenderSettings.Of(rt);
+        settings = RenderSettings.Of(rt);
         var quality = QualitySettings.Of(rt);
+        (fogStart, fogEnd) = FogRange(settings, quality);
         var world = RenderWorld.Of(rt);
         float aspect = height > 0 ? width / (float)height : 1f;
         DrawSky(cam, settings, width, height);
 
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix(aspect);
-        var frustum = Frustum.FromMatrix(view * proj);
+        viewProj = view * proj;
+        var frustum = Frustum.FromMatrix(viewProj);
         var camPos = cam.Transform.Position;
         var camFwd = cam.Transform.Forward;
 
-        var (fogStart, fogEnd) = FogRange(settings, quality);
-        SetFrameUniforms(world, settings, fogStart, fogEnd, camPos, frustum);
+        SetFrameValues(world, camPos, frustum);
+        LastDrawn.Begin(view, proj, width, height);
 
         // Gather: opaque by distance (front first saves shading), transparent back to front.
         opaque.Clear();
         transparent.Clear();
+        drawLamps.Clear();
         foreach (var r in world.Renderers)
         {
             if (r.Mesh == null || r.Mesh.Triangles.Length == 0 || !r.IsActiveAndEnabled) continue;
@@ -90,35 +92,44 @@ sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.MeshAt(nearest / MathF.Max(quality.DetailDistance, 0.05f));
             if (mesh == null || mesh.Triangles.Length == 0) continue;
             float d = Vector3.Dot((min + max) * 0.5f - camPos, camFwd);
-            if (r.Material.Transparent) transparent.Add((mesh, r.Material, m, d, false));
-            else opaque.Add((mesh, r.Material, m, d));
+            Add(r.Material.Transparent ? transparent : opaque, mesh, r.Material, m, d, false, min, max);
         }
         GatherParticles(world, cam, frustum, camPos, camFwd);
         GatherTrails(rt, world, frustum, camPos, camFwd);
-        opaque.Sort((a, b) => a.dist.CompareTo(b.dist));
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+        opaque.Sort((a, b) => a.Dist.CompareTo(b.Dist));
+        transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
-        // Our own matrices: raylib takes them transposed (column vectors).
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // Blending reads the target back for every pixel: a software rasteriser pays dearly for it, so opaque meshes go without.
         Rlgl.DisableColorBlend();
-        foreach (var o in opaque) DrawMesh(o.mesh, o.mat, o.world);
+        foreach (var o in opaque) DrawMesh(o);
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var t in transparent)
             {
-                if (t.twoSided) Rlgl.DisableBackfaceCulling();
-                DrawMesh(t.mesh, t.mat, t.world);
-                if (t.twoSided) Rlgl.EnableBackfaceCulling();
+                if (t.TwoSided) Rlgl.DisableBackfaceCulling();
+                DrawMesh(t);
+                if (t.TwoSided) Rlgl.EnableBackfaceCulling();
             }
             Rlgl.EnableDepthMask();
         }
+        // Hand the GL state back to raylib as its own drawing expects it.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Queues a draw with the lamps whose reach touches its world box <paramref name="min"/>–<paramref name="max"/>.
+    /// A matt surface (a faint, broad highlight) is lit at its vertices, where it looks the same for far less work.
+    /// </summary>
+    void Add(List<Item> list, EMesh mesh, EMaterial mat, Matrix4x4 world, float dist, bool twoSided, Vector3 min, Vector3 max)
+    {
+        int start = drawLamps.Count;
+        int count = mat.Unlit || lampsInView.Count == 0 ? 0 : LightReach.Pick(lampsInView, min, max, Shaders.MaxPointLights, drawLamps);
+        list.Add(new Item(mesh, mat, world, dist, twoSided, start, count, !mat.Unlit && mat.Glossiness <= Shaders.MattGlossiness));
     }
 
     void DrawSky(Camera cam, RenderSettings settings, int width, int height)
@@ -136,52 +147,45 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>The scene's fog, drawn in closer when the quality's draw distance is shorter, so the far end fades instead of popping.</summary>
-    static (float Start, float End) FogRange(RenderSettings settings, QualitySettings quality)
+    /// <summary>The sun and the lamps in view this frame; each variant is given them when it first draws.</summary>
+    void SetFrameValues(RenderWorld world, Vector3 camPos, Frustum frustum)
     {
-        if (!settings.Fog || quality.DrawDistance >= settings.FogEnd) return (settings.FogStart, settings.FogEnd);
-        var end = MathF.Max(quality.DrawDistance, 1f);
-        return (settings.FogStart * end / settings.FogEnd, end);
-    }
-
-    void SetFrameUniforms(RenderWorld world, RenderSettings settings, float fogStart, float fogEnd, Vector3 camPos, Frustum frustum)
-    {
-        SetVec3(locViewPos, camPos);
+        viewPos = camPos;
         var sun = world.Sun(settings);
-        var sunDir = sun != null ? sun.Transform.Forward : -Vector3.UnitY;
-        var sunCol = sun != null ? sun.Radiance : EColor.Black;
-        SetVec3(locSunDir, sunDir);
-        SetColor3(locSunColor, sunCol);
-        SetColor3(locSky, settings.AmbientColor);
-        SetColor3(locGround, settings.GroundAmbient);
-        SetColor3(locFogColor, settings.FogColor);
-        SetVec3(locFogParams, new Vector3(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f), settings.Fog ? 1f : 0f));
-
-        points.Clear();
+        sunDir = sun != null ? sun.Transform.Forward : -Vector3.UnitY;
+        sunColor = sun != null ? sun.Radiance : EColor.Black;
+        lamps.Clear();
+        lampsInView.Clear();
         foreach (var l in world.Lights)
         {
             if (l.Kind != LightKind.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
             var p = l.Transform.Position;
             var r = new Vector3(l.Range);
             if (!frustum.Intersects(p - r, p + r)) continue;
-            points.Add((l, Vector3.DistanceSquared(p, camPos) / (l.Range * l.Range)));
-        }
-        points.Sort((a, b) => a.d.CompareTo(b.d));
-        int n = Math.Min(points.Count, Shaders.MaxPointLights);
-        for (int i = 0; i < n; i++)
-        {
-            var l = points[i].l;
-            var p = l.Transform.Position;
-            pointPos[i] = new Vector4(p, 1f / (l.Range * l.Range));
             var c = l.Radiance;
-            pointColor[i] = new Vector3(c.R, c.G, c.B);
+            lamps.Add(l);
+            lampsInView.Add(new LampInView(p, l.Range, MathF.Max(c.R, MathF.Max(c.G, c.B))));
         }
-        Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            fixed (Vector4* pp = pointPos) Raylib.SetShaderValueV(shader, locPointPos, pp, ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* pc = pointColor) Raylib.SetShaderValueV(shader, locPointColor, pc, ShaderUniformDataType.Vec3, n);
-        }
+    }
+
+    void SetSceneValues(SurfaceShader s)
+    {
+        s.Frame = frameNumber;
+        SetVec3(s, s.ViewPos, viewPos);
+        SetVec3(s, s.SunDir, sunDir);
+        SetColor3(s, s.SunColor, sunColor);
+        SetColor3(s, s.Sky, settings.AmbientColor);
+        SetColor3(s, s.Ground, settings.GroundAmbient);
+        SetColor3(s, s.FogColor, settings.FogColor);
+        SetVec3(s, s.FogParams, new Vector3(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f), settings.Fog ? 1f : 0f));
+    }
+
+    /// <summary>The scene's fog, drawn in closer when the quality's draw distance is shorter, so the far end fades instead of popping.</summary>
+    static (float Start, float End) FogRange(RenderSettings settings, QualitySettings quality)
+    {
+        if (!settings.Fog || quality.DrawDistance >= settings.FogEnd) return (settings.FogStart, settings.FogEnd);
+        var end = MathF.Max(quality.DrawDistance, 1f);
+        return (settings.FogStart * end / settings.FogEnd, end);
     }
 
     void GatherParticles(RenderWorld world, Camera cam, Frustum frustum, Vector3 camPos, Vector3 camFwd)
@@ -197,7 +201,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var (min, max) = mesh.Bounds();
             if (!frustum.Intersects(min, max)) continue;
             float d = Vector3.Dot((min + max) * 0.5f - camPos, camFwd);
-            transparent.Add((mesh, ps.Material ?? particleMaterial, Matrix4x4.Identity, d, false));
+            Add(transparent, mesh, ps.Material ?? particleMaterial, Matrix4x4.Identity, d, false, min, max);
         }
         Prune(particleMeshes);
     }
@@ -213,7 +217,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var (min, max) = mesh.Bounds();
             if (!frustum.Intersects(min, max)) continue;
             float d = Vector3.Dot((min + max) * 0.5f - camPos, camFwd);
-            transparent.Add((mesh, tr.Material ?? trailMaterial, Matrix4x4.Identity, d, true));
+            Add(transparent, mesh, tr.Material ?? trailMaterial, Matrix4x4.Identity, d, true, min, max);
         }
         Prune(trailMeshes);
     }
@@ -226,28 +230,63 @@ sealed unsafe class SceneRenderer : IDisposable
         if (dead != null) foreach (var k in dead) map.Remove(k);
     }
 
-    void DrawMesh(EMesh mesh, EMaterial mat, Matrix4x4 world)
+    /// <summary>
+    /// Draws one queued mesh straight through rlgl: the variant stays bound from one draw to the next and
+    /// only the uniforms that changed are sent again.
+    /// </summary>
+    void DrawMesh(in Item item)
     {
-        var parts = gpu.Get(mesh);
+        var parts = gpu.Get(item.Mesh);
         if (parts.Count == 0) return;
-        var tex = gpu.Get(mat.Texture) ?? white;
+        var mat = item.Mat;
+        var tex = gpu.Get(mat.Texture);
+        var s = shaders.Get(new SurfaceVariant(tex != null, mat.UseVertexColors, mat.Unlit, item.Matt, item.LampCount));
+        if (s.Frame != frameNumber) SetSceneValues(s);
         var c = mat.Color;
-        Raylib.SetShaderValue(shader, locBase, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        SetColor3(locEmission, mat.Emission);
-        Raylib.SetShaderValue(shader, locSurface, new Vector4(mat.Unlit ? 1 : 0, mat.UseVertexColors ? 1 : 0, Math.Clamp(mat.Glossiness, 0f, 1f), 0), ShaderUniformDataType.Vec4);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        var transform = Matrix4x4.Transpose(world);
+        var colour = new Vector4(c.R, c.G, c.B, c.A);
+        var emission = new Vector3(mat.Emission.R, mat.Emission.G, mat.Emission.B);
+        float gloss = Math.Clamp(mat.Glossiness, 0f, 1f);
+        if (colour != s.LastColor) Raylib.SetShaderValue(s.Shader, s.BaseColor, s.LastColor = colour, ShaderUniformDataType.Vec4);
+        if (emission != s.LastEmission) Raylib.SetShaderValue(s.Shader, s.Emission, s.LastEmission = emission, ShaderUniformDataType.Vec3);
+        if (gloss != s.LastGloss) Raylib.SetShaderValue(s.Shader, s.Glossiness, s.LastGloss = gloss, ShaderUniformDataType.Float);
+        if (item.LampCount > 0) SetLamps(s, item);
         using var _ = GlClock.Measure();
+        Rlgl.EnableShader(s.Shader.Id);
+        if (tex is { } t)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(t.Id);
+        }
+        // The engine's matrices are for row vectors; GL's are for column vectors, hence the transposes.
+        Rlgl.SetUniformMatrix(s.Mvp, Matrix4x4.Transpose(item.World * viewProj));
+        Rlgl.SetUniformMatrix(s.Model, Matrix4x4.Transpose(item.World));
+        // The normals' matrix is the inverse transpose of the model matrix, which for column vectors is the plain inverse.
+        if (s.Normal >= 0 && Matrix4x4.Invert(item.World, out var toNormals)) Rlgl.SetUniformMatrix(s.Normal, toNormals);
         foreach (var part in parts)
         {
-            Raylib.DrawMesh(part, material, transform);
+            Rlgl.EnableVertexArray(part.VaoId);
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            LastDrawn.Add(new DrawCommand(part, item.World, colour, mat.Transparent, item.TwoSided));
             DrawCalls++;
             Triangles += part.TriangleCount;
         }
     }
 
-    void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-    void SetColor3(int loc, EColor c) => Raylib.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+    void SetLamps(SurfaceShader s, in Item item)
+    {
+        for (int i = 0; i < item.LampCount; i++)
+        {
+            var l = lamps[drawLamps[item.LampStart + i]];
+            pointPos[i] = new Vector4(l.Transform.Position, 1f / (l.Range * l.Range));
+            var c = l.Radiance;
+            pointColor[i] = new Vector3(c.R, c.G, c.B);
+        }
+        fixed (Vector4* pp = pointPos) Raylib.SetShaderValueV(s.Shader, s.PointPos, pp, ShaderUniformDataType.Vec4, item.LampCount);
+        fixed (Vector3* pc = pointColor) Raylib.SetShaderValueV(s.Shader, s.PointColor, pc, ShaderUniformDataType.Vec3, item.LampCount);
+    }
+
+    static void SetVec3(SurfaceShader s, int loc, Vector3 v) => Raylib.SetShaderValue(s.Shader, loc, v, ShaderUniformDataType.Vec3);
+    static void SetColor3(SurfaceShader s, int loc, EColor c) => Raylib.SetShaderValue(s.Shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
 
     public static Raylib_cs.Color ToRay(EColor c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
@@ -256,6 +295,6 @@ sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         gpu.Dispose();
-        Raylib.UnloadShader(shader);
+        shaders.Dispose();
     }
 }

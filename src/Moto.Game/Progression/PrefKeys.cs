@@ -47,6 +47,8 @@ public static class PrefKeys
     /// <summary>Flag: the menu music is off.</summary>
     public const string Music = "PP_Music";
     public const string PermissionsAsked = "PermissionsAsked";
+    /// <summary>Int 100, 75 or 50: the percentage of the window's resolution the 3D scene is drawn at.</summary>
+    public const string RenderScale = "cfg.render_scale";
 
     // Daily sign-in.
     public const string SignInDayOfMonth = "dayTime";

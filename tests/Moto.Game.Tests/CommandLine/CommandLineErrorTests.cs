@@ -45,6 +45,8 @@ public class CommandLineErrorTests
     [InlineData("--host-fill", "--host-fill: missing value POLICY")]
     [InlineData("--no-host --host-fill always", "--host-fill cannot be used with --no-host: there is no host to show videos")]
     [InlineData("--input {pad}", "--input: {pad}:1: 'pad-a' takes 0 (released) or 1 (pressed), got '2'")]
+    [InlineData("--render-scale 60", "--render-scale: expected 100, 75 or 50 (percent), got '60'")]
+    [InlineData("--render-scale 75%", "--render-scale: expected 100, 75 or 50 (percent), got '75%'")]
     [InlineData("--screenshot shot.jpg", "--screenshot: expected a .png file name, got 'shot.jpg'")]
     [InlineData("--screenshot {file}/shot.png", "--screenshot: cannot save '{file}/shot.png': {file} is a file, not a folder")]
     [InlineData("--screenshot {file}/deeper/shot.png", "--screenshot: cannot save '{file}/deeper/shot.png': {file} is a file, not a folder")]

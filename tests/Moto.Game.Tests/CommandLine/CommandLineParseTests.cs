@@ -16,7 +16,7 @@ public class CommandLineParseTests
         var script = tmp.File("in.txt", "5 press W");
         var o = Parse("--data-dir", tmp.Path, "--frames", "120", "--fixed-dt", "0.02", "--scene", "Main_Game",
             "--level", "3", "--bike", "0", "--rider", "2", "--input", script, "--autopilot", "--screenshot", "out/shot.PNG",
-            "--developer", "--no-host", "--clock", "2026-12-23T08:00:00", "--seed", "7", "--window", "1920x1080", "--fullscreen");
+            "--developer", "--no-host", "--clock", "2026-12-23T08:00:00", "--seed", "7", "--window", "1920x1080", "--fullscreen", "--render-scale", "75");
 
         Assert.Equal(tmp.Path, o.DataDir);
         Assert.False(o.Headless);
@@ -30,6 +30,7 @@ public class CommandLineParseTests
         Assert.Equal(new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Local), o.Clock);
         Assert.Equal(7, o.Seed);
         Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(75, o.RenderScale);
         Assert.False(o.PrintStore || o.Help || o.Version);
     }
 
@@ -43,6 +44,7 @@ public class CommandLineParseTests
         Assert.Null(o.Level);
         Assert.Null(o.Clock);
         Assert.Null(o.Seed);
+        Assert.Null(o.RenderScale);
         Assert.False(o.Headless || o.Developer || o.Autopilot || o.PrintStore);
     }
 

@@ -8,14 +8,22 @@ public enum Finish { Paint, Matte, Chrome, Rubber, Glow }
 
 /// <summary>
 /// Collects primitive parts per moving piece of a model (the chassis, the steering, each wheel) and
-/// bakes each piece into one mesh per finish, so a bike costs a handful of draws.
+/// bakes each piece into one mesh per finish, so a bike costs a handful of draws. Each mesh has a far
+/// version, drawn beyond <see cref="FarDistance"/>, of coarser shapes and without the thin bits
+/// (spokes, cables, mirror stems) that would be under a pixel wide there.
 /// </summary>
 public sealed class PartSet
 {
-    readonly Dictionary<(Transform Piece, Finish Finish, Color Glow), MeshCombiner> groups = new();
+    /// <summary>Metres from the camera to the nearest point of a piece beyond which its far version is drawn.</summary>
+    public const float FarDistance = 10f;
+    /// <summary>A part whose middle dimension is under this (metres) is left out of the far version.</summary>
+    const float ThinnestFar = 0.03f;
 
-    static Mesh? box, cylinder, cylinderLow, sphere;
+    readonly Dictionary<(Transform Piece, Finish Finish, Color Glow), (MeshCombiner Near, MeshCombiner Far)> groups = new();
+
+    static Mesh? box, cylinder, cylinderLow, sphere, cylinderFar, sphereFar;
     static readonly Dictionary<(float, float), Mesh> tori = new();
+    static readonly Dictionary<Mesh, Mesh> farTori = new(ReferenceEqualityComparer.Instance);
 
     public static Mesh UnitBox => box ??= MeshBuilder.Box(Vector3.One);
     /// <summary>Radius 0.5, height 1, along y.</summary>
@@ -28,16 +36,31 @@ public sealed class PartSet
     {
         lock (tori)
         {
-            if (!tori.TryGetValue((radius, tube), out var m)) tori[(radius, tube)] = m = MeshBuilder.Torus(radius, tube, segments, tubeSegments);
+            if (!tori.TryGetValue((radius, tube), out var m))
+            {
+                tori[(radius, tube)] = m = MeshBuilder.Torus(radius, tube, segments, tubeSegments);
+                farTori[m] = MeshBuilder.Torus(radius, tube, Math.Max(8, segments / 2), Math.Min(tubeSegments, 4));
+            }
             return m;
         }
+    }
+
+    /// <summary>The coarser shape the far version uses for <paramref name="mesh"/>.</summary>
+    static Mesh Far(Mesh mesh)
+    {
+        if (mesh == cylinder || mesh == cylinderLow) return cylinderFar ??= MeshBuilder.Cylinder(0.5f, 1f, 5);
+        if (mesh == sphere) return sphereFar ??= MeshBuilder.Sphere(0.5f, 6, 4);
+        lock (tori) return farTori.TryGetValue(mesh, out var far) ? far : mesh;
     }
 
     public void Add(Transform piece, Finish finish, Color color, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var glow = finish == Finish.Glow ? color : Color.Black;
-        if (!groups.TryGetValue((piece, finish, glow), out var comb)) groups[(piece, finish, glow)] = comb = new MeshCombiner();
-        comb.Add(mesh, position, rotation, scale, color);
+        if (!groups.TryGetValue((piece, finish, glow), out var g)) groups[(piece, finish, glow)] = g = (new MeshCombiner(), new MeshCombiner());
+        g.Near.Add(mesh, position, rotation, scale, color);
+        var size = Vector3.Abs(scale) * (mesh.Bounds().Max - mesh.Bounds().Min);
+        float middle = size.X + size.Y + size.Z - MathF.Max(size.X, MathF.Max(size.Y, size.Z)) - MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        if (middle >= ThinnestFar) g.Far.Add(Far(mesh), position, rotation, scale, color);
     }
 
     public void Box(Transform piece, Finish finish, Color color, Vector3 centre, Vector3 size, Quaternion? rotation = null) =>
@@ -73,11 +96,13 @@ public sealed class PartSet
     public int Bake(string name)
     {
         int tris = 0;
-        foreach (var ((piece, finish, glow), comb) in groups)
+        foreach (var ((piece, finish, glow), (near, far)) in groups)
         {
             var go = new GameObject(name + " " + finish, piece);
             var mr = go.AddComponent<MeshRenderer>();
-            mr.Mesh = comb.Build(name + " " + finish);
+            mr.Mesh = near.Build(name + " " + finish);
+            mr.FarMesh = far.Build(name + " " + finish + " far");
+            mr.FarDistance = FarDistance;
             mr.Material = MaterialFor(finish, glow);
             mr.CastShadows = finish != Finish.Glow;
             tris += mr.Mesh.TriangleCount;

@@ -37,6 +37,7 @@ public static class RiderBuilder
     public static RiderParts Build(RiderLook look, RagdollDef rag, Transform? parent = null, string name = "Rider", bool ragdoll = true)
     {
         var parts = new RiderParts { Materials = new RiderMaterials(), Physical = ragdoll };
+        using var visuals = RiderVisuals.Collect();
         parts.Materials.Apply(look);
         var m = parts.Materials;
         var root = parent == null ? new GameObject(name) : new GameObject(name, parent);
@@ -90,6 +91,7 @@ public static class RiderBuilder
         parts.Animator = animator;
 
         foreach (var rb in parts.Bodies) rb.MaxAngularVelocity = rag.MaxSpin;
+        visuals.Bake();
         return parts;
     }
 
@@ -197,13 +199,6 @@ public static class RiderBuilder
         return t;
     }
 
-    static void Visual(Transform bone, Material material, Mesh mesh, Vector3 position, Vector3 size)
-    {
-        var go = new GameObject(bone.GameObject.Name + "_" + material.Name.Replace("rider ", ""), bone);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-    }
+    static void Visual(Transform bone, Material material, Mesh mesh, Vector3 position, Vector3 size) =>
+        RiderVisuals.Current.Add(bone, material, mesh, position, size);
 }

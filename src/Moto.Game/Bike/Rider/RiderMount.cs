@@ -11,6 +11,8 @@ namespace Moto.Game.Bike.Rider;
 /// </summary>
 public static class RiderMount
 {
+    const float ShadowLength = 0.8f, ShadowWidth = 0.6f, ShadowStrength = 0.3f, ShadowFade = 3f;
+
     /// <param name="bike">The bike the rider sits on.</param>
     /// <param name="look">Suit, helmet and skin colours.</param>
     /// <param name="rag">The ragdoll's body, joint and spring values.</param>
@@ -36,6 +38,10 @@ public static class RiderMount
             fall.Def = tumble ?? new TumbleDef();
             fall.Enabled = false;
         }
+        // The rider's own shadow, under the hips: on the bike it deepens the bike's, thrown off it goes with the rider.
+        var shadow = rider.Rig.Hips.GameObject.AddComponent<BlobShadow>();
+        (shadow.Length, shadow.Width, shadow.Strength, shadow.FadeHeight) = (ShadowLength, ShadowWidth, ShadowStrength, ShadowFade);
+        shadow.RestHeight = rider.Rig.Hips.Position.Y - go.Transform.Position.Y;
 
         var anim = go.AddComponent<BikeAnimation>();
         anim.Controller = go;

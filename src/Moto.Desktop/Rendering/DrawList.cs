@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Moto.Desktop.Rendering;
+
+/// <summary>One GPU mesh as the scene renderer drew it: where, in what colour, and how it was blended.</summary>
+public readonly record struct DrawCommand(Raylib_cs.Mesh Mesh, Matrix4x4 World, Vector4 Color, bool Transparent, bool TwoSided);
+
+/// <summary>
+/// What the scene renderer drew in its last frame, in order, with the camera's matrices: enough to draw
+/// the same geometry again some other way (the benchmarks' floor, which draws it flat and unlit).
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> commands = new();
+
+    public IReadOnlyList<DrawCommand> Commands => commands;
+    public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
+    public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
+    /// <summary>The size of the target the scene was drawn into.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    internal void Begin(Matrix4x4 view, Matrix4x4 projection, int width, int height)
+    {
+        commands.Clear();
+        View = view;
+        Projection = projection;
+        Width = width;
+        Height = height;
+    }
+
+    internal void Add(in DrawCommand command) => commands.Add(command);
+}
