@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
 {
     // The query's settings live in fields so the filters are made once: casts never allocate.
     int queryMask;
-    bool queryTriggers;
+    bool queryTriggers, queryStaticOnly;
     RigidBody? querySkipBody;
     JVector queryOrigin, queryDirection;
     float queryMaxLambda, triangleLambda;
@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
             if (querySkipBody != null && s.RigidBody == querySkipBody) return false;
             var c = ColliderOf(s);
             if (c == null) return false;
+            if (queryStaticOnly && c.AttachedRigidbody != null) return false;
             if (c.IsTrigger && !queryTriggers) return false;
             if (!Layers.InMask(c.GameObject.Layer, queryMask)) return false;
             if (s is TriangleShape t) { TestTriangle(t); return false; }
@@ -54,6 +55,14 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest collider without a body (road, terrain, walls) along a ray, triggers skipped: what a shadow falls on.</summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        queryStaticOnly = true;
+        try { return Cast(origin, direction, maxDistance, Physics.DefaultRaycastLayers, false, null, out hit); }
+        finally { queryStaticOnly = false; }
+    }
 
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? skipBody, out RaycastHit hit)
     {
