@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
 {
     // The query's settings live in fields so the filters are made once: casts never allocate.
     int queryMask;
-    bool queryTriggers;
+    bool queryTriggers, queryStaticOnly;
     RigidBody? querySkipBody;
     JVector queryOrigin, queryDirection;
     float queryMaxLambda, triangleLambda;
@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
             var link = LinkOf(s);
             var c = link.Collider ?? (s as ColliderShape)?.Owner;
             if (c == null) return false;
+            if (queryStaticOnly && c.AttachedRigidbody != null) return false;
             if (c.IsTrigger && !queryTriggers) return false;
             if (!Layers.InMask(c.GameObject.Layer, queryMask)) return false;
             if (link.Triangles) { TestTriangle(Unsafe.As<TriangleShape>(s)); return false; }
@@ -56,6 +57,14 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest collider without a body (road, terrain, walls) along a ray, triggers skipped: what a shadow falls on.</summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        queryStaticOnly = true;
+        try { return Cast(origin, direction, maxDistance, Physics.DefaultRaycastLayers, false, null, out hit); }
+        finally { queryStaticOnly = false; }
+    }
 
     internal bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, RigidBody? skipBody, out RaycastHit hit)
     {

@@ -14,9 +14,17 @@ public sealed class BlobShadow : Behaviour
     public const float Lift = 0.03f;
     /// <summary>The ray starts this far above the object, so an object sunk a little into the ground still finds it.</summary>
     const float RayStart = 1f;
-    const int MaxHitsSkipped = 4;
+    /// <summary>
+    /// The ground is looked up every few frames, the shadows taking turns; in between the patch slides on the
+    /// plane last found, which a road's gentle curves keep true to a centimetre.
+    /// </summary>
+    const int LookEvery = 3;
 
     static Mesh? patch;
+    static int turns;
+    readonly int turn = turns++ % LookEvery;
+    bool lookedOnce, onGround;
+    Vector3 groundPoint, groundNormal;
 
     /// <summary>Size of the patch along the object's heading and across it, in metres.</summary>
     public float Length { get; set; } = 2f;
@@ -72,40 +80,29 @@ public sealed class BlobShadow : Behaviour
         var t = Follow ?? Transform;
         var p = t.Position;
         float reach = RestHeight + FadeHeight;
-        if (!FindGround(p, reach, out var hit)) { view!.Enabled = false; return; }
-        float height = p.Y - hit.Point.Y;
+        if (!lookedOnce || (Time.FrameCount + turn) % LookEvery == 0)
+        {
+            lookedOnce = true;
+            onGround = PhysicsWorld.Of(Runtime).RaycastStatic(p + Vector3.UnitY * RayStart, -Vector3.UnitY, out var hit, reach + RayStart);
+            if (onGround) (groundPoint, groundNormal) = (hit.Point, Vector3.Normalize(hit.Normal));
+        }
+        if (!onGround || groundNormal.Y < 0.1f) { view!.Enabled = false; return; }
+        // Straight below the object, on the ground's plane.
+        var below = new Vector3(p.X, groundPoint.Y - (groundNormal.X * (p.X - groundPoint.X) + groundNormal.Z * (p.Z - groundPoint.Z)) / groundNormal.Y, p.Z);
+        float height = p.Y - below.Y;
         float fade = 1f - Math.Clamp((height - RestHeight) / MathF.Max(FadeHeight, 1e-3f), 0f, 1f);
         if (fade <= 0f) { view!.Enabled = false; return; }
         material.Color = new Color(0f, 0f, 0f, Strength * fade);
 
-        var up = hit.Normal.LengthSquared() > 0f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        var up = groundNormal;
         var heading = t.Forward - Vector3.Dot(t.Forward, up) * up;
         if (heading.LengthSquared() < 1e-6f) heading = Vector3.Cross(t.Right, up);
         var dt = decal!.Transform;
-        dt.SetPositionAndRotation(hit.Point + up * Lift, MathUtil.LookRotation(Vector3.Normalize(heading), up));
+        dt.SetPositionAndRotation(below + up * Lift, MathUtil.LookRotation(Vector3.Normalize(heading), up));
         // A patch further below its object is a little wider, as a real shadow's edge is softer.
         float spread = 1f + 0.25f * (1f - fade);
         dt.LocalScale = new Vector3(Width * 0.5f * spread, 1f, Length * 0.5f * spread);
         view!.Enabled = true;
-    }
-
-    /// <summary>The first static surface straight below <paramref name="p"/>, within <paramref name="reach"/> of it.</summary>
-    static bool FindGround(Vector3 p, float reach, out RaycastHit hit)
-    {
-        var origin = p + Vector3.UnitY * RayStart;
-        float left = reach + RayStart;
-        for (int i = 0; i <= MaxHitsSkipped; i++)
-        {
-            if (!Physics.Raycast(origin, -Vector3.UnitY, out hit, left, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)) return false;
-            if (hit.Collider.AttachedRigidbody == null) return true;
-            // A body in the way (the object's own, another bike): look on below it.
-            float step = hit.Distance + 0.01f;
-            origin -= Vector3.UnitY * step;
-            left -= step;
-            if (left <= 0f) return false;
-        }
-        hit = default;
-        return false;
     }
 
     static Mesh BuildPatch(int segments)
