@@ -17,6 +17,8 @@ sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuMeshes gpu = new();
     readonly SurfaceShaders shaders = new();
+    readonly Shader sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+    readonly int locSkyDepth;
 
     /// <summary>A mesh to draw, with the lamps reaching it (a run of <see cref="drawLamps"/>) and whether it is lit at its vertices.</summary>
     readonly record struct Item(EMesh Mesh, EMaterial Mat, Matrix4x4 World, float Dist, bool TwoSided, int LampStart, int LampCount, bool Matt);
@@ -49,6 +51,8 @@ sealed unsafe class SceneRenderer : IDisposable
     /// <summary>What the last frame drew.</summary>
     public DrawList LastDrawn { get; } = new();
 
+    public SceneRenderer() => locSkyDepth = Raylib.GetShaderLocation(sky, "depth");
+
     /// <summary>Draws the sky backdrop and the scene of <paramref name="cam"/> into the current target of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void Draw(Runtime rt, Camera cam, int width, int height)
     {
@@ -61,7 +65,7 @@ sealed unsafe class SceneRenderer : IDisposable
         (fogStart, fogEnd) = FogRange(settings, quality);
         var world = RenderWorld.Of(rt);
         float aspect = height > 0 ? width / (float)height : 1f;
-        DrawSky(cam, settings, width, height);
+        using (GlClock.Measure()) Raylib.ClearBackground(ToRay(cam.Background));
 
         var view = cam.WorldToCameraMatrix;
         var proj = cam.ProjectionMatrix(aspect);
@@ -103,6 +107,9 @@ sealed unsafe class SceneRenderer : IDisposable
         // Blending reads the target back for every pixel: a software rasteriser pays dearly for it, so opaque meshes go without.
         Rlgl.DisableColorBlend();
         foreach (var o in opaque) DrawMesh(o);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        DrawSky(cam, settings, height);
         Rlgl.EnableColorBlend();
         if (transparent.Count > 0)
         {
@@ -132,19 +139,38 @@ sealed unsafe class SceneRenderer : IDisposable
         list.Add(new Item(mesh, mat, world, dist, twoSided, start, count, !mat.Unlit && mat.Glossiness <= Shaders.MattGlossiness));
     }
 
-    void DrawSky(Camera cam, RenderSettings settings, int width, int height)
+    /// <summary>
+    /// The gradient from the sky's top down to the horizon, which sits where a level view would put it and
+    /// moves with the camera's pitch; below it the cleared horizon colour shows. Drawn behind everything
+    /// opaque already drawn, so it costs only the sky that shows.
+    /// </summary>
+    void DrawSky(Camera cam, RenderSettings look, int height)
     {
-        using var _ = GlClock.Measure();
-        var horizon = cam.Background;
-        Raylib.ClearBackground(ToRay(horizon));
-        // The horizon sits where a level view would put it, moving with the camera's pitch.
         var fwd = cam.Transform.Forward;
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f));
         float half = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2f);
         float horizonY = height * 0.5f * (1f + MathF.Tan(pitch) / MathF.Max(half, 1e-3f));
-        if (horizonY > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(horizonY, height * 4), ToRay(settings.SkyTop), ToRay(horizon));
+        if (horizonY <= 0f) return;
+        // Screen rows (down from the top) to clip space (up from the bottom).
+        float bottom = 1f - 2f * MathF.Min(horizonY, height * 4f) / MathF.Max(height, 1);
+        var top = ToRay(look.SkyTop);
+        var horizon = ToRay(cam.Background);
+        // The depth of a point nearly at the far clip: whatever the camera can see lies in front of the sky.
+        float n = cam.NearClip, f = MathF.Max(cam.FarClip, n * 2f), z = f * 0.98f;
+        float depth = (f + n) / (f - n) - 2f * f * n / ((f - n) * z);
+        using var _ = GlClock.Measure();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
+        Raylib.SetShaderValue(sky, locSkyDepth, depth, ShaderUniformDataType.Float);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(-1f, bottom, 0f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, 255); Rlgl.Vertex3f(1f, bottom, 0f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The sun and the lamps in view this frame; each variant is given them when it first draws.</summary>
@@ -296,5 +322,6 @@ sealed unsafe class SceneRenderer : IDisposable
     {
         gpu.Dispose();
         shaders.Dispose();
+        Raylib.UnloadShader(sky);
     }
 }

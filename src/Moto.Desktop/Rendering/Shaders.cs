@@ -244,6 +244,31 @@ static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The sky: a quad given straight in clip space at the depth <c>depth</c>, just short of the far plane,
+    /// drawn after the opaque scene so only the pixels nothing else covered are shaded; the gradient is in
+    /// its vertex colours.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform float depth;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, depth, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     // Post passes use raylib's default vertex stage (fragTexCoord, fragColor).
 
     /// <summary>Copies with an optional greyscale mix: the last pass onto the screen.</summary>
