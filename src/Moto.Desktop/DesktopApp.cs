@@ -201,8 +201,7 @@ sealed class FrameDrawer : IDisposable
             // A low quality choice draws the picture without its image effects, and its render scale caps the chosen one.
             var quality = QualitySettings.Of(rt);
             var effects = quality.PostEffects ? cam.ActiveEffects() : NoEffects;
-            var (sw, sh) = RenderScale.Of(rt).SceneSize(w, h);
-            (sw, sh) = (Math.Min(sw, Math.Max(1, (int)(w * quality.RenderScale + 0.5f))), Math.Min(sh, Math.Max(1, (int)(h * quality.RenderScale + 0.5f))));
+            var (sw, sh) = RenderScale.Of(rt).SceneSize(w, h, quality.RenderScale);
             if (effects.Count == 0 && sw == w && sh == h) Scene.Draw(rt, cam, w, h);
             else
             {

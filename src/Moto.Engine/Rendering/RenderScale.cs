@@ -26,4 +26,11 @@ public sealed class RenderScale : IEngineSystem
     /// <summary>The size the scene is drawn at in a window of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public (int Width, int Height) SceneSize(int width, int height) =>
         (Math.Max(1, (width * percent + 50) / 100), Math.Max(1, (height * percent + 50) / 100));
+
+    /// <summary>As <see cref="SceneSize(int, int)"/>, but never above <paramref name="cap"/> (a share of each side).</summary>
+    public (int Width, int Height) SceneSize(int width, int height, float cap)
+    {
+        var (w, h) = SceneSize(width, height);
+        return (Math.Min(w, Math.Max(1, (int)(width * cap + 0.5f))), Math.Min(h, Math.Max(1, (int)(height * cap + 0.5f))));
+    }
 }

@@ -37,6 +37,7 @@ public sealed class AiRider : Behaviour
     public bool EnablePositionLogging;
     /// <summary>How the rider keeps off slower bikes ahead; null rides straight through them.</summary>
     public TrafficAhead? Traffic;
+    BikeControl? ownBike;
     int lastCurrentIndex;
 
     /// <summary>How many times this rider was put back on the path (stalls and falls); for reports and tests.</summary>
@@ -49,6 +50,7 @@ public sealed class AiRider : Behaviour
         CurrentIndex = StartIndex;
         reverseRace = EndIndex < StartIndex;
         bike = BikeControlRider.Of(GameObject);
+        ownBike = GameObject.GetComponent<BikeControl>();
         abs = GameObject.GetComponent<AiBikeSettings>();
         if (RacePath != null && RacePath.Nodes.Count > 0)
         {
@@ -133,8 +135,7 @@ public sealed class AiRider : Behaviour
 
     void KeepOffBikesAhead()
     {
-        var self = GameObject.GetComponent<BikeControl>();
-        if (Traffic == null || self == null) return;
+        if (Traffic == null || ownBike is not { } self) return;
         // The race's bikes are all out by the first racing frame.
         if (!Traffic.HasSeen) Traffic.See(Runtime.FindObjectsOfType<BikeControl>());
         var (steer, backOff) = Traffic.Check(self);
