@@ -146,6 +146,7 @@ public static class Program
             Autopilot = o.Autopilot,
             ClockStart = o.Clock,
             TelemetryPath = o.TelemetryPath,
+            ReplayFolder = Path.Combine(dataDir, "replays"),
         });
         HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger(),
             o.HostFill ?? HostFill.Limited);

@@ -9,6 +9,7 @@ public static class GameScenes
     public const string MainMenu = "Main_Menu";
     public const string MainGame = "Main_Game";
     public const string Showcase = "Showcase";
+    public const string ReplayViewer = "Replay_Viewer";
 
     public static void RegisterAll(Runtime rt)
     {
@@ -18,6 +19,7 @@ public static class GameScenes
         rt.Scenes.Register("TestGround", 3, TestGroundScene.Build);
         rt.Scenes.Register("TrackPreview", 4, TrackPreviewScene.Build);
         rt.Scenes.Register("RideTest", 5, RideTestScene.Build);
+        rt.Scenes.Register(ReplayViewer, 6, ReplayViewerScene.Build);
         rt.Scenes.BuildFailed = ErrorCard.Build;
     }
 }
