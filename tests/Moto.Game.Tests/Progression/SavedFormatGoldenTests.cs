@@ -329,10 +329,11 @@ public class SavedFormatGoldenTests
         using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
         GameScenes.RegisterAll(rt);
         // In build-index order: the host hears "Load" + the index.
-        t.Add(string.Join(" ", rt.Scenes.Names), "Main_Menu Main_Game Showcase TestGround TrackPreview RideTest");
+        t.Add(string.Join(" ", rt.Scenes.Names), "Main_Menu Main_Game Showcase TestGround TrackPreview RideTest Replay_Viewer");
         t.Add(GameScenes.MainMenu, "Main_Menu");
         t.Add(GameScenes.MainGame, "Main_Game");
         t.Add(GameScenes.Showcase, "Showcase");
+        t.Add(GameScenes.ReplayViewer, "Replay_Viewer");
         t.Add(TestGroundScene.Name, "TestGround");
         t.Add(TrackPreviewScene.Name, "TrackPreview");
         t.Add(RideTestScene.Name, "RideTest");
