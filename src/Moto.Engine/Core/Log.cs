@@ -161,7 +161,8 @@ public sealed class Logger
 /// <summary>The game's log: messages go to the current runtime's sinks.</summary>
 public static class Log
 {
-    static Logger Target => Runtime.CurrentOrNull?.Logger ?? Logger.Fallback;
+    /// <summary>The logger of this thread's runtime; work handed to another thread takes it along.</summary>
+    internal static Logger Target => Runtime.CurrentOrNull?.Logger ?? Logger.Fallback;
     public static void Debug(string message) => Target.Write(LogLevel.Debug, message);
     public static void Info(string message) => Target.Write(LogLevel.Info, message);
     public static void Warning(string message) => Target.Write(LogLevel.Warning, message);

@@ -3,7 +3,7 @@ namespace Moto.Engine;
 /// <summary>
 /// The persistent key-value store of ints, floats and texts. Keys are case-sensitive; a missing key,
 /// or one read as another kind than it was written, reads as the given default.
-/// Every write is durable when the call returns.
+/// Every write is durable when the call returns, unless background writes are on (see <see cref="StartBackgroundWrites"/>).
 /// </summary>
 public interface IPreferences
 {
@@ -24,6 +24,17 @@ public interface IPreferences
     StoreBatch BeginBatch();
     /// <summary>Keeps a checked copy of the saved store, where there is one on disk.</summary>
     void Backup();
+
+    /// <summary>
+    /// From now on writes return at once, seen by reads at once, and one background writer commits them in order,
+    /// so a busy disk does not hold up the caller. What pays the player is committed with <see cref="Flush"/> before
+    /// it is shown. A store without a disk has nothing to wait for and ignores it.
+    /// </summary>
+    void StartBackgroundWrites() { }
+    /// <summary>Commits what the background writer still holds, waits for it, and makes every write durable on return again.</summary>
+    void StopBackgroundWrites() { }
+    /// <summary>Commits every write made so far, but an open batch's, and returns once they are on disk.</summary>
+    void Flush() { }
 }
 
 /// <summary>An open batch of writes (<see cref="IPreferences.BeginBatch"/>); disposing it ends it, once.</summary>
@@ -75,4 +86,7 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
     public static StoreBatch BeginBatch() => S.BeginBatch();
     public static void Backup() => S.Backup();
+    public static void StartBackgroundWrites() => S.StartBackgroundWrites();
+    public static void StopBackgroundWrites() => S.StopBackgroundWrites();
+    public static void Flush() => S.Flush();
 }

@@ -6,7 +6,8 @@ namespace Moto.Engine;
 /// <summary>
 /// The desktop preferences store and achievement ledger: one SQLite file, DIR/prefs.db.
 /// Reads come from a cache loaded at open; every write is committed (WAL, synchronous=FULL) before
-/// it returns, or at the end of its batch. Nothing here throws into the game: a damaged file is moved aside
+/// it returns, or at the end of its batch; with background writes on, a write only updates the cache and
+/// wakes the one writer thread, which commits in order, and <see cref="Flush"/> waits for it. Nothing here throws into the game: a damaged file is moved aside
 /// and replaced, from the newest whole backup where there is one; a folder that cannot be written gives a
 /// store kept in memory, and a write that fails is logged, kept in memory and retried with the next write
 /// and at close. Every commit also rewrites the file's header with its id and commit count, so that a journal
@@ -20,7 +21,10 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
 {
     public const string FileName = "prefs.db";
 
+    // The gate guards the cache and what is unsaved, and is held only briefly; io is held by whoever uses the
+    // file, so a commit never stops a write on the game's thread. Whoever takes both takes io first.
     readonly object gate = new();
+    readonly object io = new();
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, double> achievements = new(StringComparer.Ordinal);
     readonly bool exclusive;
@@ -39,6 +43,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     SqliteConnection? connection;
     SqliteCommand? upsert, upsertAchievement, deleteAll, readCommits;
     bool disposed;
+    StoreWriter? writer;
 
     /// <summary>The store file, DIR/prefs.db.</summary>
     public string Path { get; }
@@ -213,7 +218,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
         readCommits.CommandText = "PRAGMA user_version";
 
         connection = c;
-        if (HasUnsaved) Flush();
+        CommitNow();
     }
 
     /// <summary>A file without an id gets a random one, held from then on in every commit's header.</summary>
@@ -261,26 +266,30 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     void Set(string key, object value)
     {
         if (key == null) { Log.Error("store: a write without a key was ignored"); return; }
+        bool commit;
         lock (gate)
         {
             values[key] = value;
             if (Unstored(key)) return;
             unsavedKeys.Add(key);
-            FlushUnlessBatched();
+            commit = Changed();
         }
+        if (commit) CommitNow();
     }
 
     /// <summary>Clears every preference; achievement reports stay.</summary>
     public void DeleteAll()
     {
+        bool commit;
         lock (gate)
         {
             values.Clear();
             unsavedKeys.Clear();
             if (Unstored("all keys")) return;
             unsavedDeleteAll = true;
-            FlushUnlessBatched();
+            commit = Changed();
         }
+        if (commit) CommitNow();
     }
 
     bool Unstored(string what)
@@ -288,6 +297,18 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
         if (connection != null) return false;
         if (disposed) Log.Warning($"store closed: change of {what} is kept in memory only");
         return true;
+    }
+
+    /// <summary>
+    /// After a change was noted (under the gate): true when the caller commits it now; in a batch it waits for the
+    /// batch's end, with background writes on the writer is woken for it.
+    /// </summary>
+    bool Changed()
+    {
+        if (batchDepth > 0) return false;
+        if (writer == null) return true;
+        writer.Wake();
+        return false;
     }
 
     public StoreBatch BeginBatch()
@@ -298,79 +319,156 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
 
     void EndBatch()
     {
+        bool commit;
         lock (gate)
         {
-            if (--batchDepth > 0 || connection == null) return;
-            if (HasUnsaved) Flush();
+            if (--batchDepth > 0 || connection == null || !HasUnsaved) return;
+            commit = Changed();
+        }
+        if (commit) CommitNow();
+    }
+
+    public void StartBackgroundWrites()
+    {
+        lock (gate)
+        {
+            if (connection == null) return;
+            if (writer != null) { writer.Log = Log.Target; return; }
+            writer = new StoreWriter(CommitInBackground, Log.Target);
+            // Whatever waits already (a failed write) goes too.
+            if (HasUnsaved && batchDepth == 0) writer.Wake();
         }
     }
+
+    public void StopBackgroundWrites()
+    {
+        StoreWriter? w;
+        lock (gate)
+        {
+            w = writer;
+            writer = null;
+        }
+        w?.Dispose();
+        CommitNow();
+    }
+
+    /// <summary>True while writes are committed by the background writer.</summary>
+    public bool WritesInBackground { get { lock (gate) return writer != null; } }
+
+    public void Flush() => CommitNow();
 
     bool HasUnsaved => unsavedDeleteAll || unsavedKeys.Count > 0 || unsavedAchievements.Count > 0;
 
-    void FlushUnlessBatched()
+    /// <summary>Commits what is unsaved on the caller's thread, after a commit the writer has in hand.</summary>
+    void CommitNow()
     {
-        if (batchDepth == 0) Flush();
+        lock (io) Commit(Log.Target, quietRepeats: false);
     }
 
-    /// <summary>Writes every unsaved change in one transaction; on failure they stay unsaved.</summary>
-    void Flush()
+    void CommitInBackground(Logger log)
     {
-        var c = connection!;
-        try
+        lock (io) Commit(log, quietRepeats: true);
+    }
+
+    /// <summary>What one commit writes: the unsaved changes as they were when it began.</summary>
+    sealed record Pending(bool DeleteAll, List<KeyValuePair<string, object>> Keys, List<(string Id, double Progress, DateTime At)> Achievements);
+
+    /// <summary>
+    /// Writes every unsaved change in one transaction, unless a batch is open; on failure they stay unsaved and are
+    /// logged, by the writer only the first time in a row. The caller holds <see cref="io"/>; the gate is held only
+    /// to take the changes and to settle them, never while the disk works, so writes go on meanwhile.
+    /// </summary>
+    void Commit(Logger log, bool quietRepeats)
+    {
+        Pending p;
+        SqliteConnection c;
+        lock (gate)
         {
-            using var tx = c.BeginTransaction(deferred: false);
-            // The commit count in the header; setting it rewrites the first page, id included, with every commit.
-            readCommits!.Transaction = tx;
-            long commits = Convert.ToInt64(readCommits.ExecuteScalar(), CultureInfo.InvariantCulture);
-            using (var count = c.CreateCommand())
-            {
-                count.Transaction = tx;
-                count.CommandText = "PRAGMA user_version = " + (commits >= int.MaxValue ? 1 : commits + 1).ToString(CultureInfo.InvariantCulture);
-                count.ExecuteNonQuery();
-            }
-            if (unsavedDeleteAll)
-            {
-                deleteAll!.Transaction = tx;
-                deleteAll.ExecuteNonQuery();
-            }
-            upsert!.Transaction = tx;
-            foreach (var key in unsavedKeys)
-            {
-                if (!values.TryGetValue(key, out var v)) continue;
-                upsert.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = KindOf(v);
-                upsert.Parameters[2].Value = v switch
-                {
-                    int i => (long)i,
-                    float f when float.IsNaN(f) => DBNull.Value,
-                    float f => (double)f,
-                    _ => v,
-                };
-                upsert.Parameters[2].SqliteType = v switch { int => SqliteType.Integer, float => SqliteType.Real, _ => SqliteType.Text };
-                upsert.ExecuteNonQuery();
-            }
-            upsertAchievement!.Transaction = tx;
-            foreach (var (id, at) in unsavedAchievements)
-            {
-                upsertAchievement.Parameters[0].Value = id;
-                upsertAchievement.Parameters[1].Value = achievements[id];
-                upsertAchievement.Parameters[2].Value = at.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-                upsertAchievement.ExecuteNonQuery();
-            }
-            tx.Commit();
+            if (connection == null || batchDepth > 0 || !HasUnsaved) return;
+            c = connection;
+            p = new Pending(unsavedDeleteAll,
+                unsavedKeys.Where(values.ContainsKey).Select(k => new KeyValuePair<string, object>(k, values[k])).ToList(),
+                unsavedAchievements.Select(a => (a.Key, achievements[a.Key], a.Value)).ToList());
             unsavedDeleteAll = false;
             unsavedKeys.Clear();
             unsavedAchievements.Clear();
-            commitsSinceBackup++;
-            if (writeFailed) Log.Info($"store: writing to {Path} works again; every change is saved");
-            writeFailed = false;
+        }
+        try
+        {
+            Write(c, p);
         }
         catch (Exception e)
         {
-            writeFailed = true;
-            int n = unsavedKeys.Count + unsavedAchievements.Count + (unsavedDeleteAll ? 1 : 0);
-            Log.Error(FormattableString.Invariant($"store write failed: {Path} ({e.Message}); {n} unsaved change(s) kept in memory and retried with the next write"));
+            bool report;
+            int n;
+            string keys;
+            lock (gate)
+            {
+                // Back into the unsaved set; a newer change of a key since is what the next commit writes.
+                unsavedDeleteAll |= p.DeleteAll;
+                foreach (var k in p.Keys) unsavedKeys.Add(k.Key);
+                foreach (var a in p.Achievements) unsavedAchievements.TryAdd(a.Id, a.At);
+                report = !(quietRepeats && writeFailed);
+                writeFailed = true;
+                n = unsavedKeys.Count + unsavedAchievements.Count + (unsavedDeleteAll ? 1 : 0);
+                keys = string.Join(", ", unsavedKeys.Concat(unsavedAchievements.Keys).Order(StringComparer.Ordinal).Take(8));
+            }
+            if (report)
+                log.Write(LogLevel.Error, FormattableString.Invariant(
+                    $"store write failed: {Path} ({e.Message}); {n} unsaved change(s) kept in memory and retried with the next write: {keys}"));
+            return;
         }
+        bool recovered;
+        lock (gate)
+        {
+            commitsSinceBackup++;
+            recovered = writeFailed;
+            writeFailed = false;
+        }
+        if (recovered) log.Write(LogLevel.Info, $"store: writing to {Path} works again; every change is saved");
+    }
+
+    void Write(SqliteConnection c, Pending p)
+    {
+        using var tx = c.BeginTransaction(deferred: false);
+        // The commit count in the header; setting it rewrites the first page, id included, with every commit.
+        readCommits!.Transaction = tx;
+        long commits = Convert.ToInt64(readCommits.ExecuteScalar(), CultureInfo.InvariantCulture);
+        using (var count = c.CreateCommand())
+        {
+            count.Transaction = tx;
+            count.CommandText = "PRAGMA user_version = " + (commits >= int.MaxValue ? 1 : commits + 1).ToString(CultureInfo.InvariantCulture);
+            count.ExecuteNonQuery();
+        }
+        if (p.DeleteAll)
+        {
+            deleteAll!.Transaction = tx;
+            deleteAll.ExecuteNonQuery();
+        }
+        upsert!.Transaction = tx;
+        foreach (var (key, v) in p.Keys)
+        {
+            upsert.Parameters[0].Value = key;
+            upsert.Parameters[1].Value = KindOf(v);
+            upsert.Parameters[2].Value = v switch
+            {
+                int i => (long)i,
+                float f when float.IsNaN(f) => DBNull.Value,
+                float f => (double)f,
+                _ => v,
+            };
+            upsert.Parameters[2].SqliteType = v switch { int => SqliteType.Integer, float => SqliteType.Real, _ => SqliteType.Text };
+            upsert.ExecuteNonQuery();
+        }
+        upsertAchievement!.Transaction = tx;
+        foreach (var (id, progress, at) in p.Achievements)
+        {
+            upsertAchievement.Parameters[0].Value = id;
+            upsertAchievement.Parameters[1].Value = progress;
+            upsertAchievement.Parameters[2].Value = at.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            upsertAchievement.ExecuteNonQuery();
+        }
+        tx.Commit();
     }
 
     // ---- achievement ledger ------------------------------------------------------------------
@@ -378,14 +476,16 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     public void Record(string id, double progress)
     {
         if (id == null || double.IsNaN(progress)) { Log.Warning(FormattableString.Invariant($"store: achievement report ignored (id {id}, progress {progress})")); return; }
+        bool commit;
         lock (gate)
         {
             if (achievements.TryGetValue(id, out var old) && old >= progress) return;
             achievements[id] = progress;
             if (Unstored("achievement " + id)) return;
             unsavedAchievements[id] = DateTime.UtcNow;
-            FlushUnlessBatched();
+            commit = Changed();
         }
+        if (commit) CommitNow();
     }
 
     public double? Progress(string id)
@@ -409,16 +509,24 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     /// </summary>
     public StoreBackup? CreateBackup(bool evenIfUnchanged = false)
     {
-        lock (gate)
+        lock (io)
         {
-            if (connection == null) return null;
-            if (HasUnsaved && batchDepth == 0) Flush();
-            if (backedUp && commitsSinceBackup == 0 && !evenIfUnchanged) return null;
+            Commit(Log.Target, quietRepeats: false);
+            SqliteConnection c;
+            lock (gate)
+            {
+                if (connection == null) return null;
+                if (backedUp && commitsSinceBackup == 0 && !evenIfUnchanged) return null;
+                c = connection;
+            }
             try
             {
-                var b = backups.Create(connection, DateTime.Now);
-                backedUp = true;
-                commitsSinceBackup = 0;
+                var b = backups.Create(c, DateTime.Now);
+                lock (gate)
+                {
+                    backedUp = true;
+                    commitsSinceBackup = 0;
+                }
                 Log.Info($"store: backup {b.Path}");
                 return b;
             }
@@ -458,17 +566,22 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
 
     public void Dispose()
     {
-        lock (gate)
+        StopBackgroundWrites();
+        lock (io)
         {
-            if (connection == null) { disposed = true; return; }
-            if (HasUnsaved) Flush();
+            SqliteConnection? c;
+            lock (gate)
+            {
+                c = connection;
+                connection = null;
+                disposed = true;
+            }
+            if (c == null) return;
             upsert?.Dispose();
             upsertAchievement?.Dispose();
             deleteAll?.Dispose();
             readCommits?.Dispose();
-            connection.Dispose();
-            connection = null;
-            disposed = true;
+            c.Dispose();
         }
     }
 }
