@@ -121,6 +121,7 @@ public static class Program
                  + (o.Headless ? ", headless" : ", windowed"));
 
         rt.Platform.Prefs = OpenStore(dataDir, exclusive: true);
+        using var stops = new StopSignals(rt.Platform.Prefs);
         // The player's settings are read (and their warnings logged) before anything is built.
         GameOptions.For(rt);
         RenderScale.Of(rt).Percent = o.RenderScale ?? RenderScaleSetting.Read(rt.Platform.Prefs);

@@ -39,7 +39,6 @@ public sealed partial class RaceDirector
     {
         if (resultsShown) return;
         resultsShown = true;
-        GameOverScreen?.SetActive(true);
         FinishingPause();
 
         var rm = GameObject.GetComponent<Standings>();
@@ -50,6 +49,10 @@ public sealed partial class RaceDirector
         RaceResult r;
         // Stars, best time, coins, unlock, counters and achievement flags reach the disk together or not at all.
         using (Prefs.BeginBatch()) r = ShowAndSaveResult(t, p, n, rm);
+        // The race is over: what it paid, and what the race wrote before, is on disk before the results show,
+        // and what the results pages pay from here on is committed as it is paid.
+        Prefs.StopBackgroundWrites();
+        GameOverScreen?.SetActive(true);
         Prefs.Backup();
 
         AdReviveObject?.SetActive(true);

@@ -66,6 +66,7 @@ public static class MainGameScene
         var director = new GameObject("Race_Manager");
         var mm = director.AddComponent<RaceDirector>();
         var rm = director.AddComponent<Standings>();
+        director.AddComponent<RaceStoreWrites>();
         mm.CountDownIncSpeed = CountDownGrowth;
         mm.ColorFadeSpeed = CountDownFade;
         mm.CustomBikeChoice = 0;
