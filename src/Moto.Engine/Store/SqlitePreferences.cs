@@ -362,23 +362,23 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     /// <summary>Commits what is unsaved on the caller's thread, after a commit the writer has in hand.</summary>
     void CommitNow()
     {
-        lock (io) Commit(Log.Target, quietRepeats: false);
+        lock (io) Commit(Log.Target);
     }
 
     void CommitInBackground(Logger log)
     {
-        lock (io) Commit(log, quietRepeats: true);
+        lock (io) Commit(log);
     }
 
     /// <summary>What one commit writes: the unsaved changes as they were when it began.</summary>
     sealed record Pending(bool DeleteAll, List<KeyValuePair<string, object>> Keys, List<(string Id, double Progress, DateTime At)> Achievements);
 
     /// <summary>
-    /// Writes every unsaved change in one transaction, unless a batch is open; on failure they stay unsaved and are
-    /// logged, by the writer only the first time in a row. The caller holds <see cref="io"/>; the gate is held only
+    /// Writes every unsaved change in one transaction, unless a batch is open; on failure they stay unsaved, and the
+    /// first failure in a row is logged with the keys it leaves unsaved (the notice on screen stays meanwhile). The caller holds <see cref="io"/>; the gate is held only
     /// to take the changes and to settle them, never while the disk works, so writes go on meanwhile.
     /// </summary>
-    void Commit(Logger log, bool quietRepeats)
+    void Commit(Logger log)
     {
         Pending p;
         SqliteConnection c;
@@ -408,7 +408,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
                 unsavedDeleteAll |= p.DeleteAll;
                 foreach (var k in p.Keys) unsavedKeys.Add(k.Key);
                 foreach (var a in p.Achievements) unsavedAchievements.TryAdd(a.Id, a.At);
-                report = !(quietRepeats && writeFailed);
+                report = !writeFailed;
                 writeFailed = true;
                 n = unsavedKeys.Count + unsavedAchievements.Count + (unsavedDeleteAll ? 1 : 0);
                 keys = string.Join(", ", unsavedKeys.Concat(unsavedAchievements.Keys).Order(StringComparer.Ordinal).Take(8));
@@ -511,7 +511,7 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
     {
         lock (io)
         {
-            Commit(Log.Target, quietRepeats: false);
+            Commit(Log.Target);
             SqliteConnection c;
             lock (gate)
             {
