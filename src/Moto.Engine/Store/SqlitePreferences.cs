@@ -7,8 +7,8 @@ namespace Moto.Engine;
 /// The desktop preferences store and achievement ledger: one SQLite file, DIR/prefs.db.
 /// Reads come from a cache loaded at open; every write is committed (WAL, synchronous=FULL) before
 /// it returns, or at the end of its batch; with background writes on, a write only updates the cache and
-/// wakes the one writer thread, which commits in order, and <see cref="Flush"/> waits for it. Nothing here throws into the game: a damaged file is moved aside
-/// and replaced, from the newest whole backup where there is one; a folder that cannot be written gives a
+/// wakes the one writer thread, which commits in order, and <see cref="Flush"/> waits for it.
+/// Nothing here throws into the game: a damaged file is moved aside and replaced, from the newest whole backup where there is one; a folder that cannot be written gives a
 /// store kept in memory, and a write that fails is logged, kept in memory and retried with the next write
 /// and at close. Every commit also rewrites the file's header with its id and commit count, so that a journal
 /// found beside the file at open can be told to be its own (see <see cref="StoreSidecars"/>).
@@ -375,8 +375,9 @@ public sealed class SqlitePreferences : IPreferences, IAchievementLedger, IStore
 
     /// <summary>
     /// Writes every unsaved change in one transaction, unless a batch is open; on failure they stay unsaved, and the
-    /// first failure in a row is logged with the keys it leaves unsaved (the notice on screen stays meanwhile). The caller holds <see cref="io"/>; the gate is held only
-    /// to take the changes and to settle them, never while the disk works, so writes go on meanwhile.
+    /// first failure in a row is logged with the keys it leaves unsaved (<see cref="IsSaving"/> tells the player
+    /// meanwhile). The caller holds <see cref="io"/>; the gate is held only to take the changes and to settle them,
+    /// never while the disk works, so writes go on meanwhile.
     /// </summary>
     void Commit(Logger log)
     {
