@@ -2,6 +2,8 @@ using System.Globalization;
 using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Progression;
+using Moto.Game.Replay;
+using Moto.Game.Scenes;
 using Moto.Game.Shell;
 
 namespace Moto.Game.Race;
@@ -53,6 +55,7 @@ public sealed partial class RaceDirector
         Prefs.Backup();
 
         AdReviveObject?.SetActive(true);
+        WatchReplayButton?.GameObject.SetActive(LastRace.Run != null);
         Bridge?.GameOver();
         LogRaceOver(r, n, p, t);
     }
@@ -253,6 +256,16 @@ public sealed partial class RaceDirector
     {
         Runtime.Scenes.LoadScene("Main_Game");
         Bridge?.ClickRestartGameButton();
+    }
+
+    /// <summary>Page 2's "回放": watches the race that just ended in the viewer, which comes back to the menu.</summary>
+    public Button? WatchReplayButton;
+
+    public void WatchReplay()
+    {
+        if (LastRace.Run is not { } run) return;
+        ReplayToWatch.Set(run, GameScenes.MainMenu);
+        Runtime.Scenes.LoadScene(GameScenes.ReplayViewer);
     }
 
     public void Home()
