@@ -110,10 +110,14 @@ public class ReplayViewerSceneTests
         var r = bar.GetComponent<RectTransform>()!.CanvasBounds;
         var at = new Vector2(r.X + r.Width * 0.25f, r.Center.Y);
         int f = rig.Rt.Time.FrameCount;
-        rig.Rt.Input.Source = ScriptedInput.Parse([f + " pointer-down " + at.X.ToString("0") + " " + (1080 - at.Y).ToString("0")]);
+        rig.Rt.Input.Source = ScriptedInput.Parse([f + " pointer-down " + at.X.ToString("0") + " " + (1080 - at.Y).ToString("0"),
+            f + 10 + " pointer-up " + at.X.ToString("0") + " " + (1080 - at.Y).ToString("0")]);
         rig.Frames(3);
         Assert.True(MathF.Abs(rig.Playback.Time - 3f) < 0.1f, "time " + rig.Playback.Time);
+        // Held: the clock stands; let go, it plays on as it did.
         Assert.False(rig.Playback.Playing);
+        rig.Frames(10);
+        Assert.True(rig.Playback.Playing);
     }
 
     [Fact]

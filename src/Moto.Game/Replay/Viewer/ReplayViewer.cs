@@ -26,7 +26,7 @@ public sealed class ReplayViewer : Behaviour
     /// <summary>Set at the first frame: no window, so the run plays once to the end by itself.</summary>
     public bool Headless { get; private set; }
     int shownJumps = -1;
-    bool ended;
+    bool ended, resumeAfterDrag;
 
     /// <summary>A run is shown in a window when the desktop has told the game the monitor's sizes.</summary>
     public static bool HasWindow(Runtime rt) => DisplaySettings.Of(rt).MonitorSizes.Count > 0;
@@ -51,7 +51,10 @@ public sealed class ReplayViewer : Behaviour
     {
         // The real clock: whatever slow motion the scene before left behind does not slow the replay.
         float dt = Time.UnscaledDeltaTime;
-        if (Timeline is { Dragging: true }) Playback.Pause();
+        // The clock holds still under a drag on the timeline and goes on as it was once the bar is let go.
+        bool dragging = Timeline is { Dragging: true };
+        if (dragging && Playback.Playing) { resumeAfterDrag = true; Playback.Pause(); }
+        else if (!dragging && resumeAfterDrag) { resumeAfterDrag = false; Playback.Play(); }
         Playback.Advance(dt);
         if (Headless && Playback.AtEnd && !ended)
         {
