@@ -55,7 +55,7 @@ public sealed partial class RaceDirector
         Prefs.Backup();
 
         AdReviveObject?.SetActive(true);
-        WatchReplayButton?.GameObject.SetActive(LastRace.Run != null);
+        ShowWatchReplay();
         Bridge?.GameOver();
         LogRaceOver(r, n, p, t);
     }
@@ -229,6 +229,7 @@ public sealed partial class RaceDirector
     public void NextGameResults()
     {
         NextButtonFirst?.GameObject.SetActive(false);
+        ShowWatchReplay();
         TransitionAnimation?.Play("Game_Complete_UI");
         var ip = TrialBikeRecord.Instance;
         if (ip != null && ip.BikeTrialUsed) TrialBikePurchasePrompt?.SetActive(true);
@@ -260,6 +261,9 @@ public sealed partial class RaceDirector
 
     /// <summary>Page 2's "回放": watches the race that just ended in the viewer, which comes back to the menu.</summary>
     public Button? WatchReplayButton;
+
+    /// <summary>The 回放 button is there only when the race was recorded (asked again on page 2, in case the record came late).</summary>
+    void ShowWatchReplay() => WatchReplayButton?.GameObject.SetActive(LastRace.Run != null);
 
     public void WatchReplay()
     {

@@ -22,6 +22,8 @@ public static class ReplayViewerScene
     public const float NoticeSeconds = 2f;
     /// <summary>Trackside camera points: one every this many metres of course, this far out to alternate sides, this high.</summary>
     public const float TracksideEvery = 70f, TracksideOut = 9f, TracksideUp = 3.5f;
+    /// <summary>How far J, L and Shift with an arrow scrub, seconds.</summary>
+    public const float ScrubSeconds = 5f;
 
     public static void Build(Runtime rt)
     {
@@ -54,10 +56,14 @@ public static class ReplayViewerScene
         cam.Background = MainGameScene.Lighting.FogColor;
         cam.GameObject.AddComponent<AudioListener>();
         var cameras = cam.GameObject.AddComponent<ReplayCameras>();
+        (cameras.ChaseDistance, cameras.ChaseHeight, cameras.ChaseAngle) = (MainGameScene.ChaseDistance, MainGameScene.ChaseHeight, MainGameScene.ChaseAngle);
+        cameras.FieldOfView = cam.FieldOfView;
         cameras.TracksidePoints = TracksidePoints(track.Course);
         viewer.Cameras = cameras;
 
-        viewerObject.AddComponent<ReplayViewerKeys>().Viewer = viewer;
+        var keys = viewerObject.AddComponent<ReplayViewerKeys>();
+        keys.Viewer = viewer;
+        keys.ScrubSeconds = ScrubSeconds;
         ReplayViewerUi.Build(viewer);
         Log.Info("replay viewer built: level " + run.Header.Level.ToString(CultureInfo.InvariantCulture) + ", "
                  + run.Riders.Count.ToString(CultureInfo.InvariantCulture) + " riders, "
