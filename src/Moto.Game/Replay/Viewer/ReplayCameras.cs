@@ -76,11 +76,14 @@ public sealed class ReplayCameras : Behaviour
     static float Axis(InputState input, Key plus, Key minus, PadInput padPlus, PadInput padMinus) =>
         (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f) + input.GetPadValue(padPlus) - input.GetPadValue(padMinus);
 
-    /// <summary>Puts the camera on its view of <paramref name="target"/>; <paramref name="snap"/> skips the chase view's glide.</summary>
-    public void Place(Transform target, float dt, bool snap)
+    /// <summary>
+    /// Puts the camera on its view of <paramref name="target"/>; <paramref name="snap"/> skips the chase view's glide.
+    /// A <paramref name="thrown"/> rider (its body) is what every view looks at while it is off the bike.
+    /// </summary>
+    public void Place(Transform target, float dt, bool snap, Transform? thrown = null)
     {
         var cam = GameObject.GetComponent<Camera>();
-        var aim = target.Position + Vector3.UnitY * AimHeight;
+        var aim = thrown?.Position ?? target.Position + Vector3.UnitY * AimHeight;
         var f = target.Forward;
         float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         snap |= !placed;
@@ -95,6 +98,7 @@ public sealed class ReplayCameras : Behaviour
                 var back = Vector3.Transform(-Vector3.UnitZ, rot);
                 var pivot = target.Position + Vector3.UnitY * ChaseHeight;
                 Transform.SetPositionAndRotation(pivot + back * ChaseDistance, rot);
+                if (thrown != null) LookAt(aim);
                 break;
             case ReplayCameraMode.Trackside:
                 TracksideIndex = Nearest(TracksidePoints, target.Position);

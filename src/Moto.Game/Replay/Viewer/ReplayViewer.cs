@@ -76,7 +76,8 @@ public sealed class ReplayViewer : Behaviour
         if (Cameras != null && Bikes.Count > 0)
         {
             Cameras.Steer(dt, !UiSystem.For(Runtime).PointerOverUi && Timeline is not { Dragging: true });
-            Cameras.Place(Bikes[Followed].Transform, dt, snap);
+            var b = Bikes[Followed];
+            Cameras.Place(b.Transform, dt, snap, b.Crashed ? b.Rider.Rig.Hips : null);
         }
         ShowHud(frame);
     }
