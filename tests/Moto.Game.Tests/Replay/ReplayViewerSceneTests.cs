@@ -73,6 +73,8 @@ public class ReplayViewerSceneTests
         { "Shift+O goes back to it", r => { r.Tap("Space"); r.Playback.Seek(9f); r.ShiftTap("O"); }, r => r.Playback.Frame == ReplayRuns.PassFrame },
         { "C is the trackside camera", r => r.Tap("C"), r => r.Viewer.Cameras!.Mode == ReplayCameraMode.Trackside },
         { "pad Y twice is the orbit", r => { r.Tap("pad Y"); r.Tap("pad Y"); }, r => r.Viewer.Cameras!.Mode == ReplayCameraMode.Orbit },
+        { "D turns the orbit view, R closes in", r => { r.Tap("C"); r.Tap("C"); r.Hold("D", 30); r.Hold("R", 30); },
+            r => r.Viewer.Cameras!.OrbitYaw > 50f && r.Viewer.Cameras.OrbitDistance < 6f },
         { "Tab follows the next rider", r => r.Tap("Tab"), r => r.Viewer.Followed == 1 },
         { "Shift+Tab the one before", r => r.ShiftTap("Tab"), r => r.Viewer.Followed == 2 },
         { "Esc goes back where the request said", r => r.Tap("Escape"), r => r.Rt.Scenes.ActiveSceneName == ViewerRig.ReturnScene },
@@ -87,6 +89,40 @@ public class ReplayViewerSceneTests
         act(rig);
         rig.Frames(2);
         Assert.True(holds(rig), what);
+    }
+
+    [Fact]
+    public void EachCameraViewsTheFollowedRiderFromItsPlace()
+    {
+        using var rig = new ViewerRig();
+        rig.Playback.Pause();
+        rig.Playback.Seek(5f);
+        rig.Frames(1);
+        var cams = rig.Viewer.Cameras!;
+        var bike = rig.Viewer.Bikes[0].Transform;
+        var aim = bike.Position + Vector3.UnitY * cams.AimHeight;
+        foreach (var mode in new[] { ReplayCameraMode.Chase, ReplayCameraMode.Trackside, ReplayCameraMode.Orbit })
+        {
+            rig.Frames(1);
+            var eye = cams.Transform.Position;
+            var towards = Vector3.Dot(Vector3.Normalize(aim - eye), cams.Transform.Forward);
+            switch (mode)
+            {
+                case ReplayCameraMode.Chase:
+                    // Behind the bike (it rides down +z) at the race's distance.
+                    Assert.True(eye.Z < bike.Position.Z - 4f && eye.Y > bike.Position.Y, "chase at " + eye);
+                    break;
+                case ReplayCameraMode.Trackside:
+                    Assert.Equal(cams.TracksidePoints[ReplayCameras.Nearest(cams.TracksidePoints, bike.Position)], eye);
+                    Assert.True(towards > 0.999f, "trackside looks at the rider");
+                    break;
+                case ReplayCameraMode.Orbit:
+                    Assert.True(MathF.Abs(Vector3.Distance(eye, aim) - cams.OrbitDistance) < 1e-3f && towards > 0.999f, "orbit at " + eye);
+                    break;
+            }
+            Assert.Equal(mode, cams.Mode);
+            rig.Viewer.CycleCamera();
+        }
     }
 
     [Fact]

@@ -40,6 +40,14 @@ public sealed class ViewerRig : IDisposable
         Frames(2);
     }
 
+    /// <summary>Holds a key for some frames.</summary>
+    public void Hold(string key, int frames)
+    {
+        int f = Rt.Time.FrameCount;
+        Rt.Input.Source = ScriptedInput.Parse([f + " press " + key, f + frames + " release " + key]);
+        Frames(frames + 1);
+    }
+
     /// <summary>Holds Shift while tapping a key.</summary>
     public void ShiftTap(string key)
     {

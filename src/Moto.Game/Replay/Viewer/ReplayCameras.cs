@@ -74,7 +74,14 @@ public sealed class ReplayCameras : Behaviour
     }
 
     static float Axis(InputState input, Key plus, Key minus, PadInput padPlus, PadInput padMinus) =>
-        (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f) + input.GetPadValue(padPlus) - input.GetPadValue(padMinus);
+        (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f) + Pad(input, padPlus) - Pad(input, padMinus);
+
+    /// <summary>A stick or trigger past the dead zone, so a resting stick that drifts a little leaves the view still.</summary>
+    static float Pad(InputState input, PadInput p)
+    {
+        float v = input.GetPadValue(p);
+        return v > InputState.StickDeadZone ? v : 0f;
+    }
 
     /// <summary>
     /// Puts the camera on its view of <paramref name="target"/>; <paramref name="snap"/> skips the chase view's glide.
