@@ -24,6 +24,8 @@ public static class ReplayViewerScene
     public const float TracksideEvery = 70f, TracksideOut = 9f, TracksideUp = 3.5f;
     /// <summary>How far J, L and Shift with an arrow scrub, seconds.</summary>
     public const float ScrubSeconds = 5f;
+    /// <summary>How dark the replayed tyre marks are (0..1), about a hard slide's.</summary>
+    public const float SkidIntensity = 0.5f;
 
     public static void Build(Runtime rt)
     {
@@ -49,6 +51,11 @@ public static class ReplayViewerScene
         viewer.ReturnScene = request.ReturnScene;
         for (int i = 0; i < run.Riders.Count; i++)
             viewer.Bikes.Add(Bike(content, run.Riders[i], "Replay_Bike_" + i.ToString(CultureInfo.InvariantCulture)));
+        var marks = viewerObject.AddComponent<ReplaySkidmarks>();
+        marks.Marks = SkidmarkLayer.Build(MainGameScene.SkidmarkCount);
+        marks.Bikes = viewer.Bikes;
+        marks.Intensity = SkidIntensity;
+        viewer.Skidmarks = marks;
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 60f;
@@ -88,6 +95,7 @@ public static class ReplayViewerScene
         bike.Model = model;
         bike.Rider = rider;
         bike.Grips = hands;
+        bike.RearContact = new Vector3(0f, 0f, -def.Wheelbase / 2f);
         root.SetActive(true);
         return bike;
     }

@@ -11,7 +11,8 @@ public static class ReplayRuns
     public const int Bones = 15;
 
     /// <summary>
-    /// Three riders for <paramref name="seconds"/>: "Player" at 20 m/s from 10 m behind, "Fast" at 25 m/s from
+    /// Three riders for <paramref name="seconds"/>: "Player" at 20 m/s from 10 m behind (sliding from frame
+    /// <see cref="SkidFrom"/> to <see cref="SkidTo"/>), "Fast" at 25 m/s from
     /// the front (never passed), "Slow" at 15 m/s from 20 m ahead, passed by the player at <see cref="PassFrame"/>
     /// and thrown off from <see cref="CrashFrame"/> for a second (poses recorded every other frame).
     /// </summary>
@@ -33,7 +34,9 @@ public static class ReplayRuns
             bool crashed = i >= CrashFrame && i < CrashFrame + 50;
             if (crashed) zs = 20f + 15f * CrashFrame * Step;
             int rankPlayer = zp > zs ? 2 : 3;
-            player.Frames.Add(Frame(-2f, zp, 20f, rankPlayer, i));
+            var p = Frame(-2f, zp, 20f, rankPlayer, i);
+            if (i >= SkidFrom && i < SkidTo) p.Flags |= BikeFrameFlags.Skidding;
+            player.Frames.Add(p);
             fast.Frames.Add(Frame(0f, zf, 25f, 1, i));
             var s = Frame(2f, zs, crashed ? 0f : 15f, zp > zs ? 3 : 2, i);
             if (crashed)
@@ -51,6 +54,8 @@ public static class ReplayRuns
 
     /// <summary>Where the player (from z -10 at 20 m/s) passes the slow rider (z 20 at 15 m/s): 6 s in.</summary>
     public const int PassFrame = 300;
+    /// <summary>The player's rear wheel slides over these frames (from, to exclusive).</summary>
+    public const int SkidFrom = 100, SkidTo = 140;
     /// <summary>The slow rider is thrown off 8 s in.</summary>
     public const int CrashFrame = 400;
 

@@ -57,6 +57,27 @@ public class ReplayViewerSceneTests
         }
     }
 
+    [Fact]
+    public void TyreMarksAreThereOnlyForTheSlidesBeforeTheTimeShown()
+    {
+        using var rig = new ViewerRig();
+        var marks = rig.Rt.FindObjectOfType<Moto.Game.Bike.Skidmarks>()!;
+        static int Laid(int frame) => Math.Clamp(frame - ReplayRuns.SkidFrom + 1, 0, ReplayRuns.SkidTo - ReplayRuns.SkidFrom);
+        // Played on into the slide, a frame at a time...
+        rig.Playback.Seek(80 * ReplayRuns.Step);
+        rig.Frames(60);
+        Assert.InRange(rig.Playback.Frame, ReplayRuns.SkidFrom + 5, ReplayRuns.SkidTo - 5);
+        Assert.Equal(Laid(rig.Playback.Frame), marks.MarkCount);
+        // ...then jumped past it, back into it and back before it.
+        rig.Playback.Pause();
+        foreach (var frame in new[] { 300, 120, 50 })
+        {
+            rig.Playback.Seek(frame * ReplayRuns.Step);
+            rig.Frames(1);
+            Assert.True(Laid(frame) == marks.MarkCount, "at frame " + frame + ": " + marks.MarkCount + " marks");
+        }
+    }
+
     public static TheoryData<string, Action<ViewerRig>, Func<ViewerRig, bool>> KeyCases => new()
     {
         { "Space pauses", r => r.Tap("Space"), r => !r.Playback.Playing },

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
@@ -15,6 +16,8 @@ public sealed class ReplayBike : Behaviour
     public BikeModelParts Model = null!;
     public RiderParts Rider = null!;
     public ReplayRiderGrips Grips = null!;
+    /// <summary>The rear tyre's contact with the road in the bike's frame, where its marks are laid.</summary>
+    public Vector3 RearContact;
 
     /// <summary>The frame shown last, as sampled.</summary>
     public BikeFrame Shown { get; private set; }

@@ -18,6 +18,7 @@ public sealed class ReplayViewer : Behaviour
     public List<ReplayBike> Bikes = new();
     public ReplayCameras? Cameras;
     public ReplayTimeline? Timeline;
+    public ReplaySkidmarks? Skidmarks;
     public string ReturnScene = "Main_Menu";
     public Text? RiderText, SpeedText, PositionText, ClockText, TimeText, PlayLabel, SpeedLabel, CameraLabel, StateText;
 
@@ -71,6 +72,7 @@ public sealed class ReplayViewer : Behaviour
         int frame = Playback.Frame;
         float anim = Playback.Playing ? Playback.Speed : 1f;
         foreach (var b in Bikes) b.Show(Playback.Time, Run.Step, frame, anim);
+        Skidmarks?.ShowUpTo(frame);
         bool snap = shownJumps != Playback.Jumps;
         shownJumps = Playback.Jumps;
         if (Cameras != null && Bikes.Count > 0)
