@@ -27,8 +27,11 @@ public sealed class ReplayCameras : Behaviour
     /// <summary>The trackside view narrows with distance so the rider keeps about this height in the picture (metres).</summary>
     public float TracksideFrame = 7f;
     public float OrbitMinDistance = 2.5f, OrbitMaxDistance = 30f, OrbitMinPitch = -5f, OrbitMaxPitch = 80f;
-    /// <summary>Degrees per canvas unit of mouse drag; degrees a second of the keys and stick; distance share per wheel notch.</summary>
-    public float OrbitDragSpeed = 0.25f, OrbitTurnSpeed = 90f, OrbitZoomStep = 0.12f;
+    /// <summary>
+    /// Degrees per unit of mouse drag; degrees a second of the keys and stick; share of the distance per wheel
+    /// notch, and a second of the zoom keys and triggers.
+    /// </summary>
+    public float OrbitDragSpeed = 0.25f, OrbitTurnSpeed = 90f, OrbitZoomStep = 0.12f, OrbitZoomRate = 1f;
     public float FieldOfView = 60f;
     /// <summary>Above the bike's origin, where the views aim.</summary>
     public float AimHeight = 0.9f;
@@ -67,7 +70,7 @@ public sealed class ReplayCameras : Behaviour
         OrbitYaw += turn * OrbitTurnSpeed * dt;
         OrbitPitch += tilt * OrbitTurnSpeed * dt;
         // F and the left trigger pull back, R and the right trigger close in; a wheel notch is one step.
-        float zoom = Axis(input, Key.F, Key.R, PadInput.LeftTrigger, PadInput.RightTrigger) * OrbitZoomStep * 8f * dt;
+        float zoom = Axis(input, Key.F, Key.R, PadInput.LeftTrigger, PadInput.RightTrigger) * OrbitZoomRate * dt;
         if (pointerFree) zoom -= input.ScrollDelta * OrbitZoomStep;
         OrbitDistance = Math.Clamp(OrbitDistance * (1f + zoom), OrbitMinDistance, OrbitMaxDistance);
         OrbitPitch = Math.Clamp(OrbitPitch, OrbitMinPitch, OrbitMaxPitch);
