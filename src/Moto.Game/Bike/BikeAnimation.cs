@@ -235,18 +235,28 @@ public class BikeAnimation : Behaviour
             Animator.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
             return;
         }
+        PinLimbs(Animator, Player?.GetComponent<RiderRig>(), speed, bikeScript!.Speed, IKPoints, pinned);
+    }
+
+    /// <summary>
+    /// Sets a seated rider's hand and foot goals for this frame: every goal on the animated pose, then the
+    /// <see cref="PinnedGoals"/> on their grip points (the race's riders and the replay's share it).
+    /// </summary>
+    public static void PinLimbs(Animator animator, RiderRig? rig, float signedSpeed, float bikeSpeed, IKPointsClass points,
+        List<(AvatarIKGoal goal, Transform point)> pinned)
+    {
         // A goal not set below follows the animation: start every goal on the animated pose.
-        if (Player?.GetComponent<RiderRig>() is { } rig) rig.GoalsToAnimatedPose(Animator);
+        rig?.GoalsToAnimatedPose(animator);
         foreach (var g in AllGoals)
         {
-            Animator.SetIKPositionWeight(g, 1f);
-            Animator.SetIKRotationWeight(g, 1f);
+            animator.SetIKPositionWeight(g, 1f);
+            animator.SetIKRotationWeight(g, 1f);
         }
-        PinnedGoals(speed, bikeScript!.Speed, IKPoints, pinned);
+        PinnedGoals(signedSpeed, bikeSpeed, points, pinned);
         foreach (var (goal, point) in pinned)
         {
-            Animator.SetIKPosition(goal, point.Position);
-            Animator.SetIKRotation(goal, point.Rotation);
+            animator.SetIKPosition(goal, point.Position);
+            animator.SetIKRotation(goal, point.Rotation);
         }
     }
 

@@ -6,8 +6,9 @@ namespace Moto.Game.Bike;
 /// <summary>The bike's own feedback, driven from the physics step: lights, flames, dust, skids and engine sound.</summary>
 public sealed partial class BikeControl
 {
-    const float BrakeLightOn = 8f;
-    const float FlameRate = 50f;
+    /// <summary>A lit brake light's intensity, and the boost flames' particles a second (the replay shows them the same).</summary>
+    public const float BrakeLightOn = 8f;
+    public const float FlameRate = 50f;
 
     // The contact objects' parts, looked up once when the object is made.
     readonly ParticleSystem?[] particleSystems = new ParticleSystem?[4];

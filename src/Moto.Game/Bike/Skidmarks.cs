@@ -97,6 +97,13 @@ public sealed class Skidmarks : Behaviour
         return numMarks - 1;
     }
 
+    /// <summary>Wipes every mark (the replay lays them again after a jump back in time).</summary>
+    public void Clear()
+    {
+        numMarks = 0;
+        updated = true;
+    }
+
     protected override void LateUpdate()
     {
         if (!Skidmake)

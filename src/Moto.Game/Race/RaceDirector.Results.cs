@@ -2,6 +2,8 @@ using System.Globalization;
 using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Progression;
+using Moto.Game.Replay;
+using Moto.Game.Scenes;
 using Moto.Game.Shell;
 
 namespace Moto.Game.Race;
@@ -56,6 +58,7 @@ public sealed partial class RaceDirector
         Prefs.Backup();
 
         AdReviveObject?.SetActive(true);
+        ShowWatchReplay();
         Bridge?.GameOver();
         LogRaceOver(r, n, p, t);
     }
@@ -229,6 +232,7 @@ public sealed partial class RaceDirector
     public void NextGameResults()
     {
         NextButtonFirst?.GameObject.SetActive(false);
+        ShowWatchReplay();
         TransitionAnimation?.Play("Game_Complete_UI");
         var ip = TrialBikeRecord.Instance;
         if (ip != null && ip.BikeTrialUsed) TrialBikePurchasePrompt?.SetActive(true);
@@ -256,6 +260,19 @@ public sealed partial class RaceDirector
     {
         Runtime.Scenes.LoadScene("Main_Game");
         Bridge?.ClickRestartGameButton();
+    }
+
+    /// <summary>Page 2's "回放": watches the race that just ended in the viewer, which comes back to the menu.</summary>
+    public Button? WatchReplayButton;
+
+    /// <summary>The 回放 button is there only when the race was recorded (asked again on page 2, in case the record came late).</summary>
+    void ShowWatchReplay() => WatchReplayButton?.GameObject.SetActive(LastRace.Run != null);
+
+    public void WatchReplay()
+    {
+        if (LastRace.Run is not { } run) return;
+        ReplayToWatch.Set(run, GameScenes.MainMenu);
+        Runtime.Scenes.LoadScene(GameScenes.ReplayViewer);
     }
 
     public void Home()

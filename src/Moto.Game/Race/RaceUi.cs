@@ -473,7 +473,7 @@ public static class RaceUi
         mm.Timing1Text = times[0]; mm.Timing2Text = times[1]; mm.Timing3Text = times[2]; mm.Timing4Text = times[3];
     }
 
-    /// <summary>Page 2's buttons along the bottom: home, retry, next level, replay.</summary>
+    /// <summary>Page 2's buttons along the bottom: home, retry, next level, race again; and watching the race again.</summary>
     static void BuildPage2Buttons(RaceDirector mm, Transform page)
     {
         var home = Ui.Button(page, "HomeButton", "主页", Color.FromHex("#4A5A7A"), Ui.Bottom, new(-450, 134), new(300, 100), 46f);
@@ -486,6 +486,10 @@ public static class RaceUi
         mm.NextButtonSecond = next;
         var replay = Ui.Button(page, "ReplayButton", "再玩一次", Blue, Ui.Bottom, new(540, 134), new(300, 100), 42f);
         replay.OnClick.Add(() => mm.Replay());
+        // Above the row, under the rank table: shown only when the race was recorded.
+        var watch = Ui.Button(page, "WatchReplayButton", "回放", Accent, Ui.Bottom, new(540, 262), new(300, 90), 42f, labelColor: Color.FromHex("#13203A"));
+        watch.OnClick.Add(mm.WatchReplay);
+        mm.WatchReplayButton = watch;
     }
 
     static Text CoinRow(Transform page, string name, string caption, float y)

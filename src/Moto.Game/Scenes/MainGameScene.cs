@@ -159,6 +159,9 @@ public static class MainGameScene
         SunAngles = new Vector3(40, -35, 0),
     };
 
+    /// <summary>The chase view behind the bike: distance, height of its pivot and downward angle (the replay's chase view too).</summary>
+    internal const float ChaseDistance = 5.5f, ChaseHeight = 1.1f, ChaseAngle = 16f;
+
     /// <summary>The chase camera, with the fly-through and the pause and finish image effects on its object.</summary>
     static BikeCamera RaceCamera()
     {
@@ -169,9 +172,9 @@ public static class MainGameScene
         cam.Background = new Color(0.76f, 0.83f, 0.9f);
         go.AddComponent<AudioListener>();
         var chase = go.AddComponent<BikeCamera>();
-        chase.Distance = 5.5f;
-        chase.Height = 1.1f;
-        chase.Angle = 16f;
+        chase.Distance = ChaseDistance;
+        chase.Height = ChaseHeight;
+        chase.Angle = ChaseAngle;
         go.AddComponent<FlyThroughCamera>();
         go.AddComponent<GreyscaleEffect>().Enabled = false;
         go.AddComponent<BlurEffect>().Enabled = false;

@@ -14,6 +14,14 @@ public static class BikeFactory
     // The soft shadow under every bike: its size on the ground, darkness, and the height of a jump that fades it out.
     const float ShadowLength = 2.3f, ShadowWidth = 0.85f, ShadowStrength = 0.65f, ShadowFade = 3f;
 
+    /// <summary>The soft shadow under a bike, on its root.</summary>
+    public static BlobShadow AddShadow(GameObject root)
+    {
+        var shadow = root.AddComponent<BlobShadow>();
+        (shadow.Length, shadow.Width, shadow.Strength, shadow.FadeHeight) = (ShadowLength, ShadowWidth, ShadowStrength, ShadowFade);
+        return shadow;
+    }
+
     /// <summary>Builds the bike at a pose. The object comes back active unless <paramref name="active"/> is false.</summary>
     public static BikeControl Create(BikeDef def, IReadOnlyList<SurfaceDef> surfaces, Vector3 position, Quaternion rotation, bool active = true)
     {
@@ -74,8 +82,7 @@ public static class BikeFactory
             police.BlueLights = parts.BlueLights;
         }
 
-        var shadow = root.AddComponent<BlobShadow>();
-        (shadow.Length, shadow.Width, shadow.Strength, shadow.FadeHeight) = (ShadowLength, ShadowWidth, ShadowStrength, ShadowFade);
+        AddShadow(root);
 
         if (active) root.SetActive(true);
         return bc;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Bike.Models;
 using Moto.Game.Content;
 
 namespace Moto.Game.Bike.Rider;
@@ -39,9 +40,7 @@ public static class RiderMount
             fall.Enabled = false;
         }
         // The rider's own shadow, under the hips: on the bike it deepens the bike's, thrown off it goes with the rider.
-        var shadow = rider.Rig.Hips.GameObject.AddComponent<BlobShadow>();
-        (shadow.Length, shadow.Width, shadow.Strength, shadow.FadeHeight) = (ShadowLength, ShadowWidth, ShadowStrength, ShadowFade);
-        shadow.RestHeight = rider.Rig.Hips.Position.Y - go.Transform.Position.Y;
+        AddShadow(rider, go.Transform);
 
         var anim = go.AddComponent<BikeAnimation>();
         anim.Controller = go;
@@ -52,7 +51,7 @@ public static class RiderMount
         anim.MaxThrow = rag.MaxThrow;
         anim.RestTime = rag.RestTime;
         anim.BikeHitSpeed = rag.BikeHitSpeed;
-        anim.IKPoints = GripPoints(bike, main, rider.Root.Transform.LocalPosition);
+        anim.IKPoints = GripPoints(bike.Settings.BikeSteer ?? main, main, rider.Root.Transform.LocalPosition);
         anim.EventPoint = EventPoint(go);
         var sound = new GameObject("CrashSound", go.Transform).AddComponent<AudioSource>();
         sound.Clip = ClipSynth.Crash;
@@ -61,6 +60,28 @@ public static class RiderMount
 
         if (wasActive) go.SetActive(true);
         return anim;
+    }
+
+    /// <summary>
+    /// A rider only to be looked at and posed, seated on a bike model without a controller (the replay viewer):
+    /// no bodies, no crash ray, no sound; the grip points it would hold, on the model's handlebar and pegs.
+    /// </summary>
+    public static (RiderParts Rider, BikeAnimation.IKPointsClass Grips) SeatOnModel(BikeModelParts model, RiderLook look, RagdollDef rag)
+    {
+        var main = model.MainBody;
+        var seat = model.RiderSeat;
+        var rider = RiderBuilder.Build(look, rag, main, "Rider", ragdoll: false);
+        rider.Root.Transform.LocalPosition = main.InverseTransformPoint(seat.Position);
+        rider.Root.Transform.LocalRotation = Quaternion.Identity;
+        AddShadow(rider, model.Root.Transform);
+        return (rider, GripPoints(model.Steer, main, rider.Root.Transform.LocalPosition));
+    }
+
+    static void AddShadow(RiderParts rider, Transform bike)
+    {
+        var shadow = rider.Rig.Hips.GameObject.AddComponent<BlobShadow>();
+        (shadow.Length, shadow.Width, shadow.Strength, shadow.FadeHeight) = (ShadowLength, ShadowWidth, ShadowStrength, ShadowFade);
+        shadow.RestHeight = rider.Rig.Hips.Position.Y - bike.Position.Y;
     }
 
     /// <summary>Changes the look of a rider made by <see cref="RiderBuilder"/> (the rider choice of the race and garage).</summary>
@@ -83,9 +104,8 @@ public static class RiderMount
     /// Hand grips on the handlebar (so they turn with it) and foot pegs under the saddle. The grips
     /// are found from the bar's rubber (the handlebar's rubber mesh, away from the wheel).
     /// </summary>
-    static BikeAnimation.IKPointsClass GripPoints(BikeControl bike, Transform main, Vector3 seatLocal)
+    static BikeAnimation.IKPointsClass GripPoints(Transform steer, Transform main, Vector3 seatLocal)
     {
-        var steer = bike.Settings.BikeSteer ?? main;
         var (left, right) = FindGrips(steer) ?? (steer.InverseTransformPoint(main.TransformPoint(seatLocal + new Vector3(-0.3f, 0.3f, 0.55f))),
                                                  steer.InverseTransformPoint(main.TransformPoint(seatLocal + new Vector3(0.3f, 0.3f, 0.55f))));
         // The grip's frame: the palm wraps the bar, fingers forward and down.

@@ -1,6 +1,7 @@
 using Moto.Engine;
 using Moto.Game.Content;
 using Moto.Game.Progression;
+using Moto.Game.Replay;
 using Moto.Game.Shell;
 
 namespace Moto.Game.Scenes.Garage;
@@ -39,7 +40,7 @@ public static class GarageShowroom
 
         var ui = GarageUi.Build(canvas, g, menu);
         g.GarageAnime = ui.Anim;
-        var levels = LevelListUi.Build(canvas, g, levelCount, tips);
+        var levels = LevelListUi.Build(canvas, g, levelCount, tips, ReplayLibrary.For(GameLaunch.For(rt)));
         g.LevelSelectionInterface = levels.Root;
         g.LevelAnime = levels.Anim;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Progression;
+using Moto.Game.Replay;
 
 namespace Moto.Game.Scenes.Garage;
 
@@ -15,7 +16,10 @@ public static class LevelListUi
 
     public sealed record Parts(GameObject Root, Animator Anim, LevelList Levels);
 
-    public static Parts Build(Transform canvas, GarageManager g, int levelCount, IReadOnlyList<string> tips)
+    public const string BestRunCaption = "最佳回放";
+
+    /// <summary>Builds the list under <paramref name="canvas"/>; <paramref name="replays"/> gives each level with a best run its button (null: none).</summary>
+    public static Parts Build(Transform canvas, GarageManager g, int levelCount, IReadOnlyList<string> tips, IReplayLibrary? replays = null)
     {
         var root = Ui.Fill("Level Selection", canvas);
         root.GameObject.AddComponent<CanvasGroup>();
@@ -29,6 +33,8 @@ public static class LevelListUi
         BackAction.On(root.GameObject, g.LevelsBack).BackButton = back;
 
         var list = new GameObject("Level_Manager").AddComponent<LevelList>();
+        var bestRuns = BestRuns(root.Transform, list.GameObject, replays);
+        var best = LevelBestRuns.BestOf(replays, levelCount);
         var grid = Ui.Rect("Grid", root.Transform, Ui.Center, new(0, -50), new(Columns * 400, 800));
         var rows = (levelCount + Columns - 1) / Columns;
         var entries = new LevelList.LevelEntry[levelCount];
@@ -38,6 +44,7 @@ public static class LevelListUi
             var row = i / Columns;
             var at = new Vector2((col - (Columns - 1) / 2f) * 400, ((rows - 1) / 2f - row) * 265);
             entries[i] = Card(grid.Transform, i, at, list);
+            if (best[i] is { } run) BestRunButton(grid.Transform.Find("Level " + (i + 1))!, run, bestRuns);
         }
         list.LevelDetails = entries;
         list.AllTips = tips.ToArray();
@@ -56,6 +63,27 @@ public static class LevelListUi
         anim.Controller = AnimatorController.FromClips("levels", entry, exit);
         root.GameObject.SetActive(false);
         return new Parts(root.GameObject, anim, list);
+    }
+
+    /// <summary>The loader of best runs and its notice for a replay that cannot be read.</summary>
+    static LevelBestRuns BestRuns(Transform root, GameObject host, IReplayLibrary? replays)
+    {
+        var runs = host.AddComponent<LevelBestRuns>();
+        runs.Library = replays;
+        var d = MainMenuUi.MakeDialog(root, "ReplayUnreadable", "无法播放回放", new(1100, 460));
+        runs.NoticeText = Ui.Text(d.Window, "Message", "", 34f, MainMenuUi.Ink, Ui.Center, new(0, 10), new(1000, 160));
+        var ok = Ui.Button(d.Window, "Ok", "好的", MainMenuUi.Accent, Ui.Bottom, new(0, 40), new(300, 90), 40f, MainMenuUi.AccentInk);
+        ok.OnClick.Add(() => d.Root.SetActive(false));
+        d.Close.OnClick.Add(() => d.Root.SetActive(false));
+        runs.Notice = d.Root;
+        return runs;
+    }
+
+    /// <summary>A small button in the card's corner that plays the level's best run.</summary>
+    static void BestRunButton(Transform card, ReplayEntry best, LevelBestRuns runs)
+    {
+        var b = Ui.Button(card, "BestRunButton", BestRunCaption, GarageUi.Accent, Ui.TopRight, new(-10, -52), new(150, 46), 24f, Color.FromHex("#13203A"), radius: 16);
+        b.OnClick.Add(() => runs.Watch(best));
     }
 
     static LevelList.LevelEntry Card(Transform grid, int i, Vector2 at, LevelList list)
