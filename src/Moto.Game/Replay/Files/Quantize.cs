@@ -7,15 +7,19 @@ public static class Quantize
 {
     /// <summary>Positions to the millimetre.</summary>
     public const float PositionUnit = 0.001f;
-    /// <summary>Wheel roll to 1/65536 of a turn.</summary>
-    public const float SpinUnit = 360f / 65536f;
-    public const float SteerUnit = 0.01f;
-    public const float SpeedUnit = 0.01f;
-    public const float PoseSpeedUnit = 0.05f;
-    public const float PoseRightUnit = 0.001f;
+    /// <summary>Wheel roll to 1/1024 of a turn, a third of a degree: finer only costs bytes on noise.</summary>
+    public const int SpinSteps = 1024;
+    public const float SpinUnit = 360f / SpinSteps;
+    public const float SteerUnit = 0.05f;
+    public const float SpeedUnit = 0.02f;
+    public const float PoseSpeedUnit = 0.1f;
+    public const float PoseRightUnit = 1f / 250f;
     public const float ClockUnit = 0.0001f;
-    /// <summary>Each of the three smaller quaternion parts, which lie within ±1/√2, to 15 bits.</summary>
-    public const int RotationSteps = 16383;
+    /// <summary>
+    /// Steps of each of the three smaller quaternion parts, which lie within ±1/√2: 13 bits for a bike or a
+    /// rider's hips (within 0.02°), 11 for a limb against its parent bone (within 0.1°, under a millimetre at the hand).
+    /// </summary>
+    public const int RotationSteps = 4095, LimbRotationSteps = 1023;
     const float MaxSmall = 0.70710678f;
 
     public static int Round(float v, float unit)
@@ -27,14 +31,14 @@ public static class Quantize
     public static int Spin(float degrees)
     {
         var q = Round(degrees, SpinUnit);
-        return q & 0xFFFF;
+        return q & (SpinSteps - 1);
     }
 
     /// <summary>
     /// A rotation as the index of its largest part and the other three, rounded. q and -q are the same rotation:
     /// the largest part is made positive, so the sign flip that physics sometimes produces costs nothing.
     /// </summary>
-    public static (int largest, int a, int b, int c) Rotation(Quaternion q)
+    public static (int largest, int a, int b, int c) Rotation(Quaternion q, int steps = RotationSteps)
     {
         float len = q.Length();
         q = len > 1e-6f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
@@ -46,14 +50,15 @@ public static class Quantize
         for (int i = 0, j = 0; i < 4; i++)
         {
             if (i == k) continue;
-            small[j++] = (int)MathF.Round(Math.Clamp(v[i] * sign / MaxSmall, -1f, 1f) * RotationSteps);
+            small[j++] = (int)MathF.Round(Math.Clamp(v[i] * sign / MaxSmall, -1f, 1f) * steps);
         }
         return (k, small[0], small[1], small[2]);
     }
 
-    public static Quaternion Rotation(int largest, int a, int b, int c)
+    public static Quaternion Rotation(int largest, int a, int b, int c, int steps = RotationSteps)
     {
-        float fa = a / (float)RotationSteps * MaxSmall, fb = b / (float)RotationSteps * MaxSmall, fc = c / (float)RotationSteps * MaxSmall;
+        float unit = MaxSmall / steps;
+        float fa = a * unit, fb = b * unit, fc = c * unit;
         float big = MathF.Sqrt(MathF.Max(0f, 1f - fa * fa - fb * fb - fc * fc));
         Span<float> v = stackalloc float[4];
         for (int i = 0, j = 0; i < 4; i++)

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Moto.Game.Bike.Rider;
 
 namespace Moto.Game.Replay.Files;
 
 /// <summary>
 /// One rider's frames as columns (every frame's x, then every frame's y, …): each value rounded to its unit and
 /// written as what is left after a prediction from the frames before it. Smooth motion leaves residuals of a few
-/// units, which take a byte and compress well. Crash poses follow, each bone but the hips kept relative to the hips.
+/// units, which take a byte and compress well. Crash poses follow, each bone but the hips kept against its parent bone.
 /// </summary>
 internal static class TrackCodec
 {
@@ -129,13 +130,14 @@ internal static class TrackCodec
     /// <summary>Wheel roll wraps at a full turn: the residual is taken round the circle.</summary>
     static void Spins(ByteWriter w, int[] c)
     {
-        for (int i = 0; i < c.Length; i++) w.Signed((short)((c[i] - PredictSecond(c, i)) & 0xFFFF));
+        const int Half = Quantize.SpinSteps / 2;
+        for (int i = 0; i < c.Length; i++) w.Signed(((c[i] - PredictSecond(c, i)) % Quantize.SpinSteps + Quantize.SpinSteps + Half) % Quantize.SpinSteps - Half);
     }
 
     static int[] ReadSpins(ref ByteReader r, int n)
     {
         var c = new int[n];
-        for (int i = 0; i < n; i++) c[i] = (int)((PredictSecond(c, i) + r.Signed()) & 0xFFFF);
+        for (int i = 0; i < n; i++) c[i] = (int)((PredictSecond(c, i) + r.Signed()) & (Quantize.SpinSteps - 1));
         return c;
     }
 
@@ -187,102 +189,164 @@ internal static class TrackCodec
     {
         public int X, Y, Z, K, A, B, C;
 
-        public static Rounded Of(Vector3 p, Quaternion q)
+        public bool Limb;
+
+        public static Rounded Of(Vector3 p, Quaternion q, bool limb)
         {
-            var (k, a, b, c) = Quantize.Rotation(q);
+            var (k, a, b, c) = Quantize.Rotation(q, limb ? Quantize.LimbRotationSteps : Quantize.RotationSteps);
             return new Rounded
             {
                 X = Quantize.Round(p.X, Quantize.PositionUnit),
                 Y = Quantize.Round(p.Y, Quantize.PositionUnit),
                 Z = Quantize.Round(p.Z, Quantize.PositionUnit),
-                K = k, A = a, B = b, C = c,
+                K = k, A = a, B = b, C = c, Limb = limb,
             };
         }
 
         public readonly Vector3 Position => new Vector3(X, Y, Z) * Quantize.PositionUnit;
-        public readonly Quaternion Rotation => Quantize.Rotation(K, A, B, C);
+        public readonly Quaternion Rotation => Quantize.Rotation(K, A, B, C, Limb ? Quantize.LimbRotationSteps : Quantize.RotationSteps);
     }
 
+    /// <summary>The bone each bone is kept against: the rider rig's tree for a full rig, else the hips for all.</summary>
+    static int Parent(int bone, int bones) =>
+        bone == 0 ? -1 : bones == RiderRig.BoneParents.Length ? RiderRig.BoneParents[bone] : 0;
+
+    /// <summary>The world pose of a bone kept against its parent's pose as the reader rebuilds it.</summary>
+    static BonePose World(in Rounded r, int parent, BonePose[] pose)
+    {
+        if (parent < 0) return new BonePose { Position = r.Position, Rotation = r.Rotation };
+        var p = pose[parent];
+        return new BonePose { Position = p.Position + Vector3.Transform(r.Position, p.Rotation), Rotation = Quaternion.Normalize(p.Rotation * r.Rotation) };
+    }
+
+    /// <summary>What the earlier poses predict for a part: the line through the two before, the one before, or nothing.</summary>
+    static long Guess(int order, int last, int before) => order switch { 2 => 2L * last - before, 1 => last, _ => 0 };
+
     /// <summary>
-    /// Poses by frame, in frame order. The hips are kept in the world, the other bones in the hips' frame (as the
-    /// reader will rebuild the hips), so a body tumbling whole changes only its hips. A pose that follows the
-    /// frame before is written as the change from it.
+    /// Poses by frame, in frame order. The hips are kept in the world and every other bone against its parent
+    /// bone (as the reader rebuilds the parent, so roundings never add up): joints hold bones at a fixed
+    /// offset, so mostly only the turns change. Poses that follow on from the frames before are kept as what is
+    /// left after a prediction from them, and written by columns (each bone's x over all poses, then its y…),
+    /// which compress far better than pose after pose.
     /// </summary>
     static void WritePoses(ByteWriter w, Dictionary<int, BonePose[]> poses)
     {
         w.Varint((ulong)poses.Count);
-        int lastFrame = -1;
-        Rounded[] prev = Array.Empty<Rounded>();
+        var columns = new List<List<long>>();
+        int lastFrame = -1, run = 0;
+        Rounded[] last = Array.Empty<Rounded>(), before = Array.Empty<Rounded>();
         foreach (var frame in poses.Keys.Order())
         {
             var pose = poses[frame];
             int bones = Math.Min(pose.Length, MaxBones);
             w.Varint((ulong)(frame - lastFrame - 1));
             w.Varint((ulong)bones);
+            run = frame == lastFrame + 1 && last.Length == bones ? run + 1 : 0;
+            while (columns.Count < bones * Parts) columns.Add(new List<long>());
             var now = new Rounded[bones];
-            if (bones > 0)
-            {
-                now[0] = Rounded.Of(pose[0].Position, pose[0].Rotation);
-                var hipsAt = now[0].Position;
-                var hipsInverse = Quaternion.Conjugate(now[0].Rotation);
-                for (int b = 1; b < bones; b++)
-                    now[b] = Rounded.Of(Vector3.Transform(pose[b].Position - hipsAt, hipsInverse), hipsInverse * pose[b].Rotation);
-            }
-            bool follows = frame == lastFrame + 1 && prev.Length == bones;
+            var rebuilt = new BonePose[bones];
             for (int b = 0; b < bones; b++)
             {
-                var p = follows ? prev[b] : default;
-                w.Signed(now[b].X - p.X);
-                w.Signed(now[b].Y - p.Y);
-                w.Signed(now[b].Z - p.Z);
-                w.Byte((byte)now[b].K);
-                bool same = follows && now[b].K == p.K;
-                w.Signed(now[b].A - (same ? p.A : 0));
-                w.Signed(now[b].B - (same ? p.B : 0));
-                w.Signed(now[b].C - (same ? p.C : 0));
+                int parent = Parent(b, bones);
+                if (parent < 0) now[b] = Rounded.Of(pose[b].Position, pose[b].Rotation, limb: false);
+                else
+                {
+                    var inverse = Quaternion.Conjugate(rebuilt[parent].Rotation);
+                    now[b] = Rounded.Of(Vector3.Transform(pose[b].Position - rebuilt[parent].Position, inverse), inverse * pose[b].Rotation, limb: true);
+                }
+                rebuilt[b] = World(now[b], parent, rebuilt);
+                Residuals(now[b], Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, b * Parts);
             }
-            prev = now;
+            (before, last) = (last, now);
             lastFrame = frame;
         }
+        foreach (var column in columns)
+            foreach (var v in column) w.Signed(v);
+    }
+
+    /// <summary>Values kept per bone: x, y, z, the largest part's index and the three small parts.</summary>
+    const int Parts = 7;
+
+    static void Residuals(in Rounded now, int order, in Rounded last, in Rounded before, List<List<long>> into, int at)
+    {
+        into[at].Add(now.X - Guess(order, last.X, before.X));
+        into[at + 1].Add(now.Y - Guess(order, last.Y, before.Y));
+        into[at + 2].Add(now.Z - Guess(order, last.Z, before.Z));
+        into[at + 3].Add(now.K);
+        int turn = TurnOrder(order, now.K, last.K, before.K);
+        into[at + 4].Add(now.A - Guess(turn, last.A, before.A));
+        into[at + 5].Add(now.B - Guess(turn, last.B, before.B));
+        into[at + 6].Add(now.C - Guess(turn, last.C, before.C));
+    }
+
+    /// <summary>Rotation parts predict only from poses that kept the same largest part.</summary>
+    static int TurnOrder(int order, int k, int lastK, int beforeK) =>
+        order >= 2 && k == lastK && lastK == beforeK ? 2 : order >= 1 && k == lastK ? 1 : 0;
+
+    static Rounded FromResiduals(bool limb, int order, in Rounded last, in Rounded before, long[][] columns, int[] read, int at)
+    {
+        long Next(int c) => columns[at + c][read[at + c]++];
+        var b = new Rounded { Limb = limb };
+        b.X = (int)(Guess(order, last.X, before.X) + Next(0));
+        b.Y = (int)(Guess(order, last.Y, before.Y) + Next(1));
+        b.Z = (int)(Guess(order, last.Z, before.Z) + Next(2));
+        long k = Next(3);
+        if (k is < 0 or > 3) throw new ByteReaderException("holds a rotation part index of " + k);
+        b.K = (int)k;
+        int turn = TurnOrder(order, b.K, last.K, before.K);
+        b.A = (int)(Guess(turn, last.A, before.A) + Next(4));
+        b.B = (int)(Guess(turn, last.B, before.B) + Next(5));
+        b.C = (int)(Guess(turn, last.C, before.C) + Next(6));
+        return b;
     }
 
     static Dictionary<int, BonePose[]> ReadPoses(ref ByteReader r, int frameCount)
     {
         int count = r.Count(frameCount);
-        var poses = new Dictionary<int, BonePose[]>(count);
-        int lastFrame = -1;
-        Rounded[] prev = Array.Empty<Rounded>();
+        var frames = new int[count];
+        var boneCounts = new int[count];
+        int lastFrame = -1, most = 0;
         for (int i = 0; i < count; i++)
         {
             int frame = lastFrame + 1 + r.Count(frameCount);
             if (frame >= frameCount) throw new ByteReaderException("has a crash pose past the last frame");
-            int bones = r.Count(MaxBones);
-            bool follows = frame == lastFrame + 1 && prev.Length == bones;
+            frames[i] = frame;
+            boneCounts[i] = r.Count(MaxBones);
+            most = Math.Max(most, boneCounts[i]);
+            lastFrame = frame;
+        }
+        // Every value takes a byte at least: a count beyond what is left is damage, not a reason to allocate.
+        long values = boneCounts.Sum(c => (long)c) * Parts;
+        if (values > r.Remaining) throw new ByteReaderException("claim " + values + " pose values in " + r.Remaining + " bytes");
+        // Bone b's columns hold one value for every pose with more than b bones.
+        var columns = new long[most * Parts][];
+        for (int b = 0; b < most; b++)
+        {
+            int n = boneCounts.Count(c => c > b);
+            for (int c = 0; c < Parts; c++) columns[b * Parts + c] = new long[n];
+        }
+        foreach (var column in columns)
+            for (int i = 0; i < column.Length; i++) column[i] = r.Signed();
+
+        var read = new int[columns.Length];
+        var poses = new Dictionary<int, BonePose[]>(count);
+        int run = 0;
+        lastFrame = -1;
+        Rounded[] last = Array.Empty<Rounded>(), before = Array.Empty<Rounded>();
+        for (int i = 0; i < count; i++)
+        {
+            int frame = frames[i], bones = boneCounts[i];
+            run = frame == lastFrame + 1 && last.Length == bones ? run + 1 : 0;
             var now = new Rounded[bones];
+            var pose = new BonePose[bones];
             for (int b = 0; b < bones; b++)
             {
-                var p = follows ? prev[b] : default;
-                now[b].X = (int)(p.X + r.Signed());
-                now[b].Y = (int)(p.Y + r.Signed());
-                now[b].Z = (int)(p.Z + r.Signed());
-                now[b].K = r.Byte();
-                if (now[b].K > 3) throw new ByteReaderException("holds a rotation part index of " + now[b].K);
-                bool same = follows && now[b].K == p.K;
-                now[b].A = (int)((same ? p.A : 0) + r.Signed());
-                now[b].B = (int)((same ? p.B : 0) + r.Signed());
-                now[b].C = (int)((same ? p.C : 0) + r.Signed());
-            }
-            var pose = new BonePose[bones];
-            if (bones > 0)
-            {
-                var hipsAt = now[0].Position;
-                var hips = now[0].Rotation;
-                pose[0] = new BonePose { Position = hipsAt, Rotation = hips };
-                for (int b = 1; b < bones; b++)
-                    pose[b] = new BonePose { Position = hipsAt + Vector3.Transform(now[b].Position, hips), Rotation = Quaternion.Normalize(hips * now[b].Rotation) };
+                int parent = Parent(b, bones);
+                now[b] = FromResiduals(parent >= 0, Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, read, b * Parts);
+                pose[b] = World(now[b], parent, pose);
             }
             poses[frame] = pose;
-            prev = now;
+            (before, last) = (last, now);
             lastFrame = frame;
         }
         return poses;
