@@ -17,7 +17,8 @@ public sealed class ReplayLibrary(string folder) : IReplayLibrary
     public const int KeepLatest = 20;
     const string TempExtension = ".tmp";
 
-    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Across libraries: the game makes one for each race, and a bad file is worth one warning a run.
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     public string Folder { get; } = folder;
 

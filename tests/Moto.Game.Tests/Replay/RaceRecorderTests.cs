@@ -96,6 +96,29 @@ public class RaceRecorderTests
         return !Physics.Raycast(eye.Position, eye.Forward, out _, 5f);
     }
 
+    [Theory]
+    // Through a tie: the pass counts when the follower gets ahead.
+    [InlineData(false, "10 11|11 11|12 11", "0>1")]
+    [InlineData(false, "10 11|12 11", "0>1")]
+    // Level and back again is no pass; neither is the first order seen.
+    [InlineData(false, "10 11|11 11|11 12", "")]
+    [InlineData(false, "11 10|12 11", "")]
+    [InlineData(false, "10 11 12|13 11 12|13 14 12", "0>1 0>2|1>0 1>2")]
+    [InlineData(true, "50 49|48 49", "0>1")]
+    public void APassIsGettingAheadOfWhoeverWasAhead(bool reversed, string snapshots, string expected)
+    {
+        var steps = snapshots.Split('|').Select(x => x.Split(' ').Select(int.Parse).ToArray()).ToList();
+        var lead = new int[steps[0].Length, steps[0].Length];
+        var seen = new List<string>();
+        var into = new List<(int, int)>();
+        foreach (var step in steps)
+        {
+            RaceRecorder.Passes(step, reversed, lead, into);
+            if (into.Count > 0) seen.Add(string.Join(" ", into.Select(p => p.Item1 + ">" + p.Item2)));
+        }
+        Assert.Equal(expected, string.Join("|", seen));
+    }
+
     [Fact]
     public void CrashPosesAreKeptAgainstTheRigsOwnBoneTree()
     {

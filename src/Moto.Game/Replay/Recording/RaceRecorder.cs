@@ -25,7 +25,9 @@ public sealed class RaceRecorder : Behaviour
     ReplayRun? run;
     RiderSource[] sources = Array.Empty<RiderSource>();
     AiRider?[] ais = Array.Empty<AiRider?>();
-    int[] indices = Array.Empty<int>(), ranks = Array.Empty<int>(), lastRanks = Array.Empty<int>();
+    int[] indices = Array.Empty<int>(), ranks = Array.Empty<int>();
+    int[,] lead = new int[0, 0];
+    readonly List<(int rider, int passed)> passes = new();
     bool[] crashed = Array.Empty<bool>(), finished = Array.Empty<bool>();
     int checkpoints;
     bool done;
@@ -95,7 +97,7 @@ public sealed class RaceRecorder : Behaviour
         int n = sources.Length;
         indices = new int[n];
         ranks = new int[n];
-        lastRanks = new int[n];
+        lead = new int[n, n];
         crashed = new bool[n];
         finished = new bool[n];
         checkpoints = director.CheckPointsPassed;
@@ -117,7 +119,7 @@ public sealed class RaceRecorder : Behaviour
         for (int i = 0; i < n; i++)
         {
             var s = sources[i];
-            bool fin = i == 0 ? tracker != null && tracker.CompletedRace && !tracker.TimedOut : ais[i]?.CompletedRace == true;
+            bool fin = i == 0 ? PlayerAtTheLine() : ais[i]?.CompletedRace == true;
             var track = r.Riders[i];
             track.Frames.Add(s.Frame(fin ? BikeFrameFlags.Finished : BikeFrameFlags.None, indices[i], ranks[i]));
             bool crash = s.Crashed;
@@ -127,24 +129,33 @@ public sealed class RaceRecorder : Behaviour
             crashed[i] = crash;
             finished[i] = fin;
         }
-        if (frame > 0) Overtakes(frame);
-        Array.Copy(ranks, lastRanks, n);
+        Passes(indices, standings.EndPos <= standings.StartPos, lead, passes);
+        foreach (var (rider, other) in passes) r.Events.Add(new ReplayEvent(ReplayEventKind.Overtake, frame, rider, other));
 
         int passed = director!.CheckPointsPassed;
         for (; checkpoints < passed; checkpoints++) r.Events.Add(new ReplayEvent(ReplayEventKind.Checkpoint, frame, 0));
     }
 
-    /// <summary>A rider up a place passed whoever was ahead of it a step ago and is behind it now.</summary>
-    void Overtakes(int frame)
+    /// <summary>The player has reached the end of the level's stretch, as the progress tracker judges the finish.</summary>
+    bool PlayerAtTheLine() =>
+        tracker != null && (tracker.ReverseRace ? tracker.CurrentIndex < tracker.EndIndex : tracker.CurrentIndex >= tracker.EndIndex);
+
+    /// <summary>
+    /// Who passed whom since the last call: a rider passes another when it gets strictly ahead on the path of a
+    /// rider that was last strictly ahead of it. Riders level on a node pass no one, so a field riding abreast
+    /// does not flicker. <paramref name="lead"/> keeps, for each pair, which was last ahead (+1: the first, -1: the second).
+    /// </summary>
+    public static void Passes(IReadOnlyList<int> pathIndices, bool reversed, int[,] lead, List<(int rider, int passed)> into)
     {
-        for (int i = 0; i < ranks.Length; i++)
-        {
-            if (ranks[i] >= lastRanks[i]) continue;
-            int other = -1;
-            for (int j = 0; j < ranks.Length && other < 0; j++)
-                if (j != i && lastRanks[j] < lastRanks[i] && ranks[j] > ranks[i]) other = j;
-            run!.Events.Add(new ReplayEvent(ReplayEventKind.Overtake, frame, i, other));
-        }
+        into.Clear();
+        for (int i = 0; i < pathIndices.Count; i++)
+            for (int j = i + 1; j < pathIndices.Count; j++)
+            {
+                int ahead = Math.Sign(pathIndices[i] - pathIndices[j]) * (reversed ? -1 : 1);
+                if (ahead == 0 || ahead == lead[i, j]) continue;
+                if (lead[i, j] != 0) into.Add(ahead > 0 ? (i, j) : (j, i));
+                lead[i, j] = ahead;
+            }
     }
 
     /// <summary>
