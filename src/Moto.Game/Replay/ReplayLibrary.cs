@@ -22,6 +22,12 @@ public sealed class ReplayLibrary(string folder) : IReplayLibrary
 
     public string Folder { get; } = folder;
 
+    /// <summary>Where the library's warnings go when it works off the game's thread (null: the current runtime's log).</summary>
+    public Logger? Logger { get; set; }
+
+    /// <summary>A temporary file older than this was left by a run that stopped mid-save.</summary>
+    static readonly TimeSpan staleTemp = TimeSpan.FromMinutes(10);
+
     /// <summary>The launch's library, or null when this run keeps no replays (tests, tools).</summary>
     public static ReplayLibrary? For(GameLaunch launch) => launch.ReplayFolder == null ? null : new ReplayLibrary(launch.ReplayFolder);
 
@@ -72,15 +78,25 @@ public sealed class ReplayLibrary(string folder) : IReplayLibrary
     /// <summary>Removes what is neither among the latest kept nor some level's best; unreadable files stay.</summary>
     void Prune()
     {
+        foreach (var temp in Directory.EnumerateFiles(Folder, ".*" + TempExtension))
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > staleTemp) Remove(temp);
         var all = List();
         var keep = new HashSet<string>(all.Take(KeepLatest).Select(e => e.Path), StringComparer.Ordinal);
         foreach (var best in all.Where(e => e.Header.Finished).GroupBy(e => e.Header.Level).Select(Fastest)) keep.Add(best!.Path);
         foreach (var e in all)
-        {
-            if (keep.Contains(e.Path)) continue;
-            try { File.Delete(e.Path); }
-            catch (Exception x) when (x is IOException or UnauthorizedAccessException) { Log.Warning("replay " + e.Path + " could not be removed: " + x.Message); }
-        }
+            if (!keep.Contains(e.Path)) Remove(e.Path);
+    }
+
+    void Remove(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException) { Warn("replay file " + path + " could not be removed: " + x.Message); }
+    }
+
+    void Warn(string message)
+    {
+        if (Logger != null) Logger.Write(LogLevel.Warning, message);
+        else Log.Warning(message);
     }
 
     public IReadOnlyList<ReplayEntry> List()
@@ -129,7 +145,7 @@ public sealed class ReplayLibrary(string folder) : IReplayLibrary
             // Each bad file is reported once, not at every list.
             bool first;
             lock (reported) first = reported.Add(path);
-            if (first) Log.Warning("replay skipped: " + (e is ReplayFormatException ? e.Message : path + ": " + e.Message));
+            if (first) Warn("replay skipped: " + (e is ReplayFormatException ? e.Message : path + ": " + e.Message));
             return null;
         }
     }

@@ -53,6 +53,12 @@ public class ReplayLibraryTests
         Directory.CreateDirectory(lib.Folder);
         var damaged = Path.Combine(lib.Folder, "20261224-000000-level1.replay");
         File.WriteAllBytes(damaged, ReplayFileTests.Noise(300));
+        // What a save cut short leaves, and what a save under way has.
+        var stale = Path.Combine(lib.Folder, ".stale.tmp");
+        var fresh = Path.Combine(lib.Folder, ".fresh.tmp");
+        File.WriteAllBytes(stale, [1]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        File.WriteAllBytes(fresh, [1]);
         var saved = new List<string>();
         for (int i = 0; i < 25; i++) saved.Add(lib.Save(Run(evening.AddMinutes(1 + i), i % 2, 40f + i)));
 
@@ -60,6 +66,7 @@ public class ReplayLibraryTests
 
         Assert.Equal(saved.Skip(5).Reverse().Append(lostBest0).Append(best1), kept.Select(e => e.Path));
         Assert.True(File.Exists(damaged), "a file that cannot be read is not the library's to remove");
+        Assert.Equal((false, true), (File.Exists(stale), File.Exists(fresh)));
         Assert.Equal(best1, lib.Best(1)!.Path);
         Assert.Equal(lostBest0, lib.Best(0)!.Path);
         Assert.Null(lib.Best(5));

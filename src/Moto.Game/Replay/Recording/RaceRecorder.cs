@@ -211,7 +211,11 @@ public sealed class RaceRecorder : Behaviour
 
         LastRace.Run = r;
         Log.Info("race final positions: " + FinalPositions.Describe(r));
-        if (ReplayLibrary.For(launch) is { } library) ReplaySaves.For(Runtime).Start(library, r, Runtime.Logger);
+        if (ReplayLibrary.For(launch) is { } library)
+        {
+            library.Logger = Runtime.Logger;
+            ReplaySaves.For(Runtime).Start(library, r, Runtime.Logger);
+        }
     }
 
     /// <summary>As the results judge it: a sprint is won in the first three, a checkpoint race with time left on the clock.</summary>
