@@ -16,7 +16,7 @@ public static class Quantize
     public const float PoseRightUnit = 1f / 250f;
     public const float ClockUnit = 0.0001f;
     /// <summary>
-    /// Steps of each of the three smaller quaternion parts, which lie within ±1/√2: 13 bits for a bike or a
+    /// Steps of each of the three smaller quaternion components, which lie within ±1/√2: 13 bits for a bike or a
     /// rider's hips (within 0.02°), 11 for a limb against its parent bone (within 0.1°, under a millimetre at the hand).
     /// </summary>
     public const int RotationSteps = 4095, LimbRotationSteps = 1023;
@@ -35,8 +35,8 @@ public static class Quantize
     }
 
     /// <summary>
-    /// A rotation as the index of its largest part and the other three, rounded. q and -q are the same rotation:
-    /// the largest part is made positive, so the sign flip that physics sometimes produces costs nothing.
+    /// A rotation as the index of its largest component and the other three, rounded. q and -q are the same rotation:
+    /// the largest component is made positive, so the sign flip that physics sometimes produces costs nothing.
     /// </summary>
     public static (int largest, int a, int b, int c) Rotation(Quaternion q, int steps = RotationSteps)
     {

@@ -6,7 +6,7 @@ namespace Moto.Game.Replay.Files;
 /// <summary>
 /// The replay file: the magic, the format number, the header (with its length and checksum, so lists read it
 /// alone), then the frames, Brotli-compressed, with their stored and unpacked lengths and a checksum. Any
-/// part that is missing, damaged or of another format is refused with a one-line reason naming the file.
+/// piece that is missing, damaged or of another format is refused with a one-line reason naming the file.
 /// </summary>
 public static class ReplayFile
 {

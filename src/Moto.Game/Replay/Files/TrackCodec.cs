@@ -143,7 +143,7 @@ internal static class TrackCodec
 
     // ---------- rotations ----------
 
-    /// <summary>How many frames before share the largest part, so their small parts can predict (0, 1 or 2).</summary>
+    /// <summary>How many frames before share the largest component, so their small components can predict (0, 1 or 2).</summary>
     static int Order(byte[] largest, int i) =>
         i >= 2 && largest[i] == largest[i - 1] && largest[i - 1] == largest[i - 2] ? 2 : i >= 1 && largest[i] == largest[i - 1] ? 1 : 0;
 
@@ -170,7 +170,7 @@ internal static class TrackCodec
     {
         var largest = new byte[n];
         for (int i = 0; i < n; i++)
-            if ((largest[i] = r.Byte()) > 3) throw new ByteReaderException("holds a rotation part index of " + largest[i]);
+            if ((largest[i] = r.Byte()) > 3) throw new ByteReaderException("holds a rotation component index of " + largest[i]);
         var cols = new int[3][];
         for (int k = 0; k < 3; k++)
         {
@@ -184,7 +184,7 @@ internal static class TrackCodec
 
     // ---------- crash poses ----------
 
-    /// <summary>A bone pose rounded the way the file keeps it: millimetres and the smallest-three parts.</summary>
+    /// <summary>A bone pose rounded the way the file keeps it: millimetres and the smallest-three components.</summary>
     struct Rounded
     {
         public int X, Y, Z, K, A, B, C;
@@ -219,7 +219,7 @@ internal static class TrackCodec
         return new BonePose { Position = p.Position + Vector3.Transform(r.Position, p.Rotation), Rotation = Quaternion.Normalize(p.Rotation * r.Rotation) };
     }
 
-    /// <summary>What the earlier poses predict for a part: the line through the two before, the one before, or nothing.</summary>
+    /// <summary>What the earlier poses predict for a value: the line through the two before, the one before, or nothing.</summary>
     static long Guess(int order, int last, int before) => order switch { 2 => 2L * last - before, 1 => last, _ => 0 };
 
     /// <summary>
@@ -242,7 +242,7 @@ internal static class TrackCodec
             w.Varint((ulong)(frame - lastFrame - 1));
             w.Varint((ulong)bones);
             run = frame == lastFrame + 1 && last.Length == bones ? run + 1 : 0;
-            while (columns.Count < bones * Parts) columns.Add(new List<long>());
+            while (columns.Count < bones * ValuesPerBone) columns.Add(new List<long>());
             var now = new Rounded[bones];
             var rebuilt = new BonePose[bones];
             for (int b = 0; b < bones; b++)
@@ -255,7 +255,7 @@ internal static class TrackCodec
                     now[b] = Rounded.Of(Vector3.Transform(pose[b].Position - rebuilt[parent].Position, inverse), inverse * pose[b].Rotation, limb: true);
                 }
                 rebuilt[b] = World(now[b], parent, rebuilt);
-                Residuals(now[b], Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, b * Parts);
+                Residuals(now[b], Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, b * ValuesPerBone);
             }
             (before, last) = (last, now);
             lastFrame = frame;
@@ -264,8 +264,8 @@ internal static class TrackCodec
             foreach (var v in column) w.Signed(v);
     }
 
-    /// <summary>Values kept per bone: x, y, z, the largest part's index and the three small parts.</summary>
-    const int Parts = 7;
+    /// <summary>Values kept per bone: x, y, z, the largest component's index and the three small components.</summary>
+    const int ValuesPerBone = 7;
 
     static void Residuals(in Rounded now, int order, in Rounded last, in Rounded before, List<List<long>> into, int at)
     {
@@ -279,7 +279,7 @@ internal static class TrackCodec
         into[at + 6].Add(now.C - Guess(turn, last.C, before.C));
     }
 
-    /// <summary>Rotation parts predict only from poses that kept the same largest part.</summary>
+    /// <summary>Rotation components predict only from poses that kept the same largest component.</summary>
     static int TurnOrder(int order, int k, int lastK, int beforeK) =>
         order >= 2 && k == lastK && lastK == beforeK ? 2 : order >= 1 && k == lastK ? 1 : 0;
 
@@ -291,7 +291,7 @@ internal static class TrackCodec
         b.Y = (int)(Guess(order, last.Y, before.Y) + Next(1));
         b.Z = (int)(Guess(order, last.Z, before.Z) + Next(2));
         long k = Next(3);
-        if (k is < 0 or > 3) throw new ByteReaderException("holds a rotation part index of " + k);
+        if (k is < 0 or > 3) throw new ByteReaderException("holds a rotation component index of " + k);
         b.K = (int)k;
         int turn = TurnOrder(order, b.K, last.K, before.K);
         b.A = (int)(Guess(turn, last.A, before.A) + Next(4));
@@ -316,14 +316,14 @@ internal static class TrackCodec
             lastFrame = frame;
         }
         // Every value takes a byte at least: a count beyond what is left is damage, not a reason to allocate.
-        long values = boneCounts.Sum(c => (long)c) * Parts;
+        long values = boneCounts.Sum(c => (long)c) * ValuesPerBone;
         if (values > r.Remaining) throw new ByteReaderException("claim " + values + " pose values in " + r.Remaining + " bytes");
         // Bone b's columns hold one value for every pose with more than b bones.
-        var columns = new long[most * Parts][];
+        var columns = new long[most * ValuesPerBone][];
         for (int b = 0; b < most; b++)
         {
             int n = boneCounts.Count(c => c > b);
-            for (int c = 0; c < Parts; c++) columns[b * Parts + c] = new long[n];
+            for (int c = 0; c < ValuesPerBone; c++) columns[b * ValuesPerBone + c] = new long[n];
         }
         foreach (var column in columns)
             for (int i = 0; i < column.Length; i++) column[i] = r.Signed();
@@ -342,7 +342,7 @@ internal static class TrackCodec
             for (int b = 0; b < bones; b++)
             {
                 int parent = Parent(b, bones);
-                now[b] = FromResiduals(parent >= 0, Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, read, b * Parts);
+                now[b] = FromResiduals(parent >= 0, Math.Min(run, 2), run > 0 ? last[b] : default, run > 1 ? before[b] : default, columns, read, b * ValuesPerBone);
                 pose[b] = World(now[b], parent, pose);
             }
             poses[frame] = pose;
