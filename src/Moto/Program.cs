@@ -154,7 +154,11 @@ public static class Program
             GameVersion = shell.Version,
         });
         // The viewer takes the run over; leaving it goes to the main menu.
-        if (replay != null) ReplayToWatch.Set(replay, GameScenes.MainMenu, o.ReplayPath);
+        if (replay != null)
+        {
+            ReplayToWatch.Set(replay, GameScenes.MainMenu, o.ReplayPath);
+            Log.Info(FormattableString.Invariant($"replay {o.ReplayPath}: level {replay.Header.Level}, {replay.Length:0.0} s, {replay.Riders.Count} riders"));
+        }
         HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger(),
             o.HostFill ?? HostFill.Limited);
 

@@ -47,6 +47,7 @@ public class ReplayCommandTests
         Assert.Equal("", stderr);
         var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
         Assert.Contains("scene Replay_Viewer, headless", log);
+        Assert.Contains("replay " + file + ": level 2, 3.0 s, 2 riders", log);
         int frames = Moto.HeadlessLoop.FramesToWatch(run.Length, Moto.HeadlessLoop.DefaultFrameTime);
         Assert.True(frames > run.Length * 60f);
         Assert.Contains("Moto stopped after " + frames + " frames, exit code 0", log);
