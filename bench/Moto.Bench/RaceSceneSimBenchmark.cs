@@ -8,6 +8,8 @@ using Moto.Game.Ai;
 using Moto.Game.Bike;
 using Moto.Game.Host;
 using Moto.Game.Race;
+using Moto.Game.Replay.Files;
+using Moto.Game.Replay.Recording;
 using Moto.Game.Scenes;
 using Moto.Game.Scenes.Dev;
 
@@ -62,6 +64,7 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         var steps = new List<double>((int)(seconds / Dt) + 1);
         var bareSteps = new List<double>(steps.Capacity);
         var racing = new List<double>(steps.Capacity);
+        double racingTotal = 0;
         var bareRacing = new List<double>(steps.Capacity);
         var wall = new Stopwatch();
         var step = new Stopwatch();
@@ -92,6 +95,7 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
             bareSteps.Add(bareStep);
             if (mm.Result == null)
             {
+                racingTotal += sceneStep;
                 racing.Add(sceneStep);
                 bareRacing.Add(bareStep);
             }
@@ -124,12 +128,30 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         Figures.Print("sim.race_scene.racing.bare.step.median", bareRacingMedian, "us");
         Figures.Print("sim.race_scene.racing.overhead.ratio", sceneRacing / bareRacingMedian, "x");
 
+        PrintReplay(rt, racingTotal);
+
         if (crashes) return 0;
         var records = Enumerable.Range(0, Runs).Select(_ => RecordInChild()).ToList();
         for (int i = 0; i < records.Count; i++) Console.WriteLine("run " + (i + 1) + ": " + records[i]);
         var agreeing = records.GroupBy(r => r).Max(g => g.Count());
         Console.WriteLine("race.repeatable.runs: " + agreeing + " of " + Runs);
         return 0;
+    }
+
+    /// <summary>
+    /// What recording the race cost: its share of the scene's steps until the results, the size of the file this
+    /// race makes, and that size for a minute of a full seven-rider field.
+    /// </summary>
+    static void PrintReplay(Runtime rt, double racingMicroseconds)
+    {
+        var recorder = rt.FindObjectOfType<RaceRecorder>();
+        if (recorder?.Run is not { } run) { Console.WriteLine("replay: nothing recorded"); return; }
+        Figures.Print("replay.record.share", recorder.Spent.TotalMicroseconds / racingMicroseconds * 100.0, "%");
+        var bytes = ReplayFile.Encode(run).Length;
+        Figures.Print("replay.size", bytes / 1024.0, "KB");
+        Console.WriteLine(FormattableString.Invariant($"replay: {run.FrameCount} frames ({run.Length:0.0} s), {run.Riders.Count} riders, {run.Riders.Sum(r => r.CrashPoses.Count)} crash poses, {run.Events.Count} events"));
+        if (run.Length > 0 && run.Riders.Count > 0)
+            Figures.Print("replay.size.per_minute_7_riders", bytes / 1024.0 / (run.Length / 60.0) * 7.0 / run.Riders.Count, "KB");
     }
 
     /// <summary>The race scene as the command line starts it: level 0, first bike and rider, on the autopilot, seeded.</summary>

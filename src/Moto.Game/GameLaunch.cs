@@ -29,6 +29,8 @@ public sealed class GameLaunch
     public DateTime? ClockStart { get; init; }
     /// <summary>A CSV file the player's bike is written to, one row per physics step (null: none).</summary>
     public string? TelemetryPath { get; init; }
+    /// <summary>The game's version as the executable reports it, written into each replay.</summary>
+    public string GameVersion { get; init; } = "";
     /// <summary>The folder races are saved to as replays and best runs are read from (null: none are kept).</summary>
     public string? ReplayFolder { get; init; }
 

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public bool Autopilot { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? TelemetryPath { get; set; }
+    /// <summary>A replay file to watch at start (checked and loaded by the program).</summary>
+    public string? ReplayPath { get; set; }
     public bool Developer { get; set; }
     public bool NoHost { get; set; }
     /// <summary>How often the desktop host has a rewarded video; null: the default, limited.</summary>
@@ -66,6 +68,7 @@ public static class CommandLine
         new("--autopilot", null, "the player's bike rides itself along the race path", (o, _) => o.Autopilot = true),
         new("--screenshot", "FILE", "save the last drawn frame as a PNG file", (o, v) => o.ScreenshotPath = Png(v)),
         new("--telemetry", "FILE", "write the player's bike to FILE as CSV, one row per physics step", (o, v) => o.TelemetryPath = Telemetry(v)),
+        new("--replay", "FILE", "watch the replay in FILE (a .replay file from DATA_DIR/replays)", (o, v) => o.ReplayPath = v),
         new("--developer", null, "enable the developer keys and test purchases", (o, _) => o.Developer = true),
         new("--no-host", null, "create no host object", (o, _) => o.NoHost = true),
         new("--host-fill", "POLICY", "when the desktop host has a rewarded video: always, limited (default: one per 3 minutes, 10 a day) or never", (o, v) => o.HostFill = Fill(v)),
@@ -126,6 +129,8 @@ public static class CommandLine
             throw new UsageException("--headless cannot be used with --screenshot: nothing is drawn without a window");
         if (o.Headless && o.FullScreen)
             throw new UsageException("--headless cannot be used with --fullscreen: there is no window");
+        if (o.ReplayPath != null && (o.Level != null || o.Scene != null))
+            throw new UsageException("--replay cannot be used with " + (o.Level != null ? "--level" : "--scene") + ": the replay viewer is the start scene");
         if (o.NoHost && o.HostFill != null)
             throw new UsageException("--host-fill cannot be used with --no-host: there is no host to show videos");
         return o;

@@ -8,6 +8,12 @@ public static class HeadlessLoop
     public const int DefaultFrames = 600;
     public const float DefaultFrameTime = 1f / 60f;
 
+    /// <summary>Seconds of frames a replay run gets beyond its length, for the viewer's start and end.</summary>
+    public const float ReplayMargin = 10f;
+
+    /// <summary>Enough frames to watch a run of <paramref name="seconds"/> at normal speed to its end.</summary>
+    public static int FramesToWatch(float seconds, float frameTime) => (int)MathF.Ceiling((seconds + ReplayMargin) / frameTime);
+
     /// <summary>Runs up to <paramref name="frames"/> frames, stopping early once the game asks to quit. Returns the frames run.</summary>
     public static int Run(Runtime rt, int frames, float frameTime)
     {

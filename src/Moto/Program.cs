@@ -6,6 +6,8 @@ using Moto.Game.Content;
 using Moto.Game.Host;
 using Moto.Game.Options;
 using Moto.Game.Progression;
+using Moto.Game.Replay;
+using Moto.Game.Replay.Recording;
 using Moto.Game.Scenes;
 
 namespace Moto;
@@ -42,10 +44,12 @@ public static class Program
 
         LaunchOptions o;
         ScriptedInput? script = null;
+        ReplayRun? replay = null;
         try
         {
             o = CommandLine.Parse(args, scenes);
             if (o.InputPath != null) script = LoadScript(o.InputPath);
+            if (o.ReplayPath != null) replay = LoadReplay(o.ReplayPath);
         }
         catch (UsageException e)
         {
@@ -104,7 +108,7 @@ public static class Program
             Log.Error(contentError);
             return ExitFailure;
         }
-        try { return RunGame(rt, o, script, dataDir); }
+        try { return RunGame(rt, o, script, replay, dataDir); }
         catch (Exception e)
         {
             Log.Error("the game stopped on an error: " + SceneManager.Describe(e));
@@ -113,10 +117,10 @@ public static class Program
         }
     }
 
-    static int RunGame(Runtime rt, LaunchOptions o, ScriptedInput? script, string dataDir)
+    static int RunGame(Runtime rt, LaunchOptions o, ScriptedInput? script, ReplayRun? replay, string dataDir)
     {
         var shell = new DesktopShell(fullScreenAllowed: o.FullScreen, openLinks: !o.Headless);
-        var scene = o.Scene ?? (o.Level.HasValue ? GameScenes.MainGame : GameScenes.MainMenu);
+        var scene = replay != null ? GameScenes.ReplayViewer : o.Scene ?? (o.Level.HasValue ? GameScenes.MainGame : GameScenes.MainMenu);
         Log.Info("Moto " + shell.Version + " starting: data dir " + dataDir + ", scene " + scene
                  + (o.Headless ? ", headless" : ", windowed"));
 
@@ -148,7 +152,14 @@ public static class Program
             ClockStart = o.Clock,
             TelemetryPath = o.TelemetryPath,
             ReplayFolder = Path.Combine(dataDir, "replays"),
+            GameVersion = shell.Version,
         });
+        // The viewer takes the run over; leaving it goes to the main menu.
+        if (replay != null)
+        {
+            ReplayToWatch.Set(replay, GameScenes.MainMenu, o.ReplayPath);
+            Log.Info(FormattableString.Invariant($"replay {o.ReplayPath}: level {replay.Header.Level}, {replay.Length:0.0} s, {replay.Riders.Count} riders"));
+        }
         HostBridgeSetup.ConfigureDesktop(rt, o.Developer, o.NoHost, rt.Platform.Prefs as IAchievementLedger ?? new MemoryAchievementLedger(),
             o.HostFill ?? HostFill.Limited);
 
@@ -168,8 +179,9 @@ public static class Program
         if (o.Headless)
         {
             if (script != null) rt.Input.Source = script;
-            var frames = o.Frames ?? HeadlessLoop.DefaultFrames;
-            HeadlessLoop.Run(rt, frames, o.FixedFrameTime ?? HeadlessLoop.DefaultFrameTime);
+            var frameTime = o.FixedFrameTime ?? HeadlessLoop.DefaultFrameTime;
+            var frames = o.Frames ?? (replay != null ? HeadlessLoop.FramesToWatch(replay.Length, frameTime) : HeadlessLoop.DefaultFrames);
+            HeadlessLoop.Run(rt, frames, frameTime);
             code = ExitOk;
         }
         else
@@ -187,6 +199,8 @@ public static class Program
                 InputOverride = script,
             });
         }
+        // A replay still being written is finished before the program lets go of the data folder.
+        ReplaySaves.For(rt).Flush();
         // A scene that failed to build showed its error card; the run still counts as failed.
         if (code == ExitOk && rt.Scenes.FailedBuilds > 0) code = ExitFailure;
         Log.Info(FormattableString.Invariant($"Moto stopped after {rt.Time.FrameCount} frames, exit code {code}"));
@@ -201,6 +215,14 @@ public static class Program
         {
             throw new UsageException("--input: cannot read " + path + ": " + e.Message);
         }
+    }
+
+    /// <summary>A replay for --replay, read through the library: a file that is missing or not a whole replay is a usage error.</summary>
+    static ReplayRun LoadReplay(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        try { return new ReplayLibrary(folder).Load(path); }
+        catch (ReplayFormatException e) { throw new UsageException("--replay: " + e.Message); }
     }
 
     static FileLogSink OpenLogFile(string path)

@@ -14,10 +14,13 @@ public sealed partial class BikeControl
     readonly ParticleSystem?[] particleSystems = new ParticleSystem?[4];
     readonly AudioSource?[] particleSounds = new AudioSource?[4];
 
+    /// <summary>Whether the brake lights are (turning) on this step.</summary>
+    public bool BrakeLightsLit { get; private set; }
+
     void UpdateBrakeLights()
     {
         var lights = Lights.BrakeLights;
-        bool on = Accel < 0f || Speed < 1f;
+        bool on = BrakeLightsLit = Accel < 0f || Speed < 1f;
         for (int i = 0; i < lights.Length; i++)
         {
             var l = lights[i];

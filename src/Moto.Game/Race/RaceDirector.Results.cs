@@ -36,11 +36,15 @@ public sealed partial class RaceDirector
         BikeUI?.SetActive(false);
     }
 
+    /// <summary>Raised once when the race ends, before the results show.</summary>
+    public event Action? RaceEnding;
+
     /// <summary>Computes and shows the results, saves coins, stars, best time and unlocks; once per race.</summary>
     public void ShowGameOverScreen()
     {
         if (resultsShown) return;
         resultsShown = true;
+        RaceEnding?.Invoke();
         FinishingPause();
 
         var rm = GameObject.GetComponent<Standings>();

@@ -10,6 +10,7 @@ using Moto.Game.Host;
 using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Race;
+using Moto.Game.Replay.Recording;
 using Moto.Game.Shell;
 using Moto.Game.Track;
 
@@ -67,6 +68,7 @@ public static class MainGameScene
         var mm = director.AddComponent<RaceDirector>();
         var rm = director.AddComponent<Standings>();
         director.AddComponent<RaceStoreWrites>();
+        director.AddComponent<RaceRecorder>().OpponentLook = k => OpponentLook(k, riders.Riders.Count);
         mm.CountDownIncSpeed = CountDownGrowth;
         mm.ColorFadeSpeed = CountDownFade;
         mm.CustomBikeChoice = 0;
@@ -114,12 +116,15 @@ public static class MainGameScene
             {
                 opponents[k] = Opponent(bikes, l.Opponents[k], track, ai, "AI_" + i.ToString(CultureInfo.InvariantCulture) + "_" + k.ToString(CultureInfo.InvariantCulture));
                 if (RidersOnOpponents)
-                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look((k + 1) % riders.Riders.Count), riders.Ragdoll, ragdoll: false, riders.Tumble);
+                    RiderMount.Attach(opponents[k].GetComponent<BikeControl>()!, riders.Look(OpponentLook(k, riders.Riders.Count)), riders.Ragdoll, ragdoll: false, riders.Tumble);
             }
             mm.AllLevelObjects[i] = new LevelObjects { Obstacles = set, Opponents = opponents };
         }
         Log.Info($"race scene built in {Ms(clock.Elapsed.TotalMilliseconds)} ms (content {Ms(contentMs)}, course {Ms(trackMs)}, player bikes and widgets {Ms(playersMs - contentMs - trackMs)}, opponents {Ms(clock.Elapsed.TotalMilliseconds - playersMs)})");
     }
+
+    /// <summary>The look the level's k-th opponent rides in: the looks after the first, in turn.</summary>
+    static int OpponentLook(int k, int looks) => (k + 1) % looks;
 
     static string Ms(double ms) => ms.ToString("0", CultureInfo.InvariantCulture);
 

@@ -26,6 +26,9 @@ public sealed class RiderRig : Behaviour
         UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR,
     };
 
+    /// <summary>Each bone's parent bone as an index into <see cref="Bones"/> (-1 for the hips).</summary>
+    public static readonly int[] BoneParents = { -1, 0, 1, 1, 3, 4, 1, 6, 7, 0, 9, 10, 0, 12, 13 };
+
     /// <summary>Remembers every bone's local pose as the built pose.</summary>
     public void CaptureBuiltPose()
     {

@@ -1,0 +1,26 @@
+namespace Moto.Game.Replay.Files;
+
+/// <summary>The common CRC-32 (the zip and PNG polynomial), enough to tell a damaged replay from a whole one.</summary>
+public static class Crc32
+{
+    static readonly uint[] table = MakeTable();
+
+    static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+
+    public static uint Compute(ReadOnlySpan<byte> data)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (var b in data) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
+    }
+}
