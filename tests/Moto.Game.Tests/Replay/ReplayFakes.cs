@@ -1,0 +1,61 @@
+using System.Numerics;
+using Moto.Game.Replay;
+
+namespace Moto.Game.Tests.Replay;
+
+/// <summary>An in-memory replay library: one run per level, or a file that cannot be read.</summary>
+public sealed class MemoryReplayLibrary : IReplayLibrary
+{
+    public readonly Dictionary<int, ReplayRun> Runs = new();
+    /// <summary>Levels whose best file is damaged: loading it throws as a bad file does.</summary>
+    public readonly HashSet<int> Damaged = new();
+    readonly List<int> asked = new();
+
+    /// <summary>The levels whose best run was asked for, in order.</summary>
+    public IReadOnlyList<int> Asked { get { lock (asked) return asked.ToArray(); } }
+
+    public string Save(ReplayRun run) => throw new NotSupportedException();
+
+    public IReadOnlyList<ReplayEntry> List() => Runs.Select(r => new ReplayEntry(Path(r.Key), r.Value.Header)).ToList();
+
+    public ReplayRun Load(string path)
+    {
+        int level = int.Parse(System.IO.Path.GetFileNameWithoutExtension(path)[5..], System.Globalization.CultureInfo.InvariantCulture);
+        if (Damaged.Contains(level)) throw new ReplayFormatException(path + ": not a replay (bad header)");
+        return Runs[level];
+    }
+
+    public ReplayEntry? Best(int level)
+    {
+        lock (asked) asked.Add(level);
+        if (Damaged.Contains(level)) return new ReplayEntry(Path(level), new ReplayHeader { Level = level });
+        return Runs.TryGetValue(level, out var r) ? new ReplayEntry(Path(level), r.Header) : null;
+    }
+
+    static string Path(int level) => "best-" + level + ".replay";
+}
+
+public static class Runs
+{
+    /// <summary>
+    /// A player's run of <paramref name="frames"/> steps on a level, its bike at <paramref name="at"/>(frame) with
+    /// <paramref name="speed"/> m/s, passing checkpoints at the given frames.
+    /// </summary>
+    public static ReplayRun Made(int level, int frames, Func<int, Vector3> at, float speed = 20f, params int[] checkpointFrames)
+    {
+        var run = new ReplayRun();
+        run.Header.Level = level;
+        run.Header.CheckpointRace = level % 2 == 1;
+        run.Header.RaceSeconds = (frames - 1) * run.Step;
+        run.Header.Duration = frames * run.Step;
+        var track = new RiderTrack { Name = "我", IsPlayer = true, Bike = 0, Look = 0 };
+        for (int i = 0; i < frames; i++)
+        {
+            run.Clock.Add(i * run.Step);
+            track.Frames.Add(new BikeFrame { Position = at(i), Rotation = Quaternion.Identity, Speed = speed, Flags = BikeFrameFlags.Grounded, PoseSpeed = speed * 2.7f, Rank = 1 });
+        }
+        run.Riders.Add(track);
+        foreach (var f in checkpointFrames) run.Events.Add(new ReplayEvent(ReplayEventKind.Checkpoint, f, 0));
+        return run;
+    }
+}
