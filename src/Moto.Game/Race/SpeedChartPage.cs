@@ -9,7 +9,8 @@ public static class SpeedChartPage
     public const string ButtonText = "速度图", NowText = "本次", BestText = "最佳";
     static readonly Color Ink = Color.FromHex("#F1F4F9");
     static readonly Color Muted = Color.FromHex("#A9B6CC");
-    static readonly Color PanelSolid = Color.FromHex("#13203AF2");
+    // Opaque: the second page's rows would show through a see-through card.
+    static readonly Color PanelSolid = Color.FromHex("#13203A");
     static readonly Color Grid = Color.FromHex("#FFFFFF1F");
     static readonly Color Blue = Color.FromHex("#2F6FD6");
     /// <summary>This race in the accent (yellow in the colour-blind palette), the best run in a pale blue apart from both.</summary>
@@ -25,9 +26,9 @@ public static class SpeedChartPage
         var title = Ui.Text(card.Transform, "Heading", ButtonText, 64f, Ink, Ui.Top, new(-380, -64), new(600, 90), TextAnchor.MiddleLeft, bold: true);
         title.ShadowOffset = new(3, 4);
 
-        var plot = Ui.Rect("Plot", card.Transform, Ui.Center, new(50, -10), PlotSize);
+        var plot = Ui.Rect("Plot", card.Transform, Ui.Center, Vector2.Zero, PlotSize);
         plot.Pivot = Vector2.Zero;
-        plot.AnchoredPosition = new(-PlotSize.X / 2f + 50, -PlotSize.Y / 2f - 10);
+        plot.AnchoredPosition = new(-PlotSize.X / 2f + 50, -PlotSize.Y / 2f + 40);
         var chart = page.GameObject.AddComponent<SpeedChart>();
         chart.Plot = plot;
         chart.SpeedTicks = Ticks(plot, "Speed", 8, horizontal: true);
@@ -35,21 +36,22 @@ public static class SpeedChartPage
         Axis(plot, "AxisX", new(0, 0), new(PlotSize.X, 3));
         Axis(plot, "AxisY", new(0, 0), new(3, PlotSize.Y));
         Ui.Text(card.Transform, "SpeedUnit", "km/h", 30f, Muted, Ui.TopLeft, new(40, -130), new(200, 44), TextAnchor.MiddleLeft);
-        Ui.Text(card.Transform, "DistanceUnit", "距离 (米)", 30f, Muted, Ui.BottomRight, new(-140, 110), new(240, 44), TextAnchor.MiddleRight);
+        Ui.Text(card.Transform, "DistanceUnit", "距离 (米)", 30f, Muted, Ui.BottomRight, new(-140, 150), new(240, 44), TextAnchor.MiddleRight);
         // This race's line over the best run's.
         chart.Best = Segments(plot, "Best", BestColor);
         chart.Now = Segments(plot, "Now", NowColor);
 
         Legend(card.Transform, "NowLegend", NowText, NowColor, 260);
         chart.BestLegend = Legend(card.Transform, "BestLegend", BestText, BestColor, 520);
-        chart.Note = Ui.Text(card.Transform, "Note", "", 34f, Muted, Ui.Center, new(50, 40), new(1000, 60));
+        chart.Note = Ui.Text(card.Transform, "Note", "", 34f, Muted, Ui.Center, new(50, 90), new(1000, 60));
 
-        var close = Ui.Button(card.Transform, "CloseChartButton", "返回", Blue, Ui.Bottom, new(0, 70), new(340, 100), 46f);
+        var close = Ui.Button(card.Transform, "CloseChartButton", "返回", Blue, Ui.Bottom, new(0, 40), new(340, 96), 46f);
         close.OnClick.Add(() => page.GameObject.SetActive(false));
         var back = BackAction.On(page.GameObject, () => page.GameObject.SetActive(false));
         back.FirstFocus = close;
 
-        var open = Ui.Button(resultsPage, "SpeedChartButton", ButtonText, Blue, Ui.TopRight, new(-150, -72), new(240, 90), 40f);
+        // In the page's top right corner, clear of the heading and the victory text.
+        var open = Ui.Button(resultsPage, "SpeedChartButton", ButtonText, Blue, Ui.TopRight, new(-26, -24), new(220, 84), 38f);
         open.OnClick.Add(() =>
         {
             page.GameObject.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Moto.Engine;
 using Moto.Game.Race;
 using Moto.Game.Replay;
 using Moto.Game.Replay.Ghost;
@@ -55,6 +56,20 @@ public sealed class SpeedChartTests
         race.Play("+0 tap Escape");
         Assert.False(screen.ActiveInHierarchy);
         Assert.True(race.Mm.GameOverScreen!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void KeysReachTheChartFromTheWayOnAndEnterOnItsButtonClosesIt()
+    {
+        using var race = ToResults(best: true, thisRace: true);
+        var focus = FocusNavigation.For(race.Rt);
+        Assert.Same(race.Mm.NextButtonSecond, focus.Focused);
+        race.Play("+0 tap Up", "+10 tap Enter");
+        var screen = race.Rt.FindObjectIncludingInactive("SpeedChartScreen")!;
+        Assert.True(screen.ActiveInHierarchy);
+        Assert.Equal("CloseChartButton", focus.Focused?.Name);
+        race.Play("+0 tap Enter");
+        Assert.False(screen.ActiveInHierarchy);
     }
 
     [Fact]

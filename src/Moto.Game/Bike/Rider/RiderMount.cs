@@ -99,7 +99,7 @@ public static class RiderMount
         };
     }
 
-    static (Vector3 left, Vector3 right)? FindGrips(Transform steer)
+    internal static (Vector3 left, Vector3 right)? FindGrips(Transform steer)
     {
         foreach (var r in steer.GameObject.GetComponentsInChildren<MeshRenderer>())
         {

@@ -39,9 +39,30 @@ public sealed class GhostModel
         var rider = RiderBuilder.Build(look, rag, parts.MainBody, "Rider", ragdoll: false);
         rider.Root.Transform.LocalPosition = parts.MainBody.InverseTransformPoint(parts.RiderSeat.Position);
         var ghost = new GhostModel(parts, rider);
+        ghost.Grip(rider);
         ghost.StripGameplay();
         ghost.SeeThrough(alpha);
         return ghost;
+    }
+
+    /// <summary>Hands on the grips found on the handlebar's rubber, in the grip's frame the seated riders use; none without a bar.</summary>
+    void Grip(RiderParts rider)
+    {
+        if (RiderMount.FindGrips(parts.Steer) is not var (left, right)) return;
+        var grips = rider.Root.AddComponent<GhostGrips>();
+        grips.Animator = animator;
+        grips.Rig = rig;
+        grips.Left = GripPoint("Grip_L", left);
+        grips.Right = GripPoint("Grip_R", right);
+    }
+
+    Transform GripPoint(string name, Vector3 local)
+    {
+        var t = new GameObject(name, parts.Steer).Transform;
+        t.LocalPosition = local;
+        // Palm round the bar, fingers forward and down.
+        t.LocalRotation = MathUtil.Euler(-100f, 0f, 0f);
+        return t;
     }
 
     /// <summary>The wheels' crash shapes, the lamps and the tail lamp's glow go: a ghost lights and stops nothing.</summary>

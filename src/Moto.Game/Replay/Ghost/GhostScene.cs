@@ -24,11 +24,11 @@ public static class GhostScene
         ghost.Alpha = Alpha;
         ghost.FadeSeconds = FadeSeconds;
 
-        // To the right of the "+10s", inside its display so it shows and hides with it.
-        var panel = Ui.Panel(checkpointDisplay.Transform, "SplitBacking", Backing, Ui.Right, new(20, 0), new(230, 110), radius: 30);
-        panel.RectTransform.Pivot = new(0, 0.5f);
+        // Just under the "+10s" (the bonus displays flank it), inside its display so it shows and hides with it.
+        var panel = Ui.Panel(checkpointDisplay.Transform, "SplitBacking", Backing, Ui.Bottom, new(0, -12), new(220, 84), radius: 26);
+        panel.RectTransform.Pivot = new(0.5f, 1f);
         panel.RaycastTarget = false;
-        var text = Ui.Text(panel.Transform, "SplitText", "", 64f, Color.White, Ui.Center, Vector2.Zero, new(230, 110), bold: true);
+        var text = Ui.Text(panel.Transform, "SplitText", "", 54f, Color.White, Ui.Center, Vector2.Zero, new(220, 84), bold: true);
         text.ShadowOffset = new(3, 3);
         panel.GameObject.SetActive(false);
         var split = go.AddComponent<CheckpointSplitText>();
