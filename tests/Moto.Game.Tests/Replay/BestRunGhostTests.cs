@@ -97,6 +97,43 @@ public sealed class BestRunGhostTests
         Assert.False(ghost.Model.Root.ActiveSelf);
     }
 
+    /// <summary>A library that answers only once let go, like a slow disk.</summary>
+    sealed class SlowLibrary(IReplayLibrary inner) : IReplayLibrary
+    {
+        public readonly ManualResetEventSlim Go = new();
+        public string Save(ReplayRun run) => inner.Save(run);
+        public IReadOnlyList<ReplayEntry> List() => inner.List();
+        public ReplayRun Load(string path) => inner.Load(path);
+        public ReplayEntry? Best(int level) { Go.Wait(TimeSpan.FromSeconds(30)); return inner.Best(level); }
+    }
+
+    [Fact]
+    public void AGhostReadLateJoinsAtTheRacesTimeAndLeavesItsRandomNumbersAlone()
+    {
+        int Draw(bool withGhost)
+        {
+            var lib = new MemoryReplayLibrary();
+            lib.Runs[1] = Away(1);
+            var slow = new SlowLibrary(lib);
+            using var race = new RaceScene(level: 1, setup: rt =>
+            {
+                rt.Random = new Random(7);
+                if (withGhost) GhostLibrary.Use(rt, slow);
+            });
+            var ghost = race.Rt.FindObjectOfType<BestRunGhost>()!;
+            race.Rt.RunFrames(30, 0.02f);
+            slow.Go.Set();
+            if (withGhost)
+            {
+                Assert.True(race.Rt.RunUntil(() => ghost.Model?.Root.ActiveSelf == true, 200, 0.02f));
+                Assert.Equal(ghost.Run!.Player!.Frames[(int)MathF.Round(ghost.Clock / 0.02f)].Position, ghost.Model!.Root.Transform.Position);
+            }
+            while (race.Rt.Time.FrameCount < 400) race.Rt.RunFrames(1, 0.02f);
+            return race.Rt.Random.Next();
+        }
+        Assert.Equal(Draw(withGhost: false), Draw(withGhost: true));
+    }
+
     [Fact]
     public void ABikeRidingIntoTheGhostGoesThrough()
     {

@@ -25,7 +25,7 @@ public sealed class BestRunGhost : Behaviour
 
     Task<ReplayRun?>? loading;
     bool asked, over;
-    int level, steps;
+    int level, steps, builtOnFrame;
 
     /// <summary>The best run the race rides against, once read; null without one.</summary>
     public ReplayRun? Run { get; private set; }
@@ -86,6 +86,7 @@ public sealed class BestRunGhost : Behaviour
         var bike = Bikes[Math.Clamp(track.Bike, 0, Bikes.Length - 1)];
         var look = Looks[Math.Clamp(track.Look, 0, Looks.Length - 1)];
         Model = GhostModel.Build(bike, look, Ragdoll, Alpha, "Ghost_" + bike.Id);
+        builtOnFrame = Time.FrameCount;
     }
 
     bool RaceOver() => Director!.Result != null || Director.PlayerBike?.GetComponent<PlayerProgress>() is { CompletedRace: true };
@@ -94,7 +95,9 @@ public sealed class BestRunGhost : Behaviour
     {
         var f = track.Sample(Clock, Run!.Step);
         Model!.Show(f, track.CrashPoseAt(Run.FrameAt(Clock)));
-        if (!over && !Model.Root.ActiveSelf) Model.Root.SetActive(true);
+        // Not in the frame it was built: the parts it strips go at the frame's end, before anything of theirs wakes
+        // (the flames' particles would draw from the race's random numbers).
+        if (!over && !Model.Root.ActiveSelf && Time.FrameCount > builtOnFrame) Model.Root.SetActive(true);
     }
 
     void Fade()
