@@ -12,12 +12,12 @@ public sealed class SpeedChartTests
 {
     static ReplayRun Ride(float speed) => Runs.Made(1, 1500, i => new Vector3(0f, 0f, i * speed * 0.02f), speed);
 
-    static RaceScene ToResults(bool best, bool thisRace)
+    static RaceScene ToResults(bool best, bool thisRace, int level = 1)
     {
-        var race = new RaceScene(level: 1, setup: rt =>
+        var race = new RaceScene(level: level, setup: rt =>
         {
             var lib = new MemoryReplayLibrary();
-            if (best) lib.Runs[1] = Ride(30f);
+            if (best) lib.Runs[level] = Ride(30f);
             GhostLibrary.Use(rt, lib);
         });
         race.Rt.RunUntil(() => race.Rt.FindObjectOfType<BestRunGhost>()!.Run != null || !best, 100, 0.02f);
@@ -29,19 +29,21 @@ public sealed class SpeedChartTests
         return race;
     }
 
-    public static TheoryData<bool, bool, int, int, string, string[]> Cases => new()
+    public static TheoryData<int, bool, bool, int, int, string, string[]> Cases => new()
     {
-        // best run (108 km/h), this race (90 km/h) recorded: segments of this race's line and of the best's, the note, the speed labels
-        { true, true, SpeedChart.Points - 1, SpeedChart.Points - 1, "", ["0", "50", "100", "150"] },
-        { false, true, SpeedChart.Points - 1, 0, SpeedChart.NoBestText, ["0", "50", "100"] },
-        { true, false, 0, SpeedChart.Points - 1, SpeedChart.NoRunText, ["0", "50", "100", "150"] },
+        // level, best run (108 km/h), this race (90 km/h) recorded: segments of this race's line and of the best's, the note, the speed labels
+        { 1, true, true, SpeedChart.Points - 1, SpeedChart.Points - 1, "", ["0", "50", "100", "150"] },
+        { 1, false, true, SpeedChart.Points - 1, 0, SpeedChart.NoBestText, ["0", "50", "100"] },
+        { 1, true, false, 0, SpeedChart.Points - 1, SpeedChart.NoRunText, ["0", "50", "100", "150"] },
+        // A sprint without a ghost still compares with its best run.
+        { 0, true, true, SpeedChart.Points - 1, SpeedChart.Points - 1, "", ["0", "50", "100", "150"] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheButtonOpensTheChartOfBothRunsAndBackClosesIt(bool best, bool thisRace, int nowSegments, int bestSegments, string note, string[] speedLabels)
+    public void TheButtonOpensTheChartOfBothRunsAndBackClosesIt(int level, bool best, bool thisRace, int nowSegments, int bestSegments, string note, string[] speedLabels)
     {
-        using var race = ToResults(best, thisRace);
+        using var race = ToResults(best, thisRace, level);
         race.Play("+0 click @SpeedChartButton");
         var screen = race.Rt.FindObjectIncludingInactive("SpeedChartScreen")!;
         Assert.True(screen.ActiveInHierarchy);

@@ -37,6 +37,7 @@ public sealed class BestRunGhostTests
         // what, level, a best run kept, the sprint switch, a ghost rides, the log line
         { "checkpoint race with a best run", 1, true, false, true, null },
         { "checkpoint race without one", 1, false, false, false, "ghost: none, level 1 has no best run yet" },
+        // A sprint reads the best run all the same, for the speed chart.
         { "sprint, switch off", 0, true, false, false, null },
         { "sprint, switch on", 0, true, true, true, null },
     };
@@ -51,11 +52,9 @@ public sealed class BestRunGhostTests
         var lines = race.GhostLines.ToList();
         if (rides) Assert.Equal(["ghost: best run of level " + level + ", 59.98 s"], lines);
         else if (line != null) Assert.Equal([line], lines);
-        else
-        {
-            Assert.Empty(lines);
-            Assert.Empty(race.Library.Asked);
-        }
+        else Assert.Empty(lines);
+        Assert.Equal([level], race.Library.Asked);
+        Assert.Equal(kept, race.Ghost.Run != null);
     }
 
     [Fact]

@@ -7,11 +7,12 @@ using Moto.Game.Race;
 namespace Moto.Game.Replay.Ghost;
 
 /// <summary>
-/// The ghost of the level's best run: once the level is chosen it reads the best run (off the frame), builds a
-/// see-through bike of the run's bike and rider, and from "GO!" poses it at the run's frame for the race's own
-/// physics steps, so it pauses with the race. At the run's end or the player's it fades out and hides. Checkpoint
-/// races always have one; sprints when the player asks for it. The best run is the one read at the start, so a
-/// race that beats it still rides against the old one.
+/// The ghost of the level's best run: once the level is chosen it reads the best run (off the frame; every race
+/// does, for the results' speed chart), and where the race rides against it builds a see-through bike of the
+/// run's bike and rider and from "GO!" poses it at the run's frame for the race's own physics steps, so it pauses
+/// with the race. At the run's end or the player's it fades out and hides. Checkpoint races always have one;
+/// sprints when the player asks for it. The best run is the one read at the start, so a race that beats it still
+/// rides against the old one.
 /// </summary>
 public sealed class BestRunGhost : Behaviour
 {
@@ -24,10 +25,10 @@ public sealed class BestRunGhost : Behaviour
     public float Alpha = 0.4f, FadeSeconds = 1f;
 
     Task<ReplayRun?>? loading;
-    bool asked, over;
+    bool asked, wanted, over;
     int level, steps, builtOnFrame;
 
-    /// <summary>The best run the race rides against, once read; null without one.</summary>
+    /// <summary>The level's best run as read at the start (whether or not a ghost rides it); null without one.</summary>
     public ReplayRun? Run { get; private set; }
     public GhostModel? Model { get; private set; }
     /// <summary>Seconds since "GO!" in the race's physics steps: the run's frame the ghost shows.</summary>
@@ -53,12 +54,13 @@ public sealed class BestRunGhost : Behaviour
         if (Director != null && Director.HasBegun && !over) steps++;
     }
 
-    /// <summary>Once the level is chosen: reads its best run in the background when this race wants a ghost.</summary>
+    /// <summary>Once the level is chosen: reads its best run in the background.</summary>
     void Ask()
     {
         asked = true;
         level = Director!.CurrentLevelIndex;
-        if (!Wanted(Director.CheckPointRace, GameOptions.Current.SprintGhost) || Library == null) return;
+        wanted = Wanted(Director.CheckPointRace, GameOptions.Current.SprintGhost);
+        if (Library == null) return;
         var library = Library;
         int n = level;
         loading = Task.Run(() => library.Best(n) is { } best ? library.Load(best.Path) : null);
@@ -77,10 +79,11 @@ public sealed class BestRunGhost : Behaviour
         }
         if (task.Result?.Player is not { } track || track.Frames.Count == 0)
         {
-            Log.Info("ghost: none, level " + n + " has no best run yet");
+            if (wanted) Log.Info("ghost: none, level " + n + " has no best run yet");
             return;
         }
         Run = task.Result;
+        if (!wanted) return;
         Log.Info("ghost: best run of level " + n + ", " + Run.Header.RaceSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
         if (Bikes.Length == 0 || Looks.Length == 0) return;
         var bike = Bikes[Math.Clamp(track.Bike, 0, Bikes.Length - 1)];
