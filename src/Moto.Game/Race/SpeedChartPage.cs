@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Race;
 
@@ -12,9 +13,8 @@ public static class SpeedChartPage
     // Opaque: the second page's rows would show through a see-through card.
     static readonly Color PanelSolid = Color.FromHex("#13203A");
     static readonly Color Grid = Color.FromHex("#FFFFFF1F");
-    static readonly Color Blue = Color.FromHex("#2F6FD6");
     /// <summary>This race in the accent (yellow in the colour-blind palette), the best run in a pale blue apart from both.</summary>
-    public static readonly Color NowColor = Color.FromHex("#FFB52E"), BestColor = Color.FromHex("#8FD3FF");
+    public static readonly Color NowColor = Palette.Accent, BestColor = Color.FromHex("#8FD3FF");
     static readonly Vector2 PlotSize = new(1180, 520);
 
     /// <summary>Adds the button to <paramref name="resultsPage"/> and the chart over everything in <paramref name="screen"/>.</summary>
@@ -45,13 +45,13 @@ public static class SpeedChartPage
         chart.BestLegend = Legend(card.Transform, "BestLegend", BestText, BestColor, 520);
         chart.Note = Ui.Text(card.Transform, "Note", "", 34f, Muted, Ui.Center, new(50, 90), new(1000, 60));
 
-        var close = Ui.Button(card.Transform, "CloseChartButton", "返回", Blue, Ui.Bottom, new(0, 40), new(340, 96), 46f);
+        var close = Ui.Button(card.Transform, "CloseChartButton", "返回", Palette.RaceBlue, Ui.Bottom, new(0, 40), new(340, 96), 46f);
         close.OnClick.Add(() => page.GameObject.SetActive(false));
         var back = BackAction.On(page.GameObject, () => page.GameObject.SetActive(false));
         back.FirstFocus = close;
 
         // In the page's top right corner, clear of the heading and the victory text.
-        var open = Ui.Button(resultsPage, "SpeedChartButton", ButtonText, Blue, Ui.TopRight, new(-26, -24), new(220, 84), 38f);
+        var open = Ui.Button(resultsPage, "SpeedChartButton", ButtonText, Palette.RaceBlue, Ui.TopRight, new(-26, -24), new(220, 84), 38f);
         open.OnClick.Add(() =>
         {
             page.GameObject.SetActive(true);

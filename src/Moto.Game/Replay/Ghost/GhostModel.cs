@@ -45,7 +45,7 @@ public sealed class GhostModel
         return ghost;
     }
 
-    /// <summary>Hands on the grips found on the handlebar's rubber, in the grip's frame the seated riders use; none without a bar.</summary>
+    /// <summary>Hands on the grips found on the handlebar's rubber, in the frame the seated riders' grips have; none without a bar.</summary>
     void Grip(RiderParts rider)
     {
         if (RiderMount.FindGrips(parts.Steer) is not var (left, right)) return;
@@ -60,8 +60,7 @@ public sealed class GhostModel
     {
         var t = new GameObject(name, parts.Steer).Transform;
         t.LocalPosition = local;
-        // Palm round the bar, fingers forward and down.
-        t.LocalRotation = MathUtil.Euler(-100f, 0f, 0f);
+        t.LocalRotation = RiderMount.GripTurn;
         return t;
     }
 
