@@ -93,6 +93,8 @@ public sealed class GhostShots : IPreviewTool
                         break;
                     default: done = true; break;
                 }
+                if (done && rt.FindObjectOfType<BestRunGhost>()?.Model is { } ghost)
+                    Console.WriteLine(FormattableString.Invariant($"ghost: {ghost.Root.GetComponentsInChildren<MeshRenderer>(true).Count} see-through draws, {rt.Time.FrameCount} frames"));
             },
         };
         return DesktopApp.Run(rt, options);
