@@ -44,7 +44,7 @@ public sealed class BestRunGhost : Behaviour
         if (loading is { IsCompleted: true }) Loaded();
         if (Model == null || Run?.Player is not { } track) return;
 
-        if (!over && (RaceOver() || Clock >= Run.Length)) over = true;
+        if (!over && (RaceOver() || Clock >= (track.Frames.Count - 1) * Run.Step)) over = true;
         if (Director.HasBegun) Pose(track);
         if (over) Fade();
     }
