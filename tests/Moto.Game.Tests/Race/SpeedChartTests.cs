@@ -20,7 +20,7 @@ public sealed class SpeedChartTests
             if (best) lib.Runs[level] = Ride(30f);
             GhostLibrary.Use(rt, lib);
         });
-        race.Rt.RunUntil(() => race.Rt.FindObjectOfType<BestRunGhost>()!.Run != null || !best, 100, 0.02f);
+        BestRuns.Read(race.Rt);
         if (thisRace) LastRace.Run = Ride(25f);
         race.Mm.ShowGameOverScreen();
         race.Rt.RunFrames(5, 0.02f);

@@ -23,8 +23,7 @@ public sealed class BestRunGhostTests
         {
             runs?.Invoke(Library);
             Scene = new RaceScene(store => { if (sprintGhost) store.SetInt(PrefKeys.SprintGhost, 1); }, Log, level, rt => GhostLibrary.Use(rt, Library));
-            // The best run is read off the frame: give it a moment if it is not in yet.
-            Scene.Rt.RunUntil(() => Ghost.Model != null || Log.ContainsSubstring("ghost:"), 100, 0.02f);
+            BestRuns.Read(Scene.Rt);
         }
 
         public BestRunGhost Ghost => Scene.Rt.FindObjectOfType<BestRunGhost>()!;
@@ -124,7 +123,8 @@ public sealed class BestRunGhostTests
             slow.Go.Set();
             if (withGhost)
             {
-                Assert.True(race.Rt.RunUntil(() => ghost.Model?.Root.ActiveSelf == true, 200, 0.02f));
+                BestRuns.Read(race.Rt);
+                Assert.True(race.Rt.RunUntil(() => ghost.Model?.Root.ActiveSelf == true, 2, 0.02f));
                 Assert.Equal(ghost.Run!.Player!.Frames[(int)MathF.Round(ghost.Clock / 0.02f)].Position, ghost.Model!.Root.Transform.Position);
             }
             while (race.Rt.Time.FrameCount < 400) race.Rt.RunFrames(1, 0.02f);

@@ -36,7 +36,7 @@ public sealed class CheckpointSplitTests
     /// <summary>Runs until <paramref name="seconds"/> after "GO!", then puts the player's bike through the level's next checkpoint gate.</summary>
     static void PassCheckpointAt(RaceScene race, float seconds, int gate)
     {
-        var ghost = race.Rt.FindObjectOfType<BestRunGhost>()!;
+        var ghost = BestRuns.Read(race.Rt);
         Assert.True(race.Rt.RunUntil(() => ghost.Clock >= seconds - 1e-4f, 1000, 0.02f));
         race.Mm.PlayerBike!.GetComponent<PlayerProgress>()!.EnterTrigger(race.Rt.FindObject("CheckPoint_" + gate)!);
         race.Rt.RunFrames(2, 0.02f);

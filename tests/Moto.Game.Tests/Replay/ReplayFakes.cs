@@ -1,5 +1,7 @@
 using System.Numerics;
+using Moto.Engine;
 using Moto.Game.Replay;
+using Moto.Game.Replay.Ghost;
 
 namespace Moto.Game.Tests.Replay;
 
@@ -57,5 +59,20 @@ public static class Runs
         run.Riders.Add(track);
         foreach (var f in checkpointFrames) run.Events.Add(new ReplayEvent(ReplayEventKind.Checkpoint, f, 0));
         return run;
+    }
+}
+
+public static class BestRuns
+{
+    /// <summary>
+    /// Waits (without running the race on) for the race's read of its best run, then runs the frame that takes it in.
+    /// The read runs on the thread pool, which a busy test run can keep waiting for a while.
+    /// </summary>
+    public static BestRunGhost Read(Runtime rt)
+    {
+        var ghost = rt.FindObjectOfType<BestRunGhost>()!;
+        Assert.True(SpinWait.SpinUntil(() => !ghost.Reading, TimeSpan.FromSeconds(60)), "the best run is still being read");
+        rt.RunFrames(1, 0.02f);
+        return ghost;
     }
 }

@@ -34,6 +34,9 @@ public sealed class BestRunGhost : Behaviour
     /// <summary>Seconds since "GO!" in the race's physics steps: the run's frame the ghost shows.</summary>
     public float Clock => steps * Time.FixedDeltaTime;
 
+    /// <summary>The best run is being read in the background.</summary>
+    internal bool Reading => loading is { IsCompleted: false };
+
     /// <summary>Whether a race of this kind rides against a ghost.</summary>
     public static bool Wanted(bool checkpointRace, bool sprintGhost) => checkpointRace || sprintGhost;
 
