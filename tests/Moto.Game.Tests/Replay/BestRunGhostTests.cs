@@ -59,10 +59,12 @@ public sealed class BestRunGhostTests
     [Fact]
     public void ADamagedBestRunRidesWithoutAGhostAndSaysWhyOnce()
     {
-        using var race = new Race(1, lib => lib.Damaged.Add(1));
+        using var race = new Race(1, lib => { lib.Damaged.Add(1); lib.BestLogs = "replays: skipped old-3.replay (truncated)"; });
         race.Scene.Rt.RunFrames(50, 0.02f);
         Assert.Null(race.Ghost.Model);
         Assert.Equal(["ghost: none, best-1.replay: not a replay (bad header)"], race.GhostLines);
+        // What the library says while it looks reaches the race's own log.
+        Assert.True(race.Log.Contains("replays: skipped old-3.replay (truncated)"));
     }
 
     [Fact]
@@ -101,8 +103,8 @@ public sealed class BestRunGhostTests
         public readonly ManualResetEventSlim Go = new();
         public string Save(ReplayRun run) => inner.Save(run);
         public IReadOnlyList<ReplayEntry> List() => inner.List();
-        public ReplayRun Load(string path) => inner.Load(path);
-        public ReplayEntry? Best(int level) { Go.Wait(TimeSpan.FromSeconds(30)); return inner.Best(level); }
+        public ReplayRun Load(string path) { Go.Wait(TimeSpan.FromSeconds(30)); return inner.Load(path); }
+        public ReplayEntry? Best(int level) => inner.Best(level);
     }
 
     [Fact]

@@ -11,6 +11,8 @@ public sealed class MemoryReplayLibrary : IReplayLibrary
     public readonly Dictionary<int, ReplayRun> Runs = new();
     /// <summary>Levels whose best file is damaged: loading it throws as a bad file does.</summary>
     public readonly HashSet<int> Damaged = new();
+    /// <summary>A line the search for a best run logs, as a library skipping an unreadable file does.</summary>
+    public string? BestLogs;
     readonly List<int> asked = new();
 
     /// <summary>The levels whose best run was asked for, in order.</summary>
@@ -30,6 +32,7 @@ public sealed class MemoryReplayLibrary : IReplayLibrary
     public ReplayEntry? Best(int level)
     {
         lock (asked) asked.Add(level);
+        if (BestLogs != null) Log.Warning(BestLogs);
         if (Damaged.Contains(level)) return new ReplayEntry(Path(level), new ReplayHeader { Level = level });
         return Runs.TryGetValue(level, out var r) ? new ReplayEntry(Path(level), r.Header) : null;
     }

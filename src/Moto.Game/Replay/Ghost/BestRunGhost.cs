@@ -7,8 +7,8 @@ using Moto.Game.Race;
 namespace Moto.Game.Replay.Ghost;
 
 /// <summary>
-/// The ghost of the level's best run: once the level is chosen it reads the best run (off the frame; every race
-/// does, for the results' speed chart), and where the race rides against it builds a see-through bike of the
+/// The ghost of the level's best run: once the level is chosen it finds the best run and reads it off the frame
+/// (every race does, for the results' speed chart), and where the race rides against it builds a see-through bike of the
 /// run's bike and rider and from "GO!" poses it at the run's frame for the race's own physics steps, so it pauses
 /// with the race. At the run's end or the player's it fades out and hides. Checkpoint races always have one;
 /// sprints when the player asks for it. The best run is the one read at the start, so a race that beats it still
@@ -24,7 +24,7 @@ public sealed class BestRunGhost : Behaviour
     /// <summary>Opacity of the ghost at full strength, and the seconds (unscaled) it takes to fade out at the end.</summary>
     public float Alpha = 0.4f, FadeSeconds = 1f;
 
-    Task<ReplayRun?>? loading;
+    Task<ReplayRun>? loading;
     bool asked, wanted, over;
     int level, steps, builtOnFrame;
 
@@ -57,37 +57,46 @@ public sealed class BestRunGhost : Behaviour
         if (Director != null && Director.HasBegun && !over) steps++;
     }
 
-    /// <summary>Once the level is chosen: reads its best run in the background.</summary>
+    /// <summary>
+    /// Once the level is chosen: finds its best run here, where the library's own log lines reach the game's log
+    /// (it reads only the files' headers), and decodes the run in the background.
+    /// </summary>
     void Ask()
     {
         asked = true;
         level = Director!.CurrentLevelIndex;
         wanted = Wanted(Director.CheckPointRace, GameOptions.Current.SprintGhost);
         if (Library == null) return;
+        ReplayEntry? best;
+        try { best = Library.Best(level); }
+        catch (Exception e) { Unread(e); return; }
+        if (best == null) { NoneYet(); return; }
         var library = Library;
-        int n = level;
-        loading = Task.Run(() => library.Best(n) is { } best ? library.Load(best.Path) : null);
+        loading = Task.Run(() => library.Load(best.Path));
+    }
+
+    string LevelText => level.ToString(CultureInfo.InvariantCulture);
+
+    void Unread(Exception e)
+    {
+        if (e is ReplayFormatException) Log.Warning("ghost: none, " + e.Message);
+        else Log.Warning("ghost: none, the best run of level " + LevelText + " could not be read (" + e.GetType().Name + ": " + e.Message + ")");
+    }
+
+    void NoneYet()
+    {
+        if (wanted) Log.Info("ghost: none, level " + LevelText + " has no best run yet");
     }
 
     void Loaded()
     {
         var task = loading!;
         loading = null;
-        var n = level.ToString(CultureInfo.InvariantCulture);
-        if (task.Exception?.GetBaseException() is { } e)
-        {
-            if (e is ReplayFormatException) Log.Warning("ghost: none, " + e.Message);
-            else Log.Warning("ghost: none, the best run of level " + n + " could not be read (" + e.GetType().Name + ": " + e.Message + ")");
-            return;
-        }
-        if (task.Result?.Player is not { } track || track.Frames.Count == 0)
-        {
-            if (wanted) Log.Info("ghost: none, level " + n + " has no best run yet");
-            return;
-        }
+        if (task.Exception?.GetBaseException() is { } e) { Unread(e); return; }
+        if (task.Result.Player is not { } track || track.Frames.Count == 0) { NoneYet(); return; }
         Run = task.Result;
         if (!wanted) return;
-        Log.Info("ghost: best run of level " + n + ", " + Run.Header.RaceSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
+        Log.Info("ghost: best run of level " + LevelText + ", " + Run.Header.RaceSeconds.ToString("0.00", CultureInfo.InvariantCulture) + " s");
         if (Bikes.Length == 0 || Looks.Length == 0) return;
         var bike = Bikes[Math.Clamp(track.Bike, 0, Bikes.Length - 1)];
         var look = Looks[Math.Clamp(track.Look, 0, Looks.Length - 1)];
