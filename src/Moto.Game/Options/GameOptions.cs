@@ -73,6 +73,8 @@ public sealed class GameOptions
     public bool ReducedMotion { get; private set; }
     public PaletteKind Palette { get; private set; }
     public bool LargeText { get; private set; }
+    /// <summary>Sprints show the ghost of the level's best run as checkpoint races do.</summary>
+    public bool SprintGhost { get; private set; }
 
     IPreferences Store => rt.Platform.Prefs;
 
@@ -96,6 +98,7 @@ public sealed class GameOptions
         ReducedMotion = r.Flag(PrefKeys.ReducedMotion, false);
         Palette = r.Text(PrefKeys.Palette, PaletteKind.Default, "default", ParsePalette);
         LargeText = r.Flag(PrefKeys.LargeText, false);
+        SprintGhost = r.Flag(PrefKeys.SprintGhost, false);
         LoadBindings(r);
     }
 
@@ -430,6 +433,16 @@ public sealed class GameOptions
         LargeText = on;
         Store.SetInt(PrefKeys.LargeText, on ? 1 : 0);
         UiSystem.For(rt).TextScale = on ? LargeTextScale : 1f;
+        Changed();
+    }
+
+    // ---------- race ----------
+
+    public void SetSprintGhost(bool on)
+    {
+        if (on == SprintGhost) return;
+        SprintGhost = on;
+        Store.SetInt(PrefKeys.SprintGhost, on ? 1 : 0);
         Changed();
     }
 }

@@ -103,4 +103,13 @@ public static partial class SettingsScreen
         RowHint(page, "界面文字在放得下的地方放大四分之一。", -520, 1200);
         Switch(page, "LargeText", new(1400, -438), () => o.LargeText, o.SetLargeText);
     }
+
+    // ---------- race ----------
+
+    static void BuildRace(Transform page, GameOptions o)
+    {
+        RowLabel(page, "冲刺赛幽灵车", -20, 520);
+        RowHint(page, "检查站比赛总有你在本关的最佳成绩作为半透明的幽灵车陪跑；打开后冲刺赛也有。", -100, 1200);
+        Switch(page, "SprintGhost", new(1400, -18), () => o.SprintGhost, o.SetSprintGhost);
+    }
 }

@@ -5,7 +5,8 @@ using Moto.Game.Scenes;
 namespace Moto.Game.Options;
 
 /// <summary>
-/// The settings screen, in the look of the menu's dialogs: tabs for sound, controls, display and comfort
+/// The settings screen, in the look of the menu's dialogs: tabs for sound, controls, display, comfort and
+/// the race
 /// over one page each, a message line for clashing keys and a footer. The main menu and the race's pause
 /// card each build one; the menu adds its own switches and buttons in the places <see cref="Built"/> names.
 /// Every widget reads the player's settings each frame and changes them at once.
@@ -13,9 +14,9 @@ namespace Moto.Game.Options;
 public static partial class SettingsScreen
 {
     public const string Title = "设置";
-    public static readonly IReadOnlyList<string> TabNames = ["声音", "操控", "画面", "舒适"];
+    public static readonly IReadOnlyList<string> TabNames = ["声音", "操控", "画面", "舒适", "比赛"];
     /// <summary>The pages' object names, in the tabs' order.</summary>
-    public static readonly IReadOnlyList<string> PageNames = ["SoundPage", "ControlsPage", "DisplayPage", "ComfortPage"];
+    public static readonly IReadOnlyList<string> PageNames = ["SoundPage", "ControlsPage", "DisplayPage", "ComfortPage", "RacePage"];
     public static readonly Vector2 WindowSize = new(1780, 1000);
     /// <summary>The page under the tabs: from this far below the window's top, this tall and wide.</summary>
     const float PageTop = -200f, PageHeight = 680f, PageWidth = 1700f;
@@ -31,7 +32,7 @@ public static partial class SettingsScreen
         public required GameObject Root;
         public required SettingsRoot Screen;
         public required SettingsTabs Tabs;
-        public required Transform SoundPage, ControlsPage, DisplayPage, ComfortPage, Footer;
+        public required Transform SoundPage, ControlsPage, DisplayPage, ComfortPage, RacePage, Footer;
         /// <summary>Where the music and sound switches go (the menu's own, which also mute).</summary>
         public required RectTransform MusicSwitchSlot, SoundSwitchSlot;
         /// <summary>Where the control-mode tile goes (the menu's; the race has its mode buttons).</summary>
@@ -57,7 +58,7 @@ public static partial class SettingsScreen
         var pages = new Transform[TabNames.Count];
         for (int i = 0; i < TabNames.Count; i++)
         {
-            var tab = Ui.Button(d.Window, "Tab" + i, TabNames[i], ButtonColor, Ui.Top, new((i - 1.5f) * 290f, -140f), new(260, 72), 38f, radius: 36);
+            var tab = Ui.Button(d.Window, "Tab" + i, TabNames[i], ButtonColor, Ui.Top, new((i - (TabNames.Count - 1) / 2f) * 290f, -140f), new(260, 72), 38f, radius: 36);
             var page = Ui.Rect(PageNames[i], d.Window, Ui.Top, new(0, PageTop), new(PageWidth, PageHeight));
             int index = i;
             tab.OnClick.Add(() => tabs.Select(index));
@@ -76,12 +77,13 @@ public static partial class SettingsScreen
         tabs.Capture = capture;
         BuildDisplay(pages[2], options);
         BuildComfort(pages[3], options);
+        BuildRace(pages[4], options);
         tabs.Select(0);
 
         return new Built
         {
             Root = d.Root, Screen = screen, Tabs = tabs,
-            SoundPage = pages[0], ControlsPage = pages[1], DisplayPage = pages[2], ComfortPage = pages[3], Footer = footer.Transform,
+            SoundPage = pages[0], ControlsPage = pages[1], DisplayPage = pages[2], ComfortPage = pages[3], RacePage = pages[4], Footer = footer.Transform,
             MusicSwitchSlot = musicSlot, SoundSwitchSlot = soundSlot, ModeSlot = modeSlot,
         };
     }

@@ -100,6 +100,8 @@ public static class PrefKeys
     public const string Palette = "cfg.palette";
     /// <summary>Flag: the interface's texts are drawn larger.</summary>
     public const string LargeText = "cfg.large_text";
+    /// <summary>Flag: a sprint rides against the ghost of the level's best run too (checkpoint races always do).</summary>
+    public const string SprintGhost = "cfg.sprint_ghost";
 
     /// <summary>Text: the key in slot 0 or 1 of an action, named as input scripts spell keys, "" for none ("cfg.key.throttle", "cfg.key2.throttle").</summary>
     public static string KeyBinding(string action, int slot) => Slot("cfg.key", slot) + "." + action;

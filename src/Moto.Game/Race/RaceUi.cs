@@ -377,6 +377,7 @@ public static class RaceUi
 
         BuildPage1(mm, screen.Transform);
         BuildPage2(mm, screen.Transform);
+        SpeedChartPage.Build(screen.Transform, screen.Transform.Find("Page2")!);
         // Page 1 has one button; on page 2 the focus starts on the next level when there is one.
         back.FirstFocus = mm.NextButtonSecond;
     }

@@ -10,6 +10,7 @@ using Moto.Game.Host;
 using Moto.Game.Options;
 using Moto.Game.Progression;
 using Moto.Game.Race;
+using Moto.Game.Replay.Ghost;
 using Moto.Game.Replay.Recording;
 using Moto.Game.Shell;
 using Moto.Game.Track;
@@ -103,6 +104,8 @@ public static class MainGameScene
             // Only the chosen bike is ever woken, so only it writes.
             if (launch.TelemetryPath != null) mm.PlayerBikes[i].GameObject.AddComponent<BikeTelemetry>().Path = launch.TelemetryPath;
         }
+
+        GhostScene.Build(rt, mm, ui.Bonuses.Checkpoint, bikes, riders);
 
         double playersMs = clock.Elapsed.TotalMilliseconds;
         mm.AllLevels = levelsFile.Levels.ToArray();

@@ -89,6 +89,7 @@ public class SettingsScreenTests
     [InlineData("Window/DisplayPage/FrameCap", new[] { "Right", "Enter" }, "cfg.fps_cap", "60")]
     [InlineData("Window/DisplayPage/VSync", new[] { "Enter" }, "cfg.vsync", "0")]
     [InlineData("Window/ComfortPage/ColourBlindPalette", new[] { "Enter" }, "cfg.palette", "colorblind")]
+    [InlineData("Window/RacePage/SprintGhost", new[] { "Enter" }, "cfg.sprint_ghost", "1")]
     [InlineData("Window/ControlsPage/Steer3", new[] { "Right", "Right" }, "cfg.steer.curve", "2.2")]
     public void EachWidgetChangesItsSettingFromTheKeyboard(string widget, string[] keys, string key, string stored)
     {

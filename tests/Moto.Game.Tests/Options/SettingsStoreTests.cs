@@ -35,6 +35,7 @@ public class SettingsStoreTests
         { "reduced motion", o => o.SetReducedMotion(true), o => o.ReducedMotion, true },
         { "palette", o => o.SetPalette(PaletteKind.ColourBlind), o => o.Palette, PaletteKind.ColourBlind },
         { "large text", o => o.SetLargeText(true), o => o.LargeText, true },
+        { "sprint ghost", o => o.SetSprintGhost(true), o => o.SprintGhost, true },
     };
 
     [Theory]

@@ -108,6 +108,7 @@ public class SavedFormatGoldenTests
         t.Add(PrefKeys.ReducedMotion, "cfg.reduced_motion");
         t.Add(PrefKeys.Palette, "cfg.palette");
         t.Add(PrefKeys.LargeText, "cfg.large_text");
+        t.Add(PrefKeys.SprintGhost, "cfg.sprint_ghost");
         t.Add(string.Join(" ", ControlActions.All.Select(a => a.Id)),
             "throttle brake steer_left steer_right hand_brake boost shift_up shift_down camera camera_points reset police_lights pause");
         t.Add(PrefKeys.KeyBinding("throttle", 0) + " " + PrefKeys.KeyBinding("throttle", 1), "cfg.key.throttle cfg.key2.throttle");

@@ -13,6 +13,8 @@ namespace Moto.Game.Bike.Rider;
 public static class RiderMount
 {
     const float ShadowLength = 0.8f, ShadowWidth = 0.6f, ShadowStrength = 0.3f, ShadowFade = 3f;
+    /// <summary>A grip's frame on the handlebar: the palm wraps the bar, fingers forward and down.</summary>
+    internal static readonly Quaternion GripTurn = MathUtil.Euler(-100f, 0f, 0f);
 
     /// <param name="bike">The bike the rider sits on.</param>
     /// <param name="look">Suit, helmet and skin colours.</param>
@@ -108,18 +110,16 @@ public static class RiderMount
     {
         var (left, right) = FindGrips(steer) ?? (steer.InverseTransformPoint(main.TransformPoint(seatLocal + new Vector3(-0.3f, 0.3f, 0.55f))),
                                                  steer.InverseTransformPoint(main.TransformPoint(seatLocal + new Vector3(0.3f, 0.3f, 0.55f))));
-        // The grip's frame: the palm wraps the bar, fingers forward and down.
-        var gripTurn = MathUtil.Euler(-100f, 0f, 0f);
         return new BikeAnimation.IKPointsClass
         {
-            LeftHand = Point("Grip_L", steer, left, gripTurn),
-            RightHand = Point("Grip_R", steer, right, gripTurn),
+            LeftHand = Point("Grip_L", steer, left, GripTurn),
+            RightHand = Point("Grip_R", steer, right, GripTurn),
             LeftFoot = Point("Peg_L", main, seatLocal + new Vector3(-0.19f, -0.5f, -0.12f), Quaternion.Identity),
             RightFoot = Point("Peg_R", main, seatLocal + new Vector3(0.19f, -0.5f, -0.12f), Quaternion.Identity),
         };
     }
 
-    static (Vector3 left, Vector3 right)? FindGrips(Transform steer)
+    internal static (Vector3 left, Vector3 right)? FindGrips(Transform steer)
     {
         foreach (var r in steer.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
