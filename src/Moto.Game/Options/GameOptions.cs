@@ -73,6 +73,8 @@ public sealed class GameOptions
     public bool ReducedMotion { get; private set; }
     public PaletteKind Palette { get; private set; }
     public bool LargeText { get; private set; }
+    /// <summary>The course map on the race HUD.</summary>
+    public bool TrackMap { get; private set; } = true;
 
     IPreferences Store => rt.Platform.Prefs;
 
@@ -96,6 +98,7 @@ public sealed class GameOptions
         ReducedMotion = r.Flag(PrefKeys.ReducedMotion, false);
         Palette = r.Text(PrefKeys.Palette, PaletteKind.Default, "default", ParsePalette);
         LargeText = r.Flag(PrefKeys.LargeText, false);
+        TrackMap = r.Flag(PrefKeys.TrackMap, true);
         LoadBindings(r);
     }
 
@@ -402,6 +405,14 @@ public sealed class GameOptions
         Quality = level;
         Store.SetString(PrefKeys.Quality, QualityPresets.Of(level).Name);
         QualityPresets.Apply(level, QualitySettings.Of(rt));
+        Changed();
+    }
+
+    public void SetTrackMap(bool on)
+    {
+        if (on == TrackMap) return;
+        TrackMap = on;
+        Store.SetInt(PrefKeys.TrackMap, on ? 1 : 0);
         Changed();
     }
 

@@ -100,6 +100,8 @@ public static class PrefKeys
     public const string Palette = "cfg.palette";
     /// <summary>Flag: the interface's texts are drawn larger.</summary>
     public const string LargeText = "cfg.large_text";
+    /// <summary>Flag: the course map on the race HUD (1 when missing).</summary>
+    public const string TrackMap = "cfg.track_map";
 
     /// <summary>Text: the key in slot 0 or 1 of an action, named as input scripts spell keys, "" for none ("cfg.key.throttle", "cfg.key2.throttle").</summary>
     public static string KeyBinding(string action, int slot) => Slot("cfg.key", slot) + "." + action;

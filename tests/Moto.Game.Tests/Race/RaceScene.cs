@@ -7,18 +7,19 @@ using Moto.Game.Tests.SignIn;
 
 namespace Moto.Game.Tests.Race;
 
-/// <summary>The real race scene on level 0 with bike 0, started from the command line, run until "GO!" (frames of 0.02 s).</summary>
+/// <summary>The real race scene on level 0 (or the one given) with bike 0, started from the command line, run until "GO!" (frames of 0.02 s).</summary>
 public sealed class RaceScene : IDisposable
 {
     public readonly Runtime Rt;
 
     /// <param name="store">Fills the store before the scene is built (the player's settings).</param>
     /// <param name="log">Where the log goes; a log of its own when not given.</param>
-    public RaceScene(Action<IPreferences>? store = null, MemoryLogSink? log = null)
+    /// <param name="level">The level raced, counted from 0.</param>
+    public RaceScene(Action<IPreferences>? store = null, MemoryLogSink? log = null, int level = 0)
     {
         Rt = new(new Logger(log ?? new MemoryLogSink())) { RethrowExceptions = true };
         store?.Invoke(Rt.Platform.Prefs);
-        GameLaunch.Set(Rt, new GameLaunch { Level = 0, Bike = 0, Rider = 0 });
+        GameLaunch.Set(Rt, new GameLaunch { Level = level, Bike = 0, Rider = 0 });
         HostBridgeSetup.ConfigureDesktop(Rt, developer: false, noHost: false, new MemoryAchievementLedger());
         GameScenes.RegisterAll(Rt);
         Rt.Scenes.LoadNow(GameScenes.MainGame);
