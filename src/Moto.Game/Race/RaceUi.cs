@@ -256,6 +256,8 @@ public static class RaceUi
 
     /// <summary>The course map's box at the right edge: between the tilt read-out above and the throttle below in either steering mode.</summary>
     public static readonly Vector2 TrackMapSize = new(440, 190);
+    static readonly TrackMapStyle TrackMapLines = new(CourseWidth: 4f, StretchWidth: 6f, EdgeWidth: 2f,
+        Course: Color.FromHex("#FFFFFF4D"), Stretch: Ink, Edge: Color.FromHex("#0B1426B3"));
 
     /// <summary>
     /// The course map, right edge: the whole course faint with the level's stretch bright (one map for every
@@ -276,8 +278,7 @@ public static class RaceUi
         map.Panel = panel.GameObject;
         map.Course = course;
         map.Margin = 14f;
-        map.Style = new TrackMapStyle(CourseWidth: 4f, StretchWidth: 6f, EdgeWidth: 2f,
-            Course: Color.FromHex("#FFFFFF4D"), Stretch: Ink, Edge: Color.FromHex("#0B1426B3"));
+        map.Style = TrackMapLines;
         map.Finish = Dot(course.Transform, "MapFinish", Icons.Star(), Ink, 30f);
         var rivals = new RectTransform[MaxOpponentKnobs];
         for (int i = 0; i < rivals.Length; i++)

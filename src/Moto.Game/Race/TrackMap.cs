@@ -23,8 +23,8 @@ public sealed class TrackMap : Behaviour
     public RectTransform[] RivalDots = Array.Empty<RectTransform>();
     public RectTransform? Finish;
     /// <summary>Map units kept free at the picture's edges, so a dot or a line end is never cut.</summary>
-    public float Margin = 12f;
-    public TrackMapStyle Style = new(4f, 6f, 2f, Color.White.WithAlpha(0.3f), Color.White, Color.Black.WithAlpha(0.7f));
+    public float Margin;
+    public TrackMapStyle? Style;
 
     TrackMapProjection? projection;
     Transform? player;
@@ -41,7 +41,7 @@ public sealed class TrackMap : Behaviour
     void Paint()
     {
         // The scene wakes the HUD before the director has chosen the level and the bike.
-        if (Path == null || Director?.PlayerBike == null || Course == null) return;
+        if (Path == null || Director?.PlayerBike == null || Course == null || Style == null) return;
         var size = Course.RectTransform.Rect.Size;
         var nodes = new Vector3[Path.Nodes.Count];
         for (int i = 0; i < nodes.Length; i++) nodes[i] = Path.Nodes[i].Position;
