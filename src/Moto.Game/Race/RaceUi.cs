@@ -55,7 +55,7 @@ public static class RaceUi
         keys.Racing.Navigable = false;
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
-        var map = BuildTrackMap(mm, hud.Transform);
+        var map = BuildTrackMap(mm, hud.Transform, canvas);
 
         BuildCountdown(mm, root);
         keys.Paused = BuildPause(mm, root);
@@ -264,16 +264,15 @@ public static class RaceUi
     /// level, so the valley reads the same each race), the finish starred, the rivals' dots and the player's
     /// larger outlined dot on top.
     /// </summary>
-    static TrackMap BuildTrackMap(RaceDirector mm, Transform hud)
+    static TrackMap BuildTrackMap(RaceDirector mm, Transform hud, Canvas canvas)
     {
-        var root = Ui.Rect("TrackMap", hud, Ui.Right, new(-40, 20), TrackMapSize);
-        var map = root.GameObject.AddComponent<TrackMap>();
-        var panel = Ui.Panel(root.Transform, "MapPanel", Panel, Ui.Center, Vector2.Zero, TrackMapSize, radius: 22);
-        panel.RectTransform.Stretch();
+        var panel = Ui.Panel(hud, "TrackMap", Panel, Ui.Right, new(-40, 20), TrackMapSize, radius: 22);
         panel.RaycastTarget = false;
         var course = Ui.Image(panel.Transform, "MapCourse", null, Color.White, Ui.Center, Vector2.Zero, Vector2.Zero);
         course.RectTransform.Stretch(8, 8, 8, 8);
         course.RaycastTarget = false;
+        // On the canvas, which is up from the start: the course is painted in the countdown, not at "GO!".
+        var map = canvas.GameObject.AddComponent<TrackMap>();
         map.Director = mm;
         map.Panel = panel.GameObject;
         map.Course = course;

@@ -7,15 +7,15 @@ namespace Moto.Game.Race;
 
 /// <summary>
 /// The course map on the race HUD: the whole race path with the level's stretch picked out and its finish
-/// starred, painted into one picture when the HUD first shows (at "GO!"), and a dot per rider of the level,
-/// the player's larger and on top, moved every frame. The HUD is hidden while paused and at the finish, and
-/// the map with it; the settings' switch hides it at once.
+/// starred, painted into one picture once the director has set the level up (in the countdown), and a dot
+/// per rider of the level, the player's larger and on top, moved every frame the map is up. The map sits on
+/// the HUD, so it goes with it while paused and at the finish; the settings' switch hides it at once.
 /// </summary>
 public sealed class TrackMap : Behaviour
 {
     public RacePath? Path;
     public RaceDirector? Director;
-    /// <summary>What the setting shows and hides.</summary>
+    /// <summary>The map's panel on the HUD: what the setting shows and hides.</summary>
     public GameObject? Panel;
     /// <summary>The picture of the course; the dots and the finish are its children, placed in its map units.</summary>
     public Image? Course;
@@ -33,14 +33,12 @@ public sealed class TrackMap : Behaviour
     /// <summary>The projection of the race on the map, once painted.</summary>
     public TrackMapProjection? Projection => projection;
 
-    protected override void OnEnable() => Place();
-
     protected override void LateUpdate() => Place();
 
     /// <summary>Paints the course for the level in play and takes its riders: the level's opponents and the player's bike.</summary>
     void Paint()
     {
-        // The scene wakes the HUD before the director has chosen the level and the bike.
+        // Nothing to paint until the director has chosen the level and the bike.
         if (Path == null || Director?.PlayerBike == null || Course == null || Style == null) return;
         var size = Course.RectTransform.Rect.Size;
         var nodes = new Vector3[Path.Nodes.Count];
@@ -72,9 +70,8 @@ public sealed class TrackMap : Behaviour
     {
         bool shown = GameOptions.For(Runtime).TrackMap;
         Panel?.SetActive(shown);
-        if (!shown) return;
         if (projection == null) Paint();
-        if (projection == null) return;
+        if (projection == null || Panel is not { ActiveInHierarchy: true }) return;
         for (int i = 0; i < RivalDots.Length; i++)
         {
             var riding = i < rivals.Count && rivals[i].GameObject.ActiveInHierarchy;

@@ -45,7 +45,9 @@ public static class TrackMapPicture
         var t = new Texture(w, h) { Name = "track map" };
         for (int i = 0; i < course.Length; i++)
         {
-            var c = Over(style.Course.WithAlpha(style.Course.A * course[i]), Color.Clear);
+            // Most of the box is empty: it stays clear.
+            if (course[i] == 0f && edge[i] == 0f) continue;
+            var c = style.Course.WithAlpha(style.Course.A * course[i]);
             c = Over(style.Edge.WithAlpha(style.Edge.A * edge[i]), c);
             c = Over(style.Stretch.WithAlpha(style.Stretch.A * stretch[i]), c);
             t.SetPixel(i % w, i / w, c);
@@ -66,13 +68,15 @@ public static class TrackMapPicture
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + radius + 1f));
         var ab = b - a;
         float len2 = Vector2.Dot(ab, ab);
+        float reach2 = (radius + 0.5f) * (radius + 0.5f);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f) - a;
                 float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p, ab) / len2, 0f, 1f) : 0f;
-                float d = (p - ab * t).Length();
-                float cover = Math.Clamp(radius + 0.5f - d, 0f, 1f);
+                float d2 = (p - ab * t).LengthSquared();
+                if (d2 >= reach2) continue;
+                float cover = Math.Min(radius + 0.5f - MathF.Sqrt(d2), 1f);
                 ref float c = ref coverage[y * w + x];
                 if (cover > c) c = cover;
             }

@@ -105,7 +105,7 @@ public class TrackMapTests
         using var race = new RaceScene();
         var map = MapOf(race);
         Assert.NotNull(map);
-        Assert.True(map.Transform.IsChildOf(race.Mm.BikeUI!.Transform), "the map is not on the race HUD");
+        Assert.True(map.Panel!.Transform.IsChildOf(race.Mm.BikeUI!.Transform), "the map is not on the race HUD");
         Assert.True(map.Panel!.ActiveInHierarchy);
         Assert.NotNull(map.Course!.Picture);
 
