@@ -53,13 +53,11 @@ public sealed class TrackMap : Behaviour
         float pixels = Math.Clamp(Canvas.ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height), 0.5f, 2f);
         Course.Picture = TrackMapPicture.Paint(points, first, last, size, pixels, Style);
 
-        if (Finish != null)
-        {
-            Finish.GameObject.SetActive(data != null && nodes.Length > 0);
-            if (data != null && nodes.Length > 0) Finish.AnchoredPosition = points[Math.Clamp(data.EndPoint, 0, nodes.Length - 1)];
-        }
+        bool finish = data != null && nodes.Length > 0;
+        Finish?.GameObject.SetActive(finish);
+        if (Finish != null && finish) Finish.AnchoredPosition = points[Math.Clamp(data!.EndPoint, 0, nodes.Length - 1)];
 
-        player = Director.PlayerBike?.Transform;
+        player = Director.PlayerBike.Transform;
         rivals.Clear();
         if (level >= 0 && level < Director.AllLevelObjects.Length)
             foreach (var o in Director.AllLevelObjects[level].Opponents)
