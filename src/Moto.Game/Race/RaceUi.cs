@@ -262,7 +262,7 @@ public static class RaceUi
     /// <summary>
     /// The course map, right edge: the whole course faint with the level's stretch bright (one map for every
     /// level, so the valley reads the same each race), the finish starred, the rivals' dots and the player's
-    /// larger outlined dot on top.
+    /// larger outlined ring on top.
     /// </summary>
     static TrackMap BuildTrackMap(RaceDirector mm, Transform hud, Canvas canvas)
     {
@@ -282,9 +282,10 @@ public static class RaceUi
         var rivals = new RectTransform[MaxOpponentKnobs];
         for (int i = 0; i < rivals.Length; i++)
             // The progress bar's rival colour, which the colour-blind palette swaps the same way.
-            rivals[i] = Dot(course.Transform, "RivalDot" + i, Icons.Circle(), Palette.Rival, 18f);
-        var me = Dot(course.Transform, "PlayerDot", Icons.Circle(), Color.FromHex("#0B1426"), 30f);
-        Dot(me.Transform, "Centre", Icons.Circle(), Accent, 20f).SetAnchors(Ui.Center, Ui.Center);
+            rivals[i] = Dot(course.Transform, "RivalDot" + i, Icons.Circle(), Palette.Rival, 16f);
+        // A dark-edged ring over the rivals: a rival beside the player shows through it rather than under a disc.
+        var me = Dot(course.Transform, "PlayerDot", Icons.Ring(thickness: 0.3f), Color.FromHex("#0B1426"), 32f);
+        Dot(me.Transform, "Ring", Icons.Ring(thickness: 0.2f), Accent, 28f).SetAnchors(Ui.Center, Ui.Center);
         map.RivalDots = rivals;
         map.PlayerDot = me;
         return map;

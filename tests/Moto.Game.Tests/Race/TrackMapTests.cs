@@ -116,7 +116,7 @@ public class TrackMapTests
         // Marked: larger than a rival's, in a colour of its own and drawn over them.
         var rival = map.RivalDots[0];
         Assert.True(map.PlayerDot.SizeDelta.X > rival.SizeDelta.X);
-        var fill = map.PlayerDot.Transform.Find("Centre")!.GameObject.GetComponent<Image>()!;
+        var fill = map.PlayerDot.Transform.Find("Ring")!.GameObject.GetComponent<Image>()!;
         Assert.NotEqual(rival.GameObject.GetComponent<Image>()!.DrawColor, fill.DrawColor);
         Assert.True(map.PlayerDot.Transform.GetSiblingIndex() > rival.Transform.GetSiblingIndex());
 
