@@ -75,6 +75,8 @@ public sealed class GameOptions
     public bool LargeText { get; private set; }
     /// <summary>Sprints show the ghost of the level's best run as checkpoint races do.</summary>
     public bool SprintGhost { get; private set; }
+    /// <summary>The course map on the race HUD.</summary>
+    public bool TrackMap { get; private set; } = true;
 
     IPreferences Store => rt.Platform.Prefs;
 
@@ -99,6 +101,7 @@ public sealed class GameOptions
         Palette = r.Text(PrefKeys.Palette, PaletteKind.Default, "default", ParsePalette);
         LargeText = r.Flag(PrefKeys.LargeText, false);
         SprintGhost = r.Flag(PrefKeys.SprintGhost, false);
+        TrackMap = r.Flag(PrefKeys.TrackMap, true);
         LoadBindings(r);
     }
 
@@ -405,6 +408,14 @@ public sealed class GameOptions
         Quality = level;
         Store.SetString(PrefKeys.Quality, QualityPresets.Of(level).Name);
         QualityPresets.Apply(level, QualitySettings.Of(rt));
+        Changed();
+    }
+
+    public void SetTrackMap(bool on)
+    {
+        if (on == TrackMap) return;
+        TrackMap = on;
+        Store.SetInt(PrefKeys.TrackMap, on ? 1 : 0);
         Changed();
     }
 

@@ -58,6 +58,8 @@ public static partial class SettingsScreen
             i => { var sizes = WindowSizes(rt, o); o.SetWindowSize(sizes[i].Width, sizes[i].Height); });
         RowLabel(page, "全屏", -150);
         Switch(page, "FullScreen", new(520, -148), () => o.FullScreen, o.SetFullScreen);
+        RowLabel(page, "赛道小地图", -150, x: 900);
+        Switch(page, "TrackMap", new(1300, -148), () => o.TrackMap, o.SetTrackMap);
         RowLabel(page, "垂直同步", -270);
         Switch(page, "VSync", new(520, -268), () => o.VSync, o.SetVSync);
         RowLabel(page, "帧率上限", -390);

@@ -91,8 +91,8 @@ public static partial class SettingsScreen
     // ---------- pieces every page uses ----------
 
     /// <summary>A row's caption at the page's left, its top <paramref name="y"/> below the page's.</summary>
-    static Text RowLabel(Transform page, string text, float y, float width = 360f) =>
-        Ui.Text(page, text + "Label", text, 42f, Ink, Ui.TopLeft, new(60, y), new(width, 80), TextAnchor.MiddleLeft, bold: true);
+    static Text RowLabel(Transform page, string text, float y, float width = 360f, float x = 60f) =>
+        Ui.Text(page, text + "Label", text, 42f, Ink, Ui.TopLeft, new(x, y), new(width, 80), TextAnchor.MiddleLeft, bold: true);
 
     /// <summary>A line of explanation under a row's caption.</summary>
     static Text RowHint(Transform page, string text, float y, float width = 1500f) =>

@@ -102,6 +102,8 @@ public static class PrefKeys
     public const string LargeText = "cfg.large_text";
     /// <summary>Flag: a sprint rides against the ghost of the level's best run too (checkpoint races always do).</summary>
     public const string SprintGhost = "cfg.sprint_ghost";
+    /// <summary>Flag: the course map on the race HUD (1 when missing).</summary>
+    public const string TrackMap = "cfg.track_map";
 
     /// <summary>Text: the key in slot 0 or 1 of an action, named as input scripts spell keys, "" for none ("cfg.key.throttle", "cfg.key2.throttle").</summary>
     public static string KeyBinding(string action, int slot) => Slot("cfg.key", slot) + "." + action;

@@ -38,6 +38,8 @@ public static class RaceUi
         public required BonusWidgets Bonuses;
         public required TouchHoldButton Throttle, Brake, SteerLeft, SteerRight;
         public required Button PauseButton, LevelButtonsFirst;
+        /// <summary>The HUD's course map; the scene hands it the race path.</summary>
+        public required TrackMap TrackMap;
     }
 
     public static Built Build(RaceDirector mm, Standings rm, BikeCamera cam, IReadOnlyList<string> levelNames)
@@ -53,6 +55,7 @@ public static class RaceUi
         keys.Racing.Navigable = false;
         var (throttle, brake, left, right, pause) = BuildHud(mm, rm, cam, hud.Transform);
         var bonuses = BuildBonusDisplays(hud.Transform);
+        var map = BuildTrackMap(mm, hud.Transform, canvas);
 
         BuildCountdown(mm, root);
         keys.Paused = BuildPause(mm, root);
@@ -61,7 +64,7 @@ public static class RaceUi
         BuildResults(mm, root);
         BuildTrialPrompt(mm, root);
 
-        return new Built { Canvas = canvas, Bonuses = bonuses, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, PauseButton = pause, LevelButtonsFirst = firstLevel };
+        return new Built { Canvas = canvas, Bonuses = bonuses, Throttle = throttle, Brake = brake, SteerLeft = left, SteerRight = right, PauseButton = pause, LevelButtonsFirst = firstLevel, TrackMap = map };
     }
 
     // ---------- in-race controls and read-outs ----------
@@ -250,6 +253,52 @@ public static class RaceUi
     }
 
     static readonly Vector2 BonusSize = new(400, 96);
+
+    /// <summary>The course map's box at the right edge: between the tilt read-out above and the throttle below in either steering mode.</summary>
+    public static readonly Vector2 TrackMapSize = new(440, 190);
+    static readonly TrackMapStyle TrackMapLines = new(CourseWidth: 4f, StretchWidth: 6f, EdgeWidth: 2f,
+        Course: Color.FromHex("#FFFFFF4D"), Stretch: Ink, Edge: Color.FromHex("#0B1426B3"));
+
+    /// <summary>
+    /// The course map, right edge: the whole course faint with the level's stretch bright (one map for every
+    /// level, so the valley reads the same each race), the finish starred, the rivals' dots and the player's
+    /// larger outlined ring on top.
+    /// </summary>
+    static TrackMap BuildTrackMap(RaceDirector mm, Transform hud, Canvas canvas)
+    {
+        var panel = Ui.Panel(hud, "TrackMap", Panel, Ui.Right, new(-40, 20), TrackMapSize, radius: 22);
+        panel.RaycastTarget = false;
+        var course = Ui.Image(panel.Transform, "MapCourse", null, Color.White, Ui.Center, Vector2.Zero, Vector2.Zero);
+        course.RectTransform.Stretch(8, 8, 8, 8);
+        course.RaycastTarget = false;
+        // On the canvas, which is up from the start: the course is painted in the countdown, not at "GO!".
+        var map = canvas.GameObject.AddComponent<TrackMap>();
+        map.Director = mm;
+        map.Panel = panel.GameObject;
+        map.Course = course;
+        map.Margin = 14f;
+        map.Style = TrackMapLines;
+        map.Finish = Dot(course.Transform, "MapFinish", Icons.Star(), Ink, 30f);
+        var rivals = new RectTransform[MaxOpponentKnobs];
+        for (int i = 0; i < rivals.Length; i++)
+            // The progress bar's rival colour, which the colour-blind palette swaps the same way.
+            rivals[i] = Dot(course.Transform, "RivalDot" + i, Icons.Circle(), Palette.Rival, 16f);
+        // A dark-edged ring over the rivals: a rival beside the player shows through it rather than under a disc.
+        var me = Dot(course.Transform, "PlayerDot", Icons.Ring(thickness: 0.3f), Color.FromHex("#0B1426"), 32f);
+        Dot(me.Transform, "Ring", Icons.Ring(thickness: 0.2f), Accent, 28f).SetAnchors(Ui.Center, Ui.Center);
+        map.RivalDots = rivals;
+        map.PlayerDot = me;
+        return map;
+    }
+
+    /// <summary>A marker centred on its map point, placed from the map's bottom-left corner.</summary>
+    static RectTransform Dot(Transform parent, string name, Texture picture, Color color, float size)
+    {
+        var img = Ui.Image(parent, name, picture, color, Ui.BottomLeft, Vector2.Zero, new(size, size));
+        img.RaycastTarget = false;
+        img.RectTransform.Pivot = new(0.5f, 0.5f);
+        return img.RectTransform;
+    }
 
     /// <summary>A bonus display's title on its left and its running time on its right.</summary>
     static Text BonusTexts(Transform panel, string title, string valueName)

@@ -84,6 +84,7 @@ public static class MainGameScene
         PointCamera(cam, mm);
 
         var ui = RaceUi.Build(mm, rm, cam, levelsFile.Levels.Select(l => l.Name).ToList());
+        ui.TrackMap.Path = track.Path;
 
         var cpSound = new GameObject("CheckpointSound").AddComponent<AudioSource>();
         cpSound.Clip = ClipSynth.Chime;

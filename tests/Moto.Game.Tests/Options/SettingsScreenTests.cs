@@ -88,6 +88,7 @@ public class SettingsScreenTests
     [InlineData("Window/DisplayPage/Quality", new[] { "Left" }, "cfg.quality", "medium")]
     [InlineData("Window/DisplayPage/FrameCap", new[] { "Right", "Enter" }, "cfg.fps_cap", "60")]
     [InlineData("Window/DisplayPage/VSync", new[] { "Enter" }, "cfg.vsync", "0")]
+    [InlineData("Window/DisplayPage/TrackMap", new[] { "Enter" }, "cfg.track_map", "0")]
     [InlineData("Window/ComfortPage/ColourBlindPalette", new[] { "Enter" }, "cfg.palette", "colorblind")]
     [InlineData("Window/RacePage/SprintGhost", new[] { "Enter" }, "cfg.sprint_ghost", "1")]
     [InlineData("Window/ControlsPage/Steer3", new[] { "Right", "Right" }, "cfg.steer.curve", "2.2")]

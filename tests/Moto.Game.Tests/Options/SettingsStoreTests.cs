@@ -36,6 +36,7 @@ public class SettingsStoreTests
         { "palette", o => o.SetPalette(PaletteKind.ColourBlind), o => o.Palette, PaletteKind.ColourBlind },
         { "large text", o => o.SetLargeText(true), o => o.LargeText, true },
         { "sprint ghost", o => o.SetSprintGhost(true), o => o.SprintGhost, true },
+        { "track map", o => o.SetTrackMap(false), o => o.TrackMap, false },
     };
 
     [Theory]
@@ -82,6 +83,7 @@ public class SettingsStoreTests
     [InlineData("cfg.music_volume", "int", "250", "cfg.music_volume 250 is out of range (0 to 100); using 100")]
     [InlineData("cfg.music_volume", "text", "loud", "cfg.music_volume holds the text 'loud', not an int; using 100")]
     [InlineData("cfg.vsync", "int", "2", "cfg.vsync 2 is out of range (0 or 1); using 1")]
+    [InlineData("cfg.track_map", "text", "off", "cfg.track_map holds the text 'off', not an int; using 1")]
     [InlineData("cfg.fps_cap", "int", "45", "cfg.fps_cap 45 is out of range (30, 60, 120 or 0 for none); using 0")]
     [InlineData("cfg.steer.deadzone", "float", "0.9", "cfg.steer.deadzone 0.9 is out of range (0 to 0.5); using 0.12")]
     [InlineData("cfg.steer.sensitivity", "int", "1", "cfg.steer.sensitivity holds the int 1, not a float; using 1")]
@@ -127,7 +129,7 @@ public class SettingsStoreTests
         {
             "music " + o.MusicVolume, "sound " + o.SoundVolume, "steer " + o.Steering.Sensitivity + " " + o.Steering.SpeedSensitivity + " " + o.Steering.StickDeadZone + " " + o.Steering.StickCurve,
             "window " + o.WindowSize, "full " + o.FullScreen, "vsync " + o.VSync, "cap " + o.FrameCap, "quality " + o.Quality,
-            "motion " + o.ReducedMotion, "palette " + o.Palette, "text " + o.LargeText,
+            "motion " + o.ReducedMotion, "palette " + o.Palette, "text " + o.LargeText, "map " + o.TrackMap,
         };
         foreach (var a in ControlActions.All)
             for (int s = 0; s < ControlAction.Slots; s++)

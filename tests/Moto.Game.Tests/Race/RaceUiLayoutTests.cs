@@ -1,4 +1,5 @@
 using Moto.Engine;
+using Moto.Game.Race;
 
 namespace Moto.Game.Tests.Race;
 
@@ -23,16 +24,34 @@ public class RaceUiLayoutTests
         Assert.True(Inside(title, box) && Inside(number, box), $"{panel}: {title} or {number} leaves the panel {box}");
     }
 
-    /// <summary>The HUD's panels that can be up together keep clear of each other (tilt mode's read-out and a checkpoint's "+10s" included).</summary>
-    [Fact]
-    public void TheHudPanelsDoNotCoverEachOther()
+    /// <summary>
+    /// The HUD's panels that can be up together keep clear of each other (tilt mode's read-out, a checkpoint's
+    /// "+10s" and the course map included), in both steering modes and at window shapes from 5:4 to 21:9.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080, SteeringLayout.TouchMode)]
+    [InlineData(1920, 1080, SteeringLayout.TiltMode)]
+    [InlineData(1280, 1024, SteeringLayout.TiltMode)]
+    [InlineData(1024, 768, SteeringLayout.TouchMode)]
+    [InlineData(1280, 800, SteeringLayout.TiltMode)]
+    [InlineData(2560, 1080, SteeringLayout.TouchMode)]
+    [InlineData(2560, 1080, SteeringLayout.TiltMode)]
+    public void TheHudPanelsDoNotCoverEachOther(int width, int height, int mode)
     {
         using var rig = new RaceDirectorRig(2);
-        string[] names = ["Standings", "Instruments", "PauseButton", "TouchModeButton", "TiltModeButton", "TiltIndicator", "AirTime", "TopSpeed", "CheckpointTime"];
+        (rig.Rt.Screen.Width, rig.Rt.Screen.Height) = (width, height);
+        rig.Mm.SetControlsTo(mode);
+        // Tilt mode's throttle and brake grow into the corners where touch mode's steering buttons sit; those go in tilt mode.
+        string[] steering = mode == SteeringLayout.TouchMode ? ["SteerLeft", "SteerRight"] : [];
+        string[] names = ["Standings", "Instruments", "PauseButton", "TouchModeButton", "TiltModeButton", "TiltIndicator", "AirTime", "TopSpeed", "CheckpointTime",
+            "TrackMap", "ProgressBar", "RaceBTN", "BrakeBTN", .. steering];
         var rects = names.Select(n => (n, r: rig.Object(n).GetComponent<RectTransform>()!.CanvasBounds)).ToList();
         for (int i = 0; i < rects.Count; i++)
             for (int k = i + 1; k < rects.Count; k++)
-                Assert.False(Overlap(rects[i].r, rects[k].r), $"{rects[i].n} {rects[i].r} and {rects[k].n} {rects[k].r} overlap");
+                Assert.False(Overlap(rects[i].r, rects[k].r), $"{width}x{height} mode {mode}: {rects[i].n} {rects[i].r} and {rects[k].n} {rects[k].r} overlap");
+        var canvas = rig.Object("RaceCanvas").GetComponent<RectTransform>()!.CanvasBounds;
+        var map = rects.Single(r => r.n == "TrackMap").r;
+        Assert.True(Inside(map, canvas), $"{width}x{height}: the map {map} leaves the screen {canvas}");
     }
 
     [Fact]
