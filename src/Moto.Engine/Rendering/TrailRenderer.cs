@@ -4,7 +4,8 @@ namespace Moto.Engine;
 
 /// <summary>
 /// A ribbon left behind a moving object (tail lights, nitro streaks). Points are recorded here in world
-/// space and fade out after <see cref="Time"/> seconds; the ribbon is turned to face the camera when drawn.
+/// space and fade out after <see cref="Time"/> seconds, or sooner past <see cref="MaxLength"/>; the ribbon
+/// is turned to face the camera when drawn.
 /// </summary>
 public sealed class TrailRenderer : Behaviour
 {
@@ -22,6 +23,11 @@ public sealed class TrailRenderer : Behaviour
     public Color? EndColor { get; set; }
     /// <summary>A new point is recorded once the object has moved this far from the last one.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
+    /// <summary>
+    /// Metres the ribbon may reach back from its head (0: no limit); it narrows and fades to nothing there.
+    /// A time alone grows with speed, so a fast object's trail would run back past a camera following it.
+    /// </summary>
+    public float MaxLength { get; set; }
     /// <summary>While off, no new points are added; the old ones still fade.</summary>
     public bool Emitting { get; set; } = true;
     public Material? Material { get; set; }
@@ -48,7 +54,30 @@ public sealed class TrailRenderer : Behaviour
         if (expired > 0) points.RemoveRange(0, expired);
         if (!Emitting) return;
         if (points.Count == 0 || Vector3.Distance(points[^1].Position, position) >= MinVertexDistance)
+        {
             points.Add(new TrailPoint(position, now));
+            CutToLength();
+        }
+    }
+
+    /// <summary>Drops what lies past <see cref="MaxLength"/> from the head, ending the ribbon exactly there.</summary>
+    void CutToLength()
+    {
+        if (MaxLength <= 0f) return;
+        float along = 0f;
+        for (int i = points.Count - 1; i > 0; i--)
+        {
+            var (near, far) = (points[i], points[i - 1]);
+            float seg = Vector3.Distance(near.Position, far.Position);
+            if (along + seg > MaxLength)
+            {
+                float k = (MaxLength - along) / seg;
+                points[i - 1] = new TrailPoint(Vector3.Lerp(near.Position, far.Position, k), MathUtil.Lerp(near.Time, far.Time, k));
+                points.RemoveRange(0, i - 1);
+                return;
+            }
+            along += seg;
+        }
     }
 
     /// <summary>Writes the ribbon into <paramref name="mesh"/>, turned toward <paramref name="cameraPosition"/>; false when too short to draw.</summary>
@@ -62,6 +91,9 @@ public sealed class TrailRenderer : Behaviour
         var norms = new Vector3[n * 2];
         var tris = new int[(n - 1) * 6];
         var tail = EndColor ?? Color.WithAlpha(0f);
+        // Metres from each point back to the head, for the fade along a length-limited ribbon.
+        var fromHead = new float[n];
+        for (int i = n - 2; i >= 0; i--) fromHead[i] = fromHead[i + 1] + Vector3.Distance(points[i].Position, points[i + 1].Position);
         for (int i = 0; i < n; i++)
         {
             var p = points[i].Position;
@@ -69,8 +101,9 @@ public sealed class TrailRenderer : Behaviour
             var toCam = cameraPosition - p;
             var side = Vector3.Cross(along, toCam);
             side = side.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(side);
-            // Age 0 at the head, 1 when the point is about to expire.
+            // Age 0 at the head, 1 when the point is about to expire or lies at the end of the length.
             float age = MathUtil.Clamp01((now - points[i].Time) / MathF.Max(Time, 1e-3f));
+            if (MaxLength > 0f) age = MathF.Max(age, MathUtil.Clamp01(fromHead[i] / MaxLength));
             float w = MathUtil.Lerp(Width, EndWidth, age) / 2f;
             verts[i * 2] = p - side * w;
             verts[i * 2 + 1] = p + side * w;

@@ -70,4 +70,27 @@ public class TrailRendererTests
         Assert.Equal(1f, mesh.Colors[5].A, 3);
         Assert.Equal(0f, mesh.Colors[0].A, 3);
     }
+
+    [Fact]
+    public void LengthLimitEndsTheRibbonThatFarBackFadedToNothing()
+    {
+        using var rt = new Runtime(new Logger(new MemoryLogSink())) { RethrowExceptions = true };
+        var trail = new GameObject("tail").AddComponent<TrailRenderer>();
+        trail.Time = 10f;
+        trail.MaxLength = 1.5f;
+        trail.Width = 0.2f;
+        trail.Color = Color.Red;
+        for (int i = 0; i <= 4; i++) trail.Record(new Vector3(0, 0, i), i * 0.1f);
+
+        // The oldest point is cut 1.5 m back from the head; nothing older is kept.
+        Assert.Equal(new[] { 2.5f, 3f, 4f }, trail.Points.Select(p => p.Position.Z));
+        Assert.Equal(0.25f, trail.Points[0].Time, 3);
+
+        var mesh = new Mesh();
+        Assert.True(trail.BuildRibbon(mesh, new Vector3(0, 10, 3), 0.4f));
+        Assert.Equal(0f, mesh.Colors[0].A, 3);
+        Assert.Equal(0f, Vector3.Distance(mesh.Vertices[0], mesh.Vertices[1]), 3);
+        Assert.Equal(1f - 1f / 1.5f, mesh.Colors[2].A, 3); // 1 m back of 1.5: faded by distance, not by its young age
+        Assert.Equal(1f, mesh.Colors[5].A, 3);
+    }
 }

@@ -58,6 +58,29 @@ public class EffectsTests
     }
 
     [Fact]
+    public void TailStreakStaysAtTheLampWhenBrakingFromSpeed()
+    {
+        using var rig = new BikeRig(0);
+        var light = rig.Bike.Lights.BrakeLights[0];
+        var trail = light.GameObject.GetComponent<TrailRenderer>()!;
+        rig.Seconds(1f);
+        rig.Drive(1f);
+        Assert.True(rig.Until(() => rig.Bike.Speed > 25f, 15f), "speed " + rig.Bike.Speed);
+        rig.Drive(-1f);
+        rig.Steps(20);
+        Assert.True(trail.Enabled);
+
+        // Seen from where the chase camera rides (5 m back, 1 m up), the ribbon must stay a glow at the
+        // lamp: the lamp's last 0.35 s of path alone would run well over a metre back toward the camera.
+        var lamp = light.Transform.Position;
+        var camera = lamp - rig.Bike.Transform.Forward * 5f + Vector3.UnitY;
+        var mesh = new Mesh();
+        Assert.True(trail.BuildRibbon(mesh, camera, rig.Time));
+        var reach = mesh.Vertices.Max(v => Vector3.Distance(v, lamp));
+        Assert.True(reach < 0.6f, "the streak reaches " + reach + " m back from the lamp");
+    }
+
+    [Fact]
     public void DirtRaisesDustAtHalfVolumeAndAsphaltOnlySmokesWhenSliding()
     {
         using var dirt = new BikeRig(0, at: TestGroundScene.DirtCentre + new Vector3(0f, 0.06f, -25f));

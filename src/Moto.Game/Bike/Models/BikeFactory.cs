@@ -13,6 +13,9 @@ public static class BikeFactory
 {
     // The soft shadow under every bike: its size on the ground, darkness, and the height of a jump that fades it out.
     const float ShadowLength = 2.3f, ShadowWidth = 0.85f, ShadowStrength = 0.65f, ShadowFade = 3f;
+    // The braking tail streak: seconds and metres it reaches back at most. The chase camera rides 5 m
+    // behind, so a streak measured only in time runs under it at speed, a red line down the screen.
+    const float StreakTime = 0.35f, StreakLength = 0.5f;
 
     /// <summary>The soft shadow under a bike, on its root.</summary>
     public static BlobShadow AddShadow(GameObject root)
@@ -59,7 +62,8 @@ public static class BikeFactory
         foreach (var light in parts.BrakeLights)
         {
             var trail = light.GameObject.AddComponent<TrailRenderer>();
-            trail.Time = 0.35f;
+            trail.Time = StreakTime;
+            trail.MaxLength = StreakLength;
             trail.Width = 0.07f;
             trail.Color = new Color(1f, 0.1f, 0.05f, 0.8f);
             trail.Material = new Material(Color.White) { Name = "tail streak", Unlit = true, Transparent = true, UseVertexColors = true };
