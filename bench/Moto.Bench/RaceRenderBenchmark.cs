@@ -4,7 +4,7 @@ using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
 using Moto.Game.Host;
-using Moto.Game.Progression;
+using Moto.Game.Options;
 using Moto.Game.Scenes;
 
 namespace Moto.Bench;
@@ -18,6 +18,10 @@ namespace Moto.Bench;
 /// at 1280×720 every game frame is followed by a floor frame that draws the same draw list flat and
 /// unlit in bare raylib (<see cref="FlatFloor"/>), and the window switches between 1280×720 and
 /// 1920×1080 in short blocks, round after round, so both sizes share whatever else the machine is doing.
+/// A floor frame only draws, so the flat ratio holds it against the game frame's drawing, from its first
+/// draw call to its buffer swap (the game's update before it left out); the whole frame's ratio is printed
+/// beside it. The 1920×1080 frames are at the medium quality preset (its render scale, draw and detail
+/// distance and particle share), the others at high.
 /// </para>
 /// </summary>
 public sealed class RaceRenderBenchmark : IBenchmark
@@ -29,11 +33,14 @@ public sealed class RaceRenderBenchmark : IBenchmark
     // Frames of one block at one window size, and frames let pass after a resize before timing again.
     const int BlockFrames = 40, SettleFrames = 8;
 
-    /// <summary>One way of drawing the race: a window size, a render scale, and whether each frame is paired with a floor frame.</summary>
-    sealed record Setting(string Name, int Width, int Height, int Scale, bool WithFloor)
+    /// <summary>One way of drawing the race: a window size, a quality preset (with its render scale), and whether each frame is paired with a floor frame.</summary>
+    sealed record Setting(string Name, int Width, int Height, QualityLevel Quality, bool WithFloor)
     {
         public readonly List<double> Game = new();
         public readonly List<double> Floor = new();
+        // The drawing alone, from the start of a frame's drawing to its buffer swap.
+        public readonly List<double> GameDraw = new();
+        public readonly List<double> FloorDraw = new();
         public readonly List<double> Cpu = new();
     }
 
@@ -57,10 +64,12 @@ public sealed class RaceRenderBenchmark : IBenchmark
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: true, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(Lobby);
 
-        int medium = RenderScaleSetting.Presets["medium"];
-        var small = new Setting("1280x720", 1280, 720, 100, WithFloor: true);
-        var large = new Setting("1920x1080 at " + medium + " %", 1920, 1080, medium, WithFloor: false);
-        var largeFull = new Setting("1920x1080", 1920, 1080, 100, WithFloor: false);
+        // The player's own render scale stays at 100 %: the medium preset caps it at its own.
+        RenderScale.Of(rt).Percent = 100;
+        int medium = (int)MathF.Round(QualityPresets.Medium.RenderScale * 100f);
+        var small = new Setting("1280x720", 1280, 720, QualityLevel.High, WithFloor: true);
+        var large = new Setting("1920x1080 at medium (" + medium + " %)", 1920, 1080, QualityLevel.Medium, WithFloor: false);
+        var largeFull = new Setting("1920x1080", 1920, 1080, QualityLevel.High, WithFloor: false);
         var settings = new[] { small, large, largeFull };
         // The timed part, frame by frame: each round visits every setting once.
         var plan = new List<(Setting setting, Slot slot)>();
@@ -125,7 +134,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
                 {
                     // A replay: the same scene loaded again in a warm process.
                     Raylib_cs.Raylib.SetWindowSize(small.Width, small.Height);
-                    RenderScale.Of(rt).Percent = small.Scale;
+                    QualityPresets.Apply(small.Quality, QualitySettings.Of(rt));
                     replayLoads = rt.Scenes.LoadCount;
                     replayClock.Start();
                     rt.Scenes.LoadScene(GameScenes.MainGame);
@@ -136,6 +145,7 @@ public sealed class RaceRenderBenchmark : IBenchmark
                     if (now.slot == Slot.Game)
                     {
                         now.setting.Game.Add(t.TotalMs);
+                        now.setting.GameDraw.Add(t.DrawMs);
                         now.setting.Cpu.Add(t.CpuMs);
                         if (now.setting == small)
                         {
@@ -143,13 +153,17 @@ public sealed class RaceRenderBenchmark : IBenchmark
                             triangles = Math.Max(triangles, t.Triangles);
                         }
                     }
-                    else if (now.slot == Slot.Floor) now.setting.Floor.Add(t.TotalMs);
+                    else if (now.slot == Slot.Floor)
+                    {
+                        now.setting.Floor.Add(t.TotalMs);
+                        now.setting.FloorDraw.Add(t.DrawMs);
+                    }
                 }
                 // The next frame opens a block at another size: resize now, and let it settle.
                 if (At(t.Frame + 1) is { slot: Slot.Settle } next && At(t.Frame) is not { slot: Slot.Settle })
                 {
                     Raylib_cs.Raylib.SetWindowSize(next.setting.Width, next.setting.Height);
-                    RenderScale.Of(rt).Percent = next.setting.Scale;
+                    QualityPresets.Apply(next.setting.Quality, QualitySettings.Of(rt));
                 }
             },
         };
@@ -157,17 +171,20 @@ public sealed class RaceRenderBenchmark : IBenchmark
         if (code != 0 || small.Game.Count == 0) { Console.Error.WriteLine("the race did not run in the window"); return code == 0 ? 1 : code; }
 
         peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
-        foreach (var s in settings) { s.Game.Sort(); s.Floor.Sort(); s.Cpu.Sort(); }
+        foreach (var s in settings) foreach (var v in new[] { s.Game, s.Floor, s.GameDraw, s.FloorDraw, s.Cpu }) v.Sort();
         double Median(List<double> v) => Figures.Percentile(v, 50);
         Console.WriteLine("replay load (warm process): " + replayMs.ToString("0", CultureInfo.InvariantCulture) + " ms");
         string Ms(double v) => v.ToString("0.###", CultureInfo.InvariantCulture) + " ms";
-        Console.WriteLine("race frames: " + small.Game.Count + " at 1280x720 with as many floor frames, " + large.Game.Count + " at 1920x1080 at "
-            + medium + " % and at 100 %; most drawn in a frame at 1280x720: " + triangles + " triangles in " + drawCalls + " draw calls");
+        Console.WriteLine("race frames: " + small.Game.Count + " at 1280x720 with as many floor frames, " + large.Game.Count + " at 1920x1080 at the medium preset ("
+            + medium + " %) and at high (100 %); most drawn in a frame at 1280x720: " + triangles + " triangles in " + drawCalls + " draw calls");
         Console.WriteLine("medians: floor at 1280x720 " + Ms(Median(small.Floor)) + ", game at " + large.Name + " " + Ms(Median(large.Game))
             + ", at " + largeFull.Name + " " + Ms(Median(largeFull.Game)));
         Figures.Print("render.race.median", Median(small.Game), "ms");
         Figures.Print("render.race.p99", Figures.Percentile(small.Game, 99), "ms");
-        Figures.Print("render.race.flat_ratio", Median(small.Game) / Median(small.Floor), "");
+        Console.WriteLine("drawing alone (update left out), medians: game at 1280x720 " + Ms(Median(small.GameDraw)) + ", floor " + Ms(Median(small.FloorDraw))
+            + ", game at " + large.Name + " " + Ms(Median(large.GameDraw)) + " (" + (Median(large.GameDraw) / Median(small.GameDraw)).ToString("0.###", CultureInfo.InvariantCulture) + "x)");
+        Figures.Print("render.race.flat_ratio", Median(small.GameDraw) / Median(small.FloorDraw), "");
+        Figures.Print("render.race.frame_flat_ratio", Median(small.Game) / Median(small.Floor), "");
         Figures.Print("render.race.1080_ratio", Median(large.Game) / Median(small.Game), "");
         Figures.Print("render.race.1080_full_ratio", Median(largeFull.Game) / Median(small.Game), "");
         Figures.Print("frame.cpu.median", Median(small.Cpu), "ms");

@@ -75,8 +75,10 @@ public static class DesktopApp
             rt.Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             float dt = options.FixedFrameTime ?? Raylib.GetFrameTime();
             bool lastFrame = options.Frames is int lim && n == lim - 1;
+            long drawStart = 0;
             if (options.StandIn?.Invoke(n) is { } standIn)
             {
+                drawStart = Stopwatch.GetTimestamp();
                 using (GlClock.Measure()) Raylib.BeginDrawing();
                 standIn(frame.Scene.LastDrawn);
             }
@@ -85,18 +87,27 @@ public static class DesktopApp
                 bool drawn = false;
                 rt.Tick(dt, () =>
                 {
+                    drawStart = Stopwatch.GetTimestamp();
                     frame.Draw();
                     drawn = true;
                     if (lastFrame && options.ScreenshotPath != null) shotTaken = Screenshot(options.ScreenshotPath);
                 });
-                if (!drawn) frame.Draw();
+                if (!drawn)
+                {
+                    drawStart = Stopwatch.GetTimestamp();
+                    frame.Draw();
+                }
+                long audioStart = Stopwatch.GetTimestamp();
                 audio.Update();
+                // Feeding the sound is no part of the drawing.
+                drawStart += Stopwatch.GetTimestamp() - audioStart;
             }
             using (GlClock.Measure()) Raylib.EndDrawing();
             long end = Stopwatch.GetTimestamp();
             double total = (end - start) * 1000.0 / Stopwatch.Frequency;
+            double draw = (end - drawStart) * 1000.0 / Stopwatch.Frequency;
             double gl = GlClock.Milliseconds;
-            options.OnFrame?.Invoke(new FrameTiming(n, total, Math.Max(0, total - gl), gl, frame.Scene.DrawCalls, frame.Scene.Triangles));
+            options.OnFrame?.Invoke(new FrameTiming(n, total, draw, Math.Max(0, total - gl), gl, frame.Scene.DrawCalls, frame.Scene.Triangles));
             n++;
         }
         if (options.ScreenshotPath != null && !shotTaken)

@@ -40,5 +40,7 @@ public sealed class DesktopOptions
 /// The cost of one frame. <see cref="TotalMs"/> runs from the start of one frame to the start of the
 /// next (update, drawing, buffer swap, event poll). <see cref="CpuMs"/> is the part of it the main thread
 /// spent outside the GL driver: the total less the time inside draw calls, uploads, post passes and the swap.
+/// <see cref="DrawMs"/> is the drawing alone, from the start of the frame's drawing to the end of its
+/// buffer swap, less the sound fed in between: the total without the game's update.
 /// </summary>
-public readonly record struct FrameTiming(int Frame, double TotalMs, double CpuMs, double GlMs, int DrawCalls, int Triangles);
+public readonly record struct FrameTiming(int Frame, double TotalMs, double DrawMs, double CpuMs, double GlMs, int DrawCalls, int Triangles);
