@@ -43,7 +43,8 @@ public static class SpeedChartPage
 
         Legend(card.Transform, "NowLegend", NowText, NowColor, 260);
         chart.BestLegend = Legend(card.Transform, "BestLegend", BestText, BestColor, 520);
-        chart.Note = Ui.Text(card.Transform, "Note", "", 34f, Muted, Ui.Center, new(50, 90), new(1000, 60));
+        // Under the legend, clear of the lines it explains.
+        chart.Note = Ui.Text(card.Transform, "Note", "", 32f, Muted, Ui.Top, new(270, -128), new(880, 48), TextAnchor.MiddleRight);
 
         var close = Ui.Button(card.Transform, "CloseChartButton", "返回", Palette.RaceBlue, Ui.Bottom, new(0, 40), new(340, 96), 46f);
         close.OnClick.Add(() => page.GameObject.SetActive(false));
