@@ -132,16 +132,31 @@ public class RaceRecorderTests
 
     [Theory]
     [InlineData(new[] { 5, 9, 7 }, false, new[] { 3, 1, 2 })]
-    [InlineData(new[] { 5, 5, 7 }, false, new[] { 3, 3, 1 })]
+    [InlineData(new[] { 5, 5, 7 }, false, new[] { 3, 2, 1 })]
+    [InlineData(new[] { 6, 5, 5 }, false, new[] { 1, 2, 2 })]
     [InlineData(new[] { 50, 40, 45 }, true, new[] { 3, 1, 2 })]
     [InlineData(new[] { 4 }, false, new[] { 1 })]
     public void PlacesFollowThePathIndexLikeThePlayersPosition(int[] indices, bool reversed, int[] places)
     {
         var into = new int[indices.Length];
+        // No distances: opponents level with each other share a place; one level with the player is ahead of it.
         RaceRecorder.Places(indices, reversed, into);
         Assert.Equal(places, into);
         using var rt = new Runtime();
         var others = indices.Skip(1).Select(i => { var m = new GameObject("ai").AddComponent<AiRider>(); m.CurrentIndex = i; return m; }).ToList();
         Assert.Equal(places[0], Standings.Rank(indices[0], others, reversed));
+    }
+
+    [Theory]
+    // path indices, metres to the next node, places: opponents level on a node are told apart by who is nearer
+    // the next node; the player is behind everyone level with it, as its race showed.
+    [InlineData(new[] { 5, 5, 5 }, new[] { 1f, 3f, 2f }, new[] { 3, 2, 1 })]
+    [InlineData(new[] { 7, 5, 5, 5 }, new[] { 9f, 1f, 4f, 4f }, new[] { 1, 2, 3, 4 })]
+    [InlineData(new[] { 4, 6, 6 }, new[] { 0f, 2f, 1f }, new[] { 3, 2, 1 })]
+    public void OpponentsLevelOnANodeTakeOnePlaceEachByTheNextNode(int[] indices, float[] toNext, int[] places)
+    {
+        var into = new int[indices.Length];
+        RaceRecorder.Places(indices, reversed: false, into, toNext);
+        Assert.Equal(places, into);
     }
 }

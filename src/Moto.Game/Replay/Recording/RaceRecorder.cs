@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Ai;
 using Moto.Game.Race;
@@ -26,6 +27,7 @@ public sealed class RaceRecorder : Behaviour
     RiderSource[] sources = Array.Empty<RiderSource>();
     AiRider?[] ais = Array.Empty<AiRider?>();
     int[] indices = Array.Empty<int>(), ranks = Array.Empty<int>();
+    float[] toNext = Array.Empty<float>();
     int[,] lead = new int[0, 0];
     readonly List<(int rider, int passed)> passes = new();
     bool[] crashed = Array.Empty<bool>(), finished = Array.Empty<bool>();
@@ -99,6 +101,7 @@ public sealed class RaceRecorder : Behaviour
         int n = sources.Length;
         indices = new int[n];
         ranks = new int[n];
+        toNext = new float[n];
         lead = new int[n, n];
         crashed = new bool[n];
         finished = new bool[n];
@@ -116,7 +119,11 @@ public sealed class RaceRecorder : Behaviour
         int n = sources.Length;
         indices[0] = tracker?.CurrentIndex ?? standings.StartPos;
         for (int i = 1; i < n; i++) indices[i] = ais[i]?.CurrentIndex ?? 0;
-        Places(indices, standings.EndPos <= standings.StartPos, ranks);
+        bool reversed = standings.EndPos <= standings.StartPos;
+        var path = director!.RacePath;
+        for (int i = 0; i < n && path != null && path.Nodes.Count > 0; i++)
+            toNext[i] = Vector3.Distance(sources[i].Bike.Transform.Position, path.NodeClamped(indices[i] + (reversed ? -1 : 1)).Position);
+        Places(indices, reversed, ranks, path != null && path.Nodes.Count > 0 ? toNext : null);
 
         for (int i = 0; i < n; i++)
         {
@@ -161,19 +168,31 @@ public sealed class RaceRecorder : Behaviour
     }
 
     /// <summary>
-    /// Every rider's place by its path index, the rule the standings give the player: last place, less one for
-    /// every rider strictly behind.
+    /// Every rider's place by its path index. The player (rider 0) gets the standings' rule: last place, less one
+    /// for every rider strictly behind, so it is behind everyone level with it. Opponents level on a node are
+    /// told apart by how near each is to the next node (<paramref name="toNext"/>, metres), so every place is
+    /// taken once and the player's is the one its race showed.
     /// </summary>
-    public static void Places(IReadOnlyList<int> pathIndices, bool reversed, int[] into)
+    public static void Places(IReadOnlyList<int> pathIndices, bool reversed, int[] into, IReadOnlyList<float>? toNext = null)
     {
         int n = pathIndices.Count;
         for (int i = 0; i < n; i++)
         {
-            int place = n;
+            int place = 1;
             for (int j = 0; j < n; j++)
-                if (j != i && (reversed ? pathIndices[i] < pathIndices[j] : pathIndices[j] < pathIndices[i])) place--;
+                if (j != i && Ahead(j, i, pathIndices, reversed, toNext)) place++;
             into[i] = place;
         }
+    }
+
+    /// <summary>Whether rider a is ahead of rider b: further on the path, or level with the player (rider 0), or nearer the next node.</summary>
+    static bool Ahead(int a, int b, IReadOnlyList<int> pathIndices, bool reversed, IReadOnlyList<float>? toNext)
+    {
+        int d = (pathIndices[a] - pathIndices[b]) * (reversed ? -1 : 1);
+        if (d != 0) return d > 0;
+        if (a == 0 || b == 0) return b == 0;
+        if (toNext == null) return false;
+        return toNext[a] < toNext[b] || (toNext[a] == toNext[b] && a < b);
     }
 
     void OnRaceEnding()
