@@ -21,7 +21,11 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly int locSkyDepth;
 
     /// <summary>A mesh to draw, with the lamps reaching it (a run of <see cref="drawLamps"/>) and whether it is lit at its vertices.</summary>
-    readonly record struct Item(EMesh Mesh, EMaterial Mat, Matrix4x4 World, float Dist, bool TwoSided, int LampStart, int LampCount, bool Matt);
+    readonly record struct Item(EMesh Mesh, EMaterial Mat, Matrix4x4 World, float Dist, bool TwoSided, int LampStart, int LampCount, bool Matt)
+    {
+        /// <summary>Which surface shader variant draws it, as a number to sort by.</summary>
+        public int Variant => (Mat.Texture != null ? 1 : 0) | (Mat.UseVertexColors ? 2 : 0) | (Mat.Unlit ? 4 : 0) | (Matt ? 8 : 0) | (LampCount << 4);
+    }
 
     readonly List<Item> opaque = new();
     readonly List<Item> transparent = new();
@@ -100,7 +104,8 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         GatherParticles(world, cam, frustum, camPos, camFwd);
         GatherTrails(rt, world, frustum, camPos, camFwd);
-        opaque.Sort((a, b) => a.Dist.CompareTo(b.Dist));
+        // Runs of one shader variant, front first within each: a software GL pays for every program switch.
+        opaque.Sort((a, b) => a.Variant != b.Variant ? a.Variant.CompareTo(b.Variant) : a.Dist.CompareTo(b.Dist));
         transparent.Sort((a, b) => b.Dist.CompareTo(a.Dist));
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
