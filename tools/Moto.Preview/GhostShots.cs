@@ -2,7 +2,6 @@ using System.Globalization;
 using Moto.Desktop;
 using Moto.Engine;
 using Moto.Game;
-using Moto.Game.Bike;
 using Moto.Game.Host;
 using Moto.Game.Race;
 using Moto.Game.Replay;
@@ -52,8 +51,6 @@ public sealed class GhostShots : IPreviewTool
         GhostLibrary.Use(rt, library);
         rt.Scenes.LoadNow(GameScenes.MainGame);
         var mm = rt.FindObjectOfType<RaceDirector>()!;
-        var recorder = new GameObject("ShotRecorder").AddComponent<RunRecorder>();
-        recorder.Director = mm;
 
         int mark = -1;
         bool done = false;
@@ -82,9 +79,9 @@ public sealed class GhostShots : IPreviewTool
                         done = mark >= 0 && t.Frame > mark + 6;
                         break;
                     case "chart":
+                        // The race's own recorder has handed its run to the results by now.
                         if (mark < 0 && mm.Result != null)
                         {
-                            LastRace.Run = recorder.Run;
                             mm.NextGameResults();
                             mark = t.Frame;
                         }
@@ -109,16 +106,9 @@ public sealed class GhostShots : IPreviewTool
         HostBridgeSetup.ConfigureDesktop(rt, developer: false, noHost: false, new MemoryAchievementLedger());
         rt.Scenes.LoadNow(GameScenes.MainGame);
         var mm = rt.FindObjectOfType<RaceDirector>()!;
-        var recorder = new GameObject("Recorder").AddComponent<RunRecorder>();
-        recorder.Director = mm;
         rt.RunUntil(() => mm.Result != null, 50 * 400, 0.02f);
-        var run = recorder.Run;
-        run.Header.Level = level;
-        run.Header.Bike = bike;
-        run.Header.CheckpointRace = mm.CheckPointRace;
-        run.Header.RaceSeconds = run.Length;
-        run.Header.Duration = run.FrameCount * run.Step;
-        return run;
+        // The race's own recorder closed its run as the results came.
+        return LastRace.Run ?? throw new InvalidOperationException("the race recorded no run");
     }
 
     sealed class OneRunLibrary(ReplayRun run) : IReplayLibrary
@@ -127,45 +117,5 @@ public sealed class GhostShots : IPreviewTool
         public IReadOnlyList<ReplayEntry> List() => [new ReplayEntry("best", run.Header)];
         public ReplayRun Load(string path) => run;
         public ReplayEntry? Best(int level) => level == run.Header.Level ? new ReplayEntry("best", run.Header) : null;
-    }
-}
-
-/// <summary>A throwaway recorder for the shots: the player's bike at every physics step from "GO!" until the results, and its checkpoints.</summary>
-public sealed class RunRecorder : Behaviour
-{
-    public RaceDirector? Director;
-    public readonly ReplayRun Run = new();
-    RiderTrack? track;
-    int passed;
-
-    protected override void FixedUpdate()
-    {
-        if (Director?.PlayerBike is not { } bike || !Director.HasBegun || Director.Result != null) return;
-        if (track == null)
-        {
-            track = new RiderTrack { Name = "player", IsPlayer = true, Bike = Director.BikeChoice, Look = Director.SkinChoice };
-            Run.Riders.Add(track);
-        }
-        // A checkpoint counted since the last step was passed in it: the frame about to be kept is the one after it.
-        if (Director.CheckPointsPassed > passed)
-        {
-            passed = Director.CheckPointsPassed;
-            Run.Events.Add(new ReplayEvent(ReplayEventKind.Checkpoint, Run.FrameCount, 0));
-        }
-        var w = bike.Wheels.Wheels;
-        var flags = (bike.Grounded ? BikeFrameFlags.Grounded : 0) | (bike.Crash ? BikeFrameFlags.Crashed : 0);
-        track.Frames.Add(new BikeFrame
-        {
-            Position = bike.Transform.Position,
-            Rotation = bike.Transform.Rotation,
-            FrontSpin = w.WheelFront != null ? MathUtil.ToEuler(w.WheelFront.LocalRotation).X : 0f,
-            RearSpin = w.WheelBack != null ? MathUtil.ToEuler(w.WheelBack.LocalRotation).X : 0f,
-            Speed = bike.Speed / BikeControl.SpeedPerMetrePerSecond,
-            PoseSpeed = bike.Speed,
-            PoseRight = bike.Steer,
-            Flags = flags,
-            Rank = 1,
-        });
-        Run.Clock.Add(Run.FrameCount * Run.Step);
     }
 }

@@ -13,9 +13,9 @@ namespace Moto.Game.Race;
 /// </summary>
 public static class RaceUi
 {
-    static readonly Color Ink = Color.FromHex("#F1F4F9");
-    static readonly Color Muted = Color.FromHex("#A9B6CC");
-    static readonly Color Panel = Color.FromHex("#0E1A30D9");
+    internal static readonly Color Ink = Color.FromHex("#F1F4F9");
+    internal static readonly Color Muted = Color.FromHex("#A9B6CC");
+    internal static readonly Color Panel = Color.FromHex("#0E1A30D9");
     static readonly Color PanelSolid = Color.FromHex("#13203AF2");
     static readonly Color Accent = Color.FromHex("#FFB52E");
     static readonly Color Go = Color.FromHex("#2EAD5B");

@@ -8,8 +8,7 @@ namespace Moto.Game.Race;
 public static class SpeedChartPage
 {
     public const string ButtonText = "速度图", NowText = "本次", BestText = "最佳";
-    static readonly Color Ink = Color.FromHex("#F1F4F9");
-    static readonly Color Muted = Color.FromHex("#A9B6CC");
+    static readonly Color Ink = RaceUi.Ink, Muted = RaceUi.Muted;
     // Opaque: the second page's rows would show through a see-through card.
     static readonly Color PanelSolid = Color.FromHex("#13203A");
     static readonly Color Grid = Color.FromHex("#FFFFFF1F");

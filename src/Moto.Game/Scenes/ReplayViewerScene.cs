@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Moto.Engine;
 using Moto.Game.Bike.Models;
-using Moto.Game.Bike.Rider;
 using Moto.Game.Content;
 using Moto.Game.Replay;
 using Moto.Game.Replay.Viewer;
@@ -77,26 +76,13 @@ public static class ReplayViewerScene
                  + run.FrameCount.ToString(CultureInfo.InvariantCulture) + " frames" + (request.FilePath != null ? ", from " + request.FilePath : ""));
     }
 
-    /// <summary>A recorded rider's bike model and seated rider, in the track's bike and look.</summary>
+    /// <summary>A recorded rider's bike model and seated rider, in the track's bike and look, with its shadow.</summary>
     static ReplayBike Bike(GameContent content, RiderTrack t, string name)
     {
         var bikes = content.Bikes.Bikes;
-        var def = bikes[Math.Clamp(t.Bike, 0, bikes.Count - 1)];
-        var root = new GameObject(name);
-        root.SetActive(false);
-        var model = BikeModel.Build(def, root.Transform);
-        BikeFactory.AddShadow(root);
-        var (rider, grips) = RiderMount.SeatOnModel(model, content.Riders.Look(t.Look), content.Riders.Ragdoll);
-        var hands = rider.Root.AddComponent<ReplayRiderGrips>();
-        hands.Grips = grips;
-        hands.Rig = rider.Rig;
-        var bike = root.AddComponent<ReplayBike>();
-        bike.Track = t;
-        bike.Model = model;
-        bike.Rider = rider;
-        bike.Grips = hands;
-        bike.RearContact = new Vector3(0f, 0f, -def.Wheelbase / 2f);
-        root.SetActive(true);
+        var bike = ReplayBike.Create(bikes[Math.Clamp(t.Bike, 0, bikes.Count - 1)], content.Riders.Look(t.Look), content.Riders.Ragdoll, t, name);
+        BikeFactory.AddShadow(bike.GameObject);
+        bike.GameObject.SetActive(true);
         return bike;
     }
 

@@ -27,6 +27,7 @@ public sealed class BestRunGhost : Behaviour
     Task<ReplayRun>? loading;
     bool asked, wanted, over;
     int level, steps, builtOnFrame;
+    PlayerProgress? tracker;
 
     /// <summary>The level's best run as read at the start (whether or not a ghost rides it); null without one.</summary>
     public ReplayRun? Run { get; private set; }
@@ -48,7 +49,7 @@ public sealed class BestRunGhost : Behaviour
         if (Model == null || Run?.Player is not { } track) return;
 
         if (!over && (RaceOver() || Clock >= (track.Frames.Count - 1) * Run.Step)) over = true;
-        if (Director.HasBegun) Pose(track);
+        if (Director.HasBegun) Pose();
         if (over) Fade();
     }
 
@@ -100,16 +101,20 @@ public sealed class BestRunGhost : Behaviour
         if (Bikes.Length == 0 || Looks.Length == 0) return;
         var bike = Bikes[Math.Clamp(track.Bike, 0, Bikes.Length - 1)];
         var look = Looks[Math.Clamp(track.Look, 0, Looks.Length - 1)];
-        Model = GhostModel.Build(bike, look, Ragdoll, Alpha, "Ghost_" + bike.Id);
+        Model = GhostModel.Build(bike, look, Ragdoll, track, Alpha, "Ghost_" + bike.Id);
         builtOnFrame = Time.FrameCount;
     }
 
-    bool RaceOver() => Director!.Result != null || Director.PlayerBike?.GetComponent<PlayerProgress>() is { CompletedRace: true };
-
-    void Pose(RiderTrack track)
+    bool RaceOver()
     {
-        var f = track.Sample(Clock, Run!.Step);
-        Model!.Show(f, track.CrashPoseAt(Run.FrameAt(Clock)));
+        if (Director!.Result != null) return true;
+        if (tracker == null || tracker.GameObject != Director.PlayerBike?.GameObject) tracker = Director.PlayerBike?.GetComponent<PlayerProgress>();
+        return tracker is { CompletedRace: true };
+    }
+
+    void Pose()
+    {
+        Model!.Bike.Show(Clock, Run!.Step, Run.FrameAt(Clock), 1f);
         // Not in the frame it was built: the parts it strips go at the frame's end, before anything of theirs wakes
         // (the flames' particles would draw from the race's random numbers).
         if (!over && !Model.Root.ActiveSelf && Time.FrameCount > builtOnFrame) Model.Root.SetActive(true);

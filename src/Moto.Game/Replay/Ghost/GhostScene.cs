@@ -10,7 +10,7 @@ public static class GhostScene
 {
     /// <summary>How strongly the ghost shows, and how long it takes to fade once its run or the race is over.</summary>
     public const float Alpha = 0.38f, FadeSeconds = 1.2f;
-    static readonly Color Backing = Color.FromHex("#0E1A30D9");
+    static readonly Color Backing = RaceUi.Panel;
 
     public static BestRunGhost Build(Runtime rt, RaceDirector mm, GameObject checkpointDisplay, BikesFile bikes, RidersFile riders)
     {

@@ -3,6 +3,7 @@ using Moto.Engine;
 using Moto.Game.Bike;
 using Moto.Game.Bike.Models;
 using Moto.Game.Bike.Rider;
+using Moto.Game.Content;
 
 namespace Moto.Game.Replay.Viewer;
 
@@ -18,6 +19,28 @@ public sealed class ReplayBike : Behaviour
     public ReplayRiderGrips Grips = null!;
     /// <summary>The rear tyre's contact with the road in the bike's frame, where its marks are laid.</summary>
     public Vector3 RearContact;
+
+    /// <summary>
+    /// A recorded rider's bike model with its seated rider and grips, in the track's bike and look, under a new
+    /// root that is left inactive for the caller to finish (the viewer adds a shadow, the ghost makes it see-through).
+    /// </summary>
+    public static ReplayBike Create(BikeDef def, RiderLook look, RagdollDef rag, RiderTrack track, string name)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        var model = BikeModel.Build(def, root.Transform);
+        var (rider, grips) = RiderMount.SeatOnModel(model, look, rag);
+        var hands = rider.Root.AddComponent<ReplayRiderGrips>();
+        hands.Grips = grips;
+        hands.Rig = rider.Rig;
+        var bike = root.AddComponent<ReplayBike>();
+        bike.Track = track;
+        bike.Model = model;
+        bike.Rider = rider;
+        bike.Grips = hands;
+        bike.RearContact = new Vector3(0f, 0f, -def.Wheelbase / 2f);
+        return bike;
+    }
 
     /// <summary>The frame shown last, as sampled.</summary>
     public BikeFrame Shown { get; private set; }

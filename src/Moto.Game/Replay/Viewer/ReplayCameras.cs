@@ -20,6 +20,7 @@ public enum ReplayCameraMode
 /// </summary>
 public sealed class ReplayCameras : Behaviour
 {
+    Camera? camera;
     public ReplayCameraMode Mode;
     public float ChaseDistance = 5.5f, ChaseHeight = 1.1f, ChaseAngle = 16f, ChaseSmooth = 0.3f;
     /// <summary>Points beside the course the trackside view stands at.</summary>
@@ -92,7 +93,7 @@ public sealed class ReplayCameras : Behaviour
     /// </summary>
     public void Place(Transform target, float dt, bool snap, Transform? thrown = null)
     {
-        var cam = GameObject.GetComponent<Camera>();
+        var cam = camera ??= GameObject.GetComponent<Camera>();
         var aim = thrown?.Position ?? target.Position + Vector3.UnitY * AimHeight;
         var f = target.Forward;
         float heading = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;

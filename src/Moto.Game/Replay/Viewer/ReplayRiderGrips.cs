@@ -15,10 +15,12 @@ public sealed class ReplayRiderGrips : Behaviour
     /// <summary>The recorded "speed" of the frame shown (the bike's speed unit, negative reversing).</summary>
     public float SignedSpeed;
     readonly List<(AvatarIKGoal goal, Transform point)> pinned = new(4);
+    Animator? animator;
 
     protected override void OnAnimatorIK(int layer)
     {
-        if (GameObject.GetComponent<Animator>() is not { Enabled: true } animator) return;
+        animator ??= GameObject.GetComponent<Animator>();
+        if (animator is not { Enabled: true }) return;
         BikeAnimation.PinLimbs(animator, Rig, SignedSpeed, MathF.Abs(SignedSpeed), Grips, pinned);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Moto.Engine;
+using Moto.Game.Options;
 
 namespace Moto.Game.Replay.Viewer;
 
@@ -11,10 +12,10 @@ public static class ReplayViewerUi
 {
     public static readonly Color Ink = Color.FromHex("#F4F6FB");
     public static readonly Color Muted = Color.FromHex("#A9B6D3");
-    public static readonly Color Accent = Color.FromHex("#FFB52E");
+    public static readonly Color Accent = Palette.Accent;
     public static readonly Color Panel = Color.FromHex("#0B1226B8");
     public static readonly Color ButtonColor = Color.FromHex("#2A3A66");
-    public static readonly Color CrashMark = Color.FromHex("#E5484D");
+    public static readonly Color CrashMark = Palette.Danger;
     public static readonly Color OvertakeMark = Color.FromHex("#3DD6FF");
     public const float TimelineWidth = 1800f, TimelineHeight = 30f, ButtonWidth = 186f, ButtonGap = 14f;
 

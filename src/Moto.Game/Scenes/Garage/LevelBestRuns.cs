@@ -25,8 +25,6 @@ public sealed class LevelBestRuns : Behaviour
         {
             for (int i = 0; i < levelCount; i++) best[i] = library.Best(i);
         }
-        // A library not written yet keeps no replays: no buttons, and nothing worth a warning at every start.
-        catch (NotImplementedException) { }
         catch (Exception e)
         {
             Log.Warning("best runs not listed: " + e.Message);
