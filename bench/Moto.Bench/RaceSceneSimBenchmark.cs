@@ -75,8 +75,6 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
         int thrown = 0, forced = 0;
         while (t < seconds)
         {
-            // The bare race ticked last and is current: walls and their removal belong to the scene's world.
-            rt.MakeCurrent();
             for (int i = 0; crashes && i < opponents.Length; i++)
             {
                 var b = opponents[i];
@@ -102,7 +100,6 @@ public sealed class RaceSceneSimBenchmark : IBenchmark
                 bareRacing.Add(bareStep);
             }
             t += Dt;
-            rt.MakeCurrent();
             foreach (var (bike, box) in walls)
             {
                 GameObject.Destroy(box);
