@@ -31,6 +31,8 @@ public sealed class GameLaunch
     public string? TelemetryPath { get; init; }
     /// <summary>The game's version as the executable reports it, written into each replay.</summary>
     public string GameVersion { get; init; } = "";
+    /// <summary>The game runs without a window (the replay viewer then plays its run through once and quits).</summary>
+    public bool Headless { get; init; }
     /// <summary>The folder races are saved to as replays and best runs are read from (null: none are kept).</summary>
     public string? ReplayFolder { get; init; }
 

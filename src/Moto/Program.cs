@@ -152,6 +152,7 @@ public static class Program
             ClockStart = o.Clock,
             TelemetryPath = o.TelemetryPath,
             ReplayFolder = Path.Combine(dataDir, "replays"),
+            Headless = o.Headless,
             GameVersion = shell.Version,
         });
         // The viewer takes the run over; leaving it goes to the main menu.

@@ -5,7 +5,7 @@ using Moto.Game.Scenes;
 
 namespace Moto.Game.Tests.Replay;
 
-/// <summary>The real viewer scene on a run handed over in memory, at 1/60 s frames; "windowed" as the desktop would tell it.</summary>
+/// <summary>The real viewer scene on a run handed over in memory, at 1/60 s frames; not "windowed" as a headless start would launch it.</summary>
 public sealed class ViewerRig : IDisposable
 {
     public const string ReturnScene = "Return_Stub";
@@ -16,7 +16,7 @@ public sealed class ViewerRig : IDisposable
     public ViewerRig(ReplayRun? run = null, bool windowed = true)
     {
         Rt = new Runtime(new Logger(Log)) { RethrowExceptions = true };
-        if (windowed) DisplaySettings.Of(Rt).MonitorSizes = [(1280, 720)];
+        if (!windowed) GameLaunch.Set(Rt, new GameLaunch { Headless = true });
         GameScenes.RegisterAll(Rt);
         Rt.Scenes.Register(ReturnScene, 99, _ => new GameObject("Returned"));
         Run = run ?? ReplayRuns.ThreeRiders();

@@ -29,12 +29,9 @@ public sealed class ReplayViewer : Behaviour
     int shownJumps = -1;
     bool ended, resumeAfterDrag;
 
-    /// <summary>A run is shown in a window when the desktop has told the game the monitor's sizes.</summary>
-    public static bool HasWindow(Runtime rt) => DisplaySettings.Of(rt).MonitorSizes.Count > 0;
-
     protected override void Start()
     {
-        Headless = !HasWindow(Runtime);
+        Headless = GameLaunch.For(Runtime).Headless;
         Followed = Math.Max(0, Run.Riders.FindIndex(r => r.IsPlayer));
         if (Headless)
         {
