@@ -6,7 +6,8 @@ namespace Moto.Bench;
 
 /// <summary>
 /// The floor a frame is measured against: the same draw list drawn in bare raylib with a flat, unlit
-/// shader (one colour per draw, no lighting, texture, fog, sky or UI), in the same blend and depth states.
+/// shader (one colour per draw, no lighting, texture, fog or sky), in the same blend and depth states,
+/// then the UI's quads in their colours, untextured.
 /// Its shader goes with the window's GL context.
 /// </summary>
 sealed unsafe class FlatFloor
@@ -25,7 +26,16 @@ sealed unsafe class FlatFloor
         void main() { finalColor = colDiffuse; }
         """;
 
+    // The UI's quads in their vertex colours, without sampling their pictures.
+    const string UiFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     readonly Shader shader;
+    readonly Shader ui = Raylib.LoadShaderFromMemory(null, UiFragment);
     Material material;
 
     public FlatFloor()
@@ -62,5 +72,31 @@ sealed unsafe class FlatFloor
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        DrawUi(list.Ui);
+    }
+
+    /// <summary>The UI's quads over the scene, blended as the game blends them, untextured.</summary>
+    void DrawUi(IReadOnlyList<Moto.Desktop.Ui.UiQuad> quads)
+    {
+        if (quads.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(ui);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var q in quads)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+            Rlgl.Vertex2f(q.A.X, q.A.Y);
+            Rlgl.Vertex2f(q.B.X, q.B.Y);
+            Rlgl.Vertex2f(q.C.X, q.C.Y);
+            Rlgl.Vertex2f(q.D.X, q.D.Y);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
     }
 }

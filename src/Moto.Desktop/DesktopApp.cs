@@ -225,6 +225,7 @@ sealed class FrameDrawer : IDisposable
             }
         }
         painter.Draw(rt);
+        Scene.LastDrawn.Ui = painter.LastQuads;
     }
 
     public void Dispose()

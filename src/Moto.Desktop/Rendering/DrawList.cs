@@ -6,14 +6,17 @@ namespace Moto.Desktop.Rendering;
 public readonly record struct DrawCommand(Raylib_cs.Mesh Mesh, Matrix4x4 World, Vector4 Color, bool Transparent, bool TwoSided);
 
 /// <summary>
-/// What the scene renderer drew in its last frame, in order, with the camera's matrices: enough to draw
-/// the same geometry again some other way (the benchmarks' floor, which draws it flat and unlit).
+/// What the last frame drew, in order: the scene renderer's meshes with the camera's matrices, then the
+/// UI's quads. Enough to draw the same geometry again some other way (the benchmarks' floor, which draws
+/// it flat and unlit).
 /// </summary>
 public sealed class DrawList
 {
     readonly List<DrawCommand> commands = new();
 
     public IReadOnlyList<DrawCommand> Commands => commands;
+    /// <summary>The UI's quads drawn over the scene, in window pixels and in order.</summary>
+    public IReadOnlyList<Ui.UiQuad> Ui { get; internal set; } = Array.Empty<Ui.UiQuad>();
     public Matrix4x4 View { get; private set; } = Matrix4x4.Identity;
     public Matrix4x4 Projection { get; private set; } = Matrix4x4.Identity;
     /// <summary>The size of the target the scene was drawn into.</summary>

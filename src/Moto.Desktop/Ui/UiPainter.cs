@@ -18,11 +18,11 @@ namespace Moto.Desktop.Ui;
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
-    const int Quads = 7;
     const float CjkFauxBold = 0.028f;
 
     readonly FontAtlas regular, bold;
     readonly TextureCache textures = new();
+    readonly UiBatcher batcher = new();
     readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Text> staleScratch = new();
     int frame;
@@ -52,11 +52,18 @@ public sealed class UiPainter : IDisposable
         textures.Dispose();
     }
 
+    /// <summary>The quads the last frame's UI drew, in the widgets' order (for drawing the same geometry some other way).</summary>
+    public IReadOnlyList<UiQuad> LastQuads => batcher.Frame;
+
+    /// <summary>Draw calls the last frame's UI took.</summary>
+    public int DrawCalls => batcher.Runs;
+
     public void Draw(Runtime rt)
     {
         if (rt != systemOwner) { systemOwner = rt; system = null; }
         // Looked up until the first canvas makes it, then kept (the lookup allocates).
         var ui = system ??= rt.GetSystem<UiSystem>();
+        batcher.BeginFrame();
         if (ui == null || ui.Canvases.Count == 0) return;
         frame++;
         // The window is the truth about its size; the layout reads it from the runtime.
@@ -84,8 +91,8 @@ public sealed class UiPainter : IDisposable
             var start = c.Transform.Parent is { } p ? CanvasGroup.AlphaOf(p.GameObject) : 1f;
             DrawNode(c.Transform, start, toScreen);
         }
+        FlushQuads();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (frame % 120 == 0) { textures.Sweep(frame); DropDeadLayouts(); }
     }
@@ -153,16 +160,25 @@ public sealed class UiPainter : IDisposable
             clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
             if (clip.W > 0 && clip.H > 0)
             {
+                FlushQuads();
                 Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
                 for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
             }
             clip = outer;
+            FlushQuads();
             // Back to the enclosing mask, or to the whole window.
             if (outer != Unclipped) Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
             else Raylib.EndScissorMode();
             return;
         }
         for (int i = 0; i < children.Count; i++) if (!OwnCanvas(children[i])) DrawNode(children[i], alpha, toScreen);
+    }
+
+    /// <summary>Draws what is queued before the scissor changes under it.</summary>
+    void FlushQuads()
+    {
+        batcher.Flush();
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>A canvas nested in another draws in its own turn, by its own sort order.</summary>
@@ -226,7 +242,7 @@ public sealed class UiPainter : IDisposable
         Quad(tex, m, r.X, r.Y, r.XMax, r.YMax, 0, 0, 1, 1, color);
     }
 
-    static void NineSlice(uint tex, Matrix3x2 m, UiRect r, float tw, float th, float border, float scale, RColor color)
+    void NineSlice(uint tex, Matrix3x2 m, UiRect r, float tw, float th, float border, float scale, RColor color)
     {
         var bu = MathF.Min(border / tw, 0.5f);
         var bv = MathF.Min(border / th, 0.5f);
@@ -244,7 +260,7 @@ public sealed class UiPainter : IDisposable
             }
     }
 
-    static void Radial(uint tex, Matrix3x2 m, UiRect r, Image img, RColor color)
+    void Radial(uint tex, Matrix3x2 m, UiRect r, Image img, RColor color)
     {
         var f = img.FillAmount;
         if (f <= 0f) return;
@@ -281,39 +297,23 @@ public sealed class UiPainter : IDisposable
         return new Vector2(0.5f, 0.5f) + d * k;
     }
 
-    static void Tri(uint tex, Matrix3x2 m, UiRect r, Vector2 a, Vector2 b, Vector2 c, RColor color)
+    void Tri(uint tex, Matrix3x2 m, UiRect r, Vector2 a, Vector2 b, Vector2 c, RColor color)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vert(m, r, a); Vert(m, r, b); Vert(m, r, c); Vert(m, r, c);
-        Rlgl.End();
+        var pc = Corner(m, r, c);
+        batcher.Add(new UiQuad(tex, Corner(m, r, a), Corner(m, r, b), pc, pc, Uv(a), Uv(b), Uv(c), Uv(c), color));
     }
 
-    static void Vert(Matrix3x2 m, UiRect r, Vector2 unit)
-    {
-        Rlgl.TexCoord2f(unit.X, 1f - unit.Y);
-        var p = Vector2.Transform(new Vector2(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height), m);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    static Vector2 Corner(Matrix3x2 m, UiRect r, Vector2 unit) => Vector2.Transform(new Vector2(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height), m);
+    static Vector2 Uv(Vector2 unit) => new(unit.X, 1f - unit.Y);
 
     /// <summary>A textured quad from local (y-up) corners; v runs down the picture.</summary>
-    static void Quad(uint tex, Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor color)
+    void Quad(uint tex, Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RColor color)
     {
         var tl = Vector2.Transform(new Vector2(x0, y1), m);
         var bl = Vector2.Transform(new Vector2(x0, y0), m);
         var br = Vector2.Transform(new Vector2(x1, y0), m);
         var tr = Vector2.Transform(new Vector2(x1, y1), m);
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
+        batcher.Add(new UiQuad(tex, tl, bl, br, tr, new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0), color));
     }
 
     static RColor ToBytes(EColor c) => new(B(c.R), B(c.G), B(c.B), B(c.A));
@@ -360,7 +360,7 @@ public sealed class UiPainter : IDisposable
         Lines(layout, atlas, m, r, top, lineHeight, column, sf, Vector2.Zero, ToBytes(c), fauxBold);
     }
 
-    static unsafe void Lines(TextLayout layout, FontAtlas atlas, Matrix3x2 m, UiRect r, float top, float lineHeight,
+    unsafe void Lines(TextLayout layout, FontAtlas atlas, Matrix3x2 m, UiRect r, float top, float lineHeight,
         int column, float sf, Vector2 offset, RColor color, float fauxBold)
     {
         var font = atlas.Font;
