@@ -101,31 +101,29 @@ public sealed class UiSystem : IEngineSystem
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
-        // One walk over the components finds them all (the pointer walks the whole UI every frame).
+        // One walk over the components finds the three (the pointer walks the whole UI every frame).
         RectMask? mask = null;
         Graphic? g = null;
-        RectTransform? rect = null;
-        var components = go.Components;
+        var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
             // A nested canvas takes the pointer in its own turn, by its own sort order.
             if (c is Canvas && !canvasRoot) return null;
-            if (c is RectTransform r) rect ??= r;
-            else if (c is RectMask m) mask ??= m;
+            if (c is RectMask m) mask ??= m;
             else if (c is Graphic graphic) g ??= graphic;
         }
         // Children draw over their parent, and later siblings over earlier ones; a mask hides what lies outside it.
-        var children = t.Children;
-        bool clipped = mask is { Enabled: true } && !(rect ?? mask.RectTransform).Contains(p);
+        var children = t.ChildList;
+        bool clipped = mask is { Enabled: true } && !mask.RectTransform.Contains(p);
         for (int i = children.Count - 1; i >= 0 && !clipped; i--)
         {
             var hit = RaycastNode(children[i], p, false);
             if (hit != null) return hit;
         }
         if (g == null || !g.Enabled || !g.RaycastTarget) return null;
-        if (!(rect ?? g.RectTransform).Contains(p)) return null;
+        if (!g.RectTransform.Contains(p)) return null;
         return CanvasGroup.BlocksRaycastsOf(go) ? g : null;
     }
 
