@@ -15,6 +15,15 @@ public sealed class Animator : Behaviour
     struct Goal { public Vector3 Position; public Quaternion Rotation; public float PositionWeight, RotationWeight; }
     sealed record Limb(Transform Upper, Transform Middle, Transform End, Transform? Hint);
 
+    /// <summary>A binding's target and the last turn it was given (a held pose turns the same bones every frame).</summary>
+    sealed class Bound(Transform? target)
+    {
+        public readonly Transform? Target = target;
+        public bool Turned;
+        public Vector3 Euler;
+        public Quaternion Turn, Applied;
+    }
+
     AnimatorController? controller;
     float[] values = Array.Empty<float>();
     AnimatorState? current, next;
@@ -22,7 +31,7 @@ public sealed class Animator : Behaviour
     float lastNormalized;
     readonly Goal[] goals = new Goal[4];
     readonly Limb?[] limbs = new Limb?[4];
-    readonly Dictionary<CurveBinding, Transform?> targets = new();
+    readonly Dictionary<CurveBinding, Bound> targets = new();
     readonly HashSet<string> warned = new();
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
@@ -187,8 +196,8 @@ public sealed class Animator : Behaviour
         // Triggers are used up by the transition that reads them.
         foreach (var c in t.Conditions)
         {
-            var i = controller!.ParameterIndex(c.Parameter);
-            if (controller.Parameters[i].Type == AnimatorParameterType.Trigger) values[i] = 0f;
+            var i = Slot(c);
+            if (controller!.Parameters[i].Type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
         Begin(controller!.FindState(t.To)!, t.Duration);
         return true;
@@ -202,9 +211,12 @@ public sealed class Animator : Behaviour
         return MathF.Floor(normalized - exitTime) > MathF.Floor(lastNormalized - exitTime) || lastNormalized < exitTime;
     }
 
+    // A transition added after the controller was validated has not had its parameter found yet.
+    int Slot(AnimatorCondition c) => c.ParameterSlot >= 0 ? c.ParameterSlot : controller!.ParameterIndex(c.Parameter);
+
     bool Holds(AnimatorCondition c)
     {
-        var v = values[controller!.ParameterIndex(c.Parameter)];
+        var v = values[Slot(c)];
         return c.Mode switch
         {
             ConditionMode.If => v != 0f,
@@ -257,15 +269,34 @@ public sealed class Animator : Behaviour
         return v;
     }
 
-    Transform? Target(CurveBinding b)
+    Bound Bind(CurveBinding b)
     {
-        if (!targets.TryGetValue(b, out var t))
+        if (!targets.TryGetValue(b, out var bound))
         {
-            t = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
+            var t = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
             if (t == null) WarnOnce("path:" + b.Path, "has no child '" + b.Path + "' for its clips");
-            targets[b] = t;
+            targets[b] = bound = new Bound(t);
         }
-        return t is { GameObject.IsDestroyed: false } ? t : null;
+        return bound;
+    }
+
+    Transform? Target(CurveBinding b) => Bind(b).Target is { GameObject.IsDestroyed: false } t ? t : null;
+
+    /// <summary>
+    /// Sets a bone's local angles: the rotation is worked out again only when the angles change, and set again
+    /// only when something else (the inverse-kinematics pass) turned the bone since.
+    /// </summary>
+    static void Turn(Bound bound, Transform t, Vector3 euler)
+    {
+        if (!bound.Turned || bound.Euler != euler)
+        {
+            bound.Euler = euler;
+            bound.Turn = MathUtil.Euler(euler);
+            bound.Turned = true;
+        }
+        else if (t.LocalRotation == bound.Applied) return;
+        t.LocalRotation = bound.Turn;
+        bound.Applied = t.LocalRotation;
     }
 
     Vector3 Read(CurveBinding b)
@@ -292,12 +323,13 @@ public sealed class Animator : Behaviour
 
     void Apply(CurveBinding b, Vector3 v)
     {
-        var t = Target(b);
-        if (t == null) return;
+        var bound = Bind(b);
+        var t = bound.Target;
+        if (t == null || t.GameObject.IsDestroyed) return;
         switch (b.Property)
         {
             case AnimatedProperty.LocalPosition: if (t.LocalPosition != v) t.LocalPosition = v; break;
-            case AnimatedProperty.LocalEulerAngles: t.LocalEulerAngles = v; break;
+            case AnimatedProperty.LocalEulerAngles: Turn(bound, t, v); break;
             case AnimatedProperty.LocalScale: if (t.LocalScale != v) t.LocalScale = v; break;
             case AnimatedProperty.AnchoredPosition: if (t.GameObject.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = new(v.X, v.Y); break;
             case AnimatedProperty.SizeDelta: if (t.GameObject.GetComponent<RectTransform>() is { } s) s.SizeDelta = new(v.X, v.Y); break;

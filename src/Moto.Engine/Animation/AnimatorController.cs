@@ -7,7 +7,11 @@ public enum ConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
 public sealed record AnimatorParameter(string Name, AnimatorParameterType Type, float Default);
 
 /// <summary>A test of one parameter: a bool or trigger (If/IfNot), a float or int against a threshold.</summary>
-public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0f);
+public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0f)
+{
+    /// <summary>The parameter's index, found when the controller is validated (-1 before), so a frame's tests look nothing up by name.</summary>
+    internal int ParameterSlot { get; set; } = -1;
+}
 
 /// <summary>A move from one state (or from any state) to another when its conditions hold.</summary>
 public sealed class AnimatorTransition
@@ -144,6 +148,7 @@ public sealed class AnimatorController(string name)
             {
                 var i = ParameterIndex(c.Parameter);
                 if (i < 0) throw new InvalidOperationException(where + ": no parameter named '" + c.Parameter + "'");
+                c.ParameterSlot = i;
                 var type = Parameters[i].Type;
                 bool fits = c.Mode is ConditionMode.If or ConditionMode.IfNot
                     ? type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger

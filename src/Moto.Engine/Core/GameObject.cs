@@ -35,6 +35,10 @@ public sealed class GameObject
     }
 
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The list itself, for the engine's per-frame walks (no calls through the interface).</summary>
+    internal List<Component> ComponentList => components;
+    /// <summary>The object's live layout rectangle, kept by the rectangles themselves: widgets read it every frame.</summary>
+    internal RectTransform? Rect { get; set; }
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 

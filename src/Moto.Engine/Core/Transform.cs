@@ -37,6 +37,8 @@ public sealed class Transform
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
+    /// <summary>The list itself, for the engine's per-frame walks.</summary>
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
     public Transform Root => parent?.Root ?? this;

@@ -50,8 +50,9 @@ public sealed class Canvas : Behaviour
         return new Vector2(point.X * s, Runtime.Screen.Height - point.Y * s);
     }
 
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => GameObject.Rect ?? GameObject.AddComponent<RectTransform>();
 
+    protected internal override void OnAttached() => GameObject.Rect?.CanvasAdded(this);
     protected internal override void Awake() { _ = RectTransform; }
     UiSystem? system;
 

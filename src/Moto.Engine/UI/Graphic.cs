@@ -10,7 +10,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Set by a button driving this graphic.</summary>
     public Color Tint { get; set; } = Color.White;
 
-    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform RectTransform => GameObject.Rect ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>The product of the opacities of every enclosing group (1 without groups).</summary>
     public float GroupAlpha => CanvasGroup.AlphaOf(GameObject);

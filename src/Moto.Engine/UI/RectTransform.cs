@@ -23,6 +23,9 @@ public sealed class RectTransform : Component
     Matrix3x2 toCanvas = Matrix3x2.Identity, fromCanvas = Matrix3x2.Identity;
     bool invertible = true;
 
+    // A canvas on the same object makes this the root of a layout; canvases tell their rectangle when added.
+    Canvas? canvas;
+
     /// <summary>Rises each time the layout is recomputed; children compare it to know they are stale.</summary>
     internal int Stamp { get; private set; }
 
@@ -92,20 +95,40 @@ public sealed class RectTransform : Component
         return invertible && rect.Contains(Vector2.Transform(canvasPoint, fromCanvas));
     }
 
-    internal RectTransform? ParentRect
+    internal RectTransform? ParentRect => Transform.Parent?.GameObject.Rect;
+
+    protected internal override void OnAttached()
+    {
+        if (GameObject.Rect is null or { IsDestroyed: true }) GameObject.Rect = this;
+        canvas = GameObject.GetComponent<Canvas>();
+    }
+
+    internal override void DestroyNow()
+    {
+        base.DestroyNow();
+        if (GameObject.Rect == this) GameObject.Rect = GameObject.GetComponent<RectTransform>();
+    }
+
+    /// <summary>A canvas was added to the object.</summary>
+    internal void CanvasAdded(Canvas c)
+    {
+        if (canvas is null or { IsDestroyed: true }) canvas = c;
+    }
+
+    Canvas? OwnCanvas
     {
         get
         {
-            var p = Transform.Parent;
-            return p?.GameObject.GetComponent<RectTransform>();
+            if (canvas is { IsDestroyed: true }) canvas = GameObject.GetComponent<Canvas>();
+            return canvas;
         }
     }
 
     /// <summary>Recomputes when this widget, its transform or its parent's layout changed since last time.</summary>
     internal void Refresh()
     {
-        var canvas = GameObject.GetComponent<Canvas>();
-        if (canvas != null) { RefreshAsRoot(canvas); return; }
+        var own = OwnCanvas;
+        if (own != null) { RefreshAsRoot(own); return; }
         var parent = ParentRect;
         UiRect parentRect;
         int parentStamp;

@@ -91,27 +91,37 @@ public sealed class UiSystem : IEngineSystem
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = RaycastNode(c.Transform, canvasPoint);
+            var hit = RaycastNode(c.Transform, canvasPoint, true);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static Graphic? RaycastNode(Transform t, Vector2 p)
+    static Graphic? RaycastNode(Transform t, Vector2 p, bool canvasRoot)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
+        // One walk over the components finds the three (the pointer walks the whole UI every frame).
+        RectMask? mask = null;
+        Graphic? g = null;
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            // A nested canvas takes the pointer in its own turn, by its own sort order.
+            if (c is Canvas && !canvasRoot) return null;
+            if (c is RectMask m) mask ??= m;
+            else if (c is Graphic graphic) g ??= graphic;
+        }
         // Children draw over their parent, and later siblings over earlier ones; a mask hides what lies outside it.
-        var children = t.Children;
-        bool clipped = go.GetComponent<RectMask>() is { Enabled: true } mask && !mask.RectTransform.Contains(p);
+        var children = t.ChildList;
+        bool clipped = mask is { Enabled: true } && !mask.RectTransform.Contains(p);
         for (int i = children.Count - 1; i >= 0 && !clipped; i--)
         {
-            // A nested canvas takes the pointer in its own turn, by its own sort order.
-            if (children[i].GameObject.GetComponent<Canvas>() != null) continue;
-            var hit = RaycastNode(children[i], p);
+            var hit = RaycastNode(children[i], p, false);
             if (hit != null) return hit;
         }
-        var g = go.GetComponent<Graphic>();
         if (g == null || !g.Enabled || !g.RaycastTarget) return null;
         if (!g.RectTransform.Contains(p)) return null;
         return CanvasGroup.BlocksRaycastsOf(go) ? g : null;

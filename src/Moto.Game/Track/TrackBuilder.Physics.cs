@@ -27,12 +27,12 @@ public static partial class TrackBuilder
         box.IsTrigger = true;
     }
 
-    /// <summary>The obstacle waits kinematic until the player rides into its zone, which reaches ahead of it both ways.</summary>
+    /// <summary>
+    /// The obstacle waits as a plain static collider, solid but costing nothing a step, until the player rides
+    /// into its zone, which reaches ahead of it both ways; the zone then gives it its body of this mass.
+    /// </summary>
     static partial void AddObstacle(GameObject obstacle, GameObject zone, Vector3 size, float mass)
     {
-        var body = obstacle.AddComponent<Rigidbody>();
-        body.Mass = mass;
-        body.IsKinematic = true;
         var box = obstacle.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2f, 0);
@@ -40,6 +40,8 @@ public static partial class TrackBuilder
         trigger.Size = new Vector3(size.X + 2.5f, 3f, size.Z + 7f);
         trigger.Center = new Vector3(0, 1.5f, 0);
         trigger.IsTrigger = true;
-        zone.AddComponent<ObstacleTrigger>().Target = obstacle;
+        var knock = zone.AddComponent<ObstacleTrigger>();
+        knock.Target = obstacle;
+        knock.Mass = mass;
     }
 }

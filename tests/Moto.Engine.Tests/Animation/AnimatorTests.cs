@@ -151,6 +151,42 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AHeldPoseLeavesItsBoneAloneUntilSomethingElseTurnsIt()
+    {
+        var (rt, _) = NewRuntime();
+        using var rtScope = rt;
+        var go = new GameObject("rider");
+        var bone = new GameObject("Arm", go.Transform).Transform;
+        var held = new Vector3(-62f, 10f, 12f);
+        var clip = new AnimationClip("hold") { Loop = true, Length = 1f };
+        for (int i = 0; i < 3; i++) clip.SetCurve("Arm", AnimatedProperty.LocalEulerAngles, i, AnimationCurve.Constant(i == 0 ? held.X : i == 1 ? held.Y : held.Z));
+        go.AddComponent<Animator>().Controller = AnimatorController.FromClips("pose", clip);
+        var expected = Quaternion.Normalize(MathUtil.Euler(held));
+
+        rt.RunFrames(1, Dt);
+        Assert.Equal(expected, bone.LocalRotation);
+        var version = bone.Version;
+        rt.RunFrames(3, Dt);
+        Assert.Equal(version, bone.Version); // not moved again: nothing under it needs working out anew
+
+        // Turned by someone else (as the inverse kinematics does), it is put back exactly.
+        bone.LocalRotation = Quaternion.Identity;
+        rt.RunFrames(1, Dt);
+        Assert.Equal(expected, bone.LocalRotation);
+
+        // A transition added after the controller was checked still reads its parameter.
+        var c = new AnimatorController("late").AddFloat("speed");
+        c.AddState("A");
+        c.AddState("B");
+        var a = new GameObject("late").AddComponent<Animator>();
+        a.Controller = c;
+        c.AddTransition("A", "B").When("speed", ConditionMode.Greater, 1f);
+        a.SetFloat("speed", 2f);
+        rt.RunFrames(1, Dt);
+        Assert.True(a.IsInState("B"));
+    }
+
+    [Fact]
     public void IkPassRunsAfterLateFrameOnlyWhileTheAnimatorIsEnabled()
     {
         var (rt, _) = NewRuntime();

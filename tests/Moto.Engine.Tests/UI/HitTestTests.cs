@@ -26,6 +26,30 @@ public class HitTestTests
     }
 
     [Fact]
+    public void NestedCanvasesTakeThePointerInTheirOwnTurnAndMasksClipWhatTheyHold()
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        var root = f.Canvas.Transform;
+        f.Button(root, "Cover", new(100, 300), new(300, 100), clicks);
+        // A canvas below the main one, added last under it: drawn below, so the cover wins where both lie.
+        var nested = Ui.Fill("Nested", root);
+        nested.GameObject.AddComponent<Canvas>().SortOrder = -5;
+        f.Button(nested.Transform, "Below", new(300, 300), new(300, 100), clicks);
+        // A mask 200 wide holding a button 400 wide: the part outside the mask takes nothing.
+        var panel = Ui.Rect("Panel", root, Ui.TopLeft, new(100, -600), new(200, 100), Ui.TopLeft);
+        panel.GameObject.AddComponent<RectMask>();
+        f.Button(panel.Transform, "Masked", new(0, 0), new(400, 100), clicks);
+        f.Rt.RunFrames(1);
+
+        f.Click(350, 350); // both: the main canvas's cover
+        f.Click(550, 350); // only the nested canvas's button
+        f.Click(150, 650); // inside the mask
+        f.Click(450, 650); // the masked button's hidden part
+        Assert.Equal(new[] { "Cover", "Below", "Masked" }, clicks);
+    }
+
+    [Fact]
     public void GroupsBlockOrPassThePointerAndGateButtons()
     {
         using var f = new UiFixture();

@@ -11,6 +11,24 @@ public class LayoutTests
         Assert.True(Vector2.Distance(want.Position, got.Position) < 0.01f && Vector2.Distance(want.Size, got.Size) < 0.01f,
             "expected " + want + ", got " + got);
 
+    [Fact]
+    public void ACanvasAddedOrTakenAwayLaterMakesOrUnmakesALayoutRoot()
+    {
+        using var f = new UiFixture(1920, 1080);
+        var panel = Ui.Rect("Panel", f.Canvas.Transform, Ui.BottomLeft, new(100, 100), new(400, 300));
+        var child = Ui.Rect("Child", panel.Transform, Ui.BottomLeft, new(10, 20), new(50, 50));
+        Near(new UiRect(110, 120, 50, 50), child.CanvasBounds);
+
+        // A canvas of its own lays the panel out over the whole window, its child with it.
+        var own = panel.GameObject.AddComponent<Canvas>();
+        Near(new UiRect(0, 0, 1920, 1080), panel.CanvasBounds);
+        Near(new UiRect(10, 20, 50, 50), child.CanvasBounds);
+        GameObject.Destroy(own);
+        f.Rt.RunFrames(1);
+        Near(new UiRect(110, 120, 50, 50), child.CanvasBounds);
+        Assert.Same(panel, child.Transform.Parent!.GameObject.GetComponent<RectTransform>());
+    }
+
     // The canvas keeps the reference scale by the tighter axis and grows along the other one.
     [Theory]
     [InlineData(1920, 1080, 1f, 1920f, 1080f)]

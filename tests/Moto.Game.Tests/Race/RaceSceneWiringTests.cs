@@ -65,6 +65,31 @@ public class RaceSceneWiringTests
     }
 
     [Fact]
+    public void ObstaclesWaitAsStaticCollidersUntilThePlayerRidesIntoTheirZone()
+    {
+        using var race = new Race(autopilot: false);
+        race.Seconds(1f);
+        var obstacles = race.Mm.AllLevelObjects[0].Obstacles!.GetComponentsInChildren<BoxCollider>().Where(c => !c.IsTrigger).ToList();
+        Assert.NotEmpty(obstacles);
+        // Waiting obstacles are no bodies to step: only the bikes are.
+        Assert.Equal(1 + race.Opponents.Length, PhysicsWorld.Of(race.Rt).BodyCount);
+        Assert.All(obstacles, c => Assert.Null(c.AttachedRigidbody));
+
+        // The player's bike put at the near end of the first obstacle's zone knocks it over.
+        var crate = obstacles[0];
+        var zone = crate.Transform.Parent!.Find(crate.Name + "_Zone")!;
+        var bike = race.Player.GetComponent<Rigidbody>()!;
+        bike.Transform.SetPositionAndRotation(zone.Position - zone.Forward * 3f + Vector3.UnitY * 0.5f, zone.Rotation);
+        bike.Velocity = Vector3.Zero;
+        race.Rt.RunFrames(2, 0.02f);
+        var body = crate.AttachedRigidbody;
+        Assert.NotNull(body);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(20f, body.Mass); // a crate
+        Assert.True(body.Velocity.X > 0.5f, "the crate was not knocked: " + body.Velocity);
+    }
+
+    [Fact]
     public void TheRaceHudTurnsTheRevNeedleWithTheEngine()
     {
         using var race = new Race(autopilot: true);

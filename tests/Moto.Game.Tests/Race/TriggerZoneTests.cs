@@ -50,22 +50,29 @@ public class TriggerZoneTests
     }
 
     [Theory]
-    [InlineData("Player", true)]
-    [InlineData("Untagged", false)]
-    public void AnObstacleZoneKnocksItsTargetOverForThePlayerOnly(string riderTag, bool knocked)
+    [InlineData("Player", true, false)]
+    [InlineData("Untagged", false, false)]
+    // As the track builds them: a static collider until knocked, then a body of the zone's mass.
+    [InlineData("Player", true, true)]
+    [InlineData("Untagged", false, true)]
+    public void AnObstacleZoneKnocksItsTargetOverForThePlayerOnly(string riderTag, bool knocked, bool waitsWithoutBody)
     {
         using var rt = new Runtime { RethrowExceptions = true };
         var crate = new GameObject("crate");
         crate.Transform.Position = new Vector3(0, 0.5f, 10f);
-        var crateBody = crate.AddComponent<Rigidbody>();
-        crateBody.Mass = 20f;
-        crateBody.IsKinematic = true;
-        crateBody.UseGravity = false;
+        if (!waitsWithoutBody)
+        {
+            var waiting = crate.AddComponent<Rigidbody>();
+            waiting.Mass = 20f;
+            waiting.IsKinematic = true;
+            waiting.UseGravity = false;
+        }
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
         var zone = Gate("zone", "Untagged", 5f);
         var knock = zone.GameObject.AddComponent<ObstacleTrigger>();
         knock.Target = crate;
         knock.LifeTime = 2f;
+        knock.Mass = 20f;
 
         var rider = new GameObject("rider") { Tag = riderTag };
         rider.Transform.Position = new Vector3(6f, 0, 0);
@@ -73,8 +80,14 @@ public class TriggerZoneTests
         rt.RunFrames(1, 0.02f);
         body.Velocity = new Vector3(0, 0, 10f);
         rt.RunFrames(40, 0.02f);
-        Assert.Equal(!knocked, crateBody.IsKinematic);
-        if (knocked) Assert.InRange(crateBody.Velocity.X, 0.9f, 1.1f);
+        var crateBody = crate.GetComponent<Rigidbody>();
+        Assert.Equal(knocked || !waitsWithoutBody, crateBody != null);
+        if (crateBody != null) Assert.Equal(!knocked, crateBody.IsKinematic);
+        if (knocked)
+        {
+            Assert.Equal(20f, crateBody!.Mass);
+            Assert.InRange(crateBody.Velocity.X, 0.9f, 1.1f);
+        }
         rt.RunFrames(100, 0.02f);
         Assert.Equal(knocked, crate.IsDestroyed);
     }
