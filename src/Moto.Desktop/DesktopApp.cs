@@ -194,6 +194,8 @@ sealed class FrameDrawer : IDisposable
     {
         this.rt = rt;
         painter = new UiPainter(assetsDirectory);
+        // The painter refills the same list each frame.
+        Scene.LastDrawn.Ui = painter.LastQuads;
     }
 
     /// <summary>Begins the frame's drawing and draws everything; the caller ends it.</summary>
@@ -225,7 +227,6 @@ sealed class FrameDrawer : IDisposable
             }
         }
         painter.Draw(rt);
-        Scene.LastDrawn.Ui = painter.LastQuads;
     }
 
     public void Dispose()

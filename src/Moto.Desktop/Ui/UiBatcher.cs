@@ -25,23 +25,24 @@ public sealed class UiBatcher
     {
         public uint Texture;
         public readonly List<int> Quads = new();
-        public float MinX, MinY, MaxX, MaxY;
+        public Box Bounds;
 
-        public void Add(int index, in UiQuad q)
+        public void Add(int index, in Box b)
         {
-            if (Quads.Count == 0) (MinX, MinY, MaxX, MaxY) = (q.MinX, q.MinY, q.MaxX, q.MaxY);
-            else
-            {
-                MinX = MathF.Min(MinX, q.MinX);
-                MinY = MathF.Min(MinY, q.MinY);
-                MaxX = MathF.Max(MaxX, q.MaxX);
-                MaxY = MathF.Max(MaxY, q.MaxY);
-            }
+            Bounds = Quads.Count == 0 ? b : Bounds.Union(b);
             Quads.Add(index);
         }
     }
 
+    /// <summary>A queued quad's screen box, worked out once: every quad queued is tested against earlier ones.</summary>
+    readonly record struct Box(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(in Box o) => o.X1 > X0 && o.X0 < X1 && o.Y1 > Y0 && o.Y0 < Y1;
+        public Box Union(in Box o) => new(MathF.Min(X0, o.X0), MathF.Min(Y0, o.Y0), MathF.Max(X1, o.X1), MathF.Max(Y1, o.Y1));
+    }
+
     readonly List<UiQuad> pending = new();
+    readonly List<Box> boxes = new();
     readonly List<Run> runs = new();
     readonly Stack<Run> spare = new();
     readonly List<UiQuad> frame = new();
@@ -70,30 +71,27 @@ public sealed class UiBatcher
     public void Add(in UiQuad q)
     {
         int index = pending.Count;
+        var box = new Box(q.MinX, q.MinY, q.MaxX, q.MaxY);
         pending.Add(q);
+        boxes.Add(box);
         frame.Add(q);
-        float x0 = q.MinX, y0 = q.MinY, x1 = q.MaxX, y1 = q.MaxY;
         for (int r = runs.Count - 1; r >= 0; r--)
         {
             var run = runs[r];
-            if (run.Texture == q.Texture) { run.Add(index, q); return; }
-            if (Overlaps(run, x0, y0, x1, y1)) break;
+            if (run.Texture == q.Texture) { run.Add(index, box); return; }
+            if (Overlaps(run, box)) break;
         }
         var fresh = spare.Count > 0 ? spare.Pop() : new Run();
         fresh.Texture = q.Texture;
-        fresh.Add(index, q);
+        fresh.Add(index, box);
         runs.Add(fresh);
     }
 
     /// <summary>Whether any quad of <paramref name="run"/> touches the box: it must then stay drawn before it.</summary>
-    bool Overlaps(Run run, float x0, float y0, float x1, float y1)
+    bool Overlaps(Run run, in Box box)
     {
-        if (run.MaxX <= x0 || run.MinX >= x1 || run.MaxY <= y0 || run.MinY >= y1) return false;
-        foreach (var i in run.Quads)
-        {
-            var o = pending[i];
-            if (o.MaxX > x0 && o.MinX < x1 && o.MaxY > y0 && o.MinY < y1) return true;
-        }
+        if (!box.Overlaps(run.Bounds)) return false;
+        foreach (var i in run.Quads) if (box.Overlaps(boxes[i])) return true;
         return false;
     }
 
@@ -110,6 +108,7 @@ public sealed class UiBatcher
         }
         runs.Clear();
         pending.Clear();
+        boxes.Clear();
     }
 
     static void Emit(UiQuad q)

@@ -55,9 +55,6 @@ public sealed class UiPainter : IDisposable
     /// <summary>The quads the last frame's UI drew, in the widgets' order (for drawing the same geometry some other way).</summary>
     public IReadOnlyList<UiQuad> LastQuads => batcher.Frame;
 
-    /// <summary>Draw calls the last frame's UI took.</summary>
-    public int DrawCalls => batcher.Runs;
-
     public void Draw(Runtime rt)
     {
         if (rt != systemOwner) { systemOwner = rt; system = null; }

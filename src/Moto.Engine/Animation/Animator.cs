@@ -324,8 +324,7 @@ public sealed class Animator : Behaviour
     void Apply(CurveBinding b, Vector3 v)
     {
         var bound = Bind(b);
-        var t = bound.Target;
-        if (t == null || t.GameObject.IsDestroyed) return;
+        if (bound.Target is not { GameObject.IsDestroyed: false } t) return;
         switch (b.Property)
         {
             case AnimatedProperty.LocalPosition: if (t.LocalPosition != v) t.LocalPosition = v; break;
